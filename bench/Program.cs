@@ -1,0 +1,21 @@
+namespace Quorvel.Bench;
+
+/// <summary>quorvel-bench NAME: runs one benchmark and prints its JSON line.</summary>
+public static class Program
+{
+    private static readonly Dictionary<string, Func<string>> s_benches = new()
+    {
+        ["core"] = CoreBench.Run,
+    };
+
+    public static int Main(string[] args)
+    {
+        if (args.Length != 1 || !s_benches.TryGetValue(args[0], out var bench))
+        {
+            Console.Error.WriteLine($"usage: quorvel-bench <{string.Join('|', s_benches.Keys)}>");
+            return 2;
+        }
+        Console.WriteLine(bench());
+        return 0;
+    }
+}

@@ -1,0 +1,234 @@
+using Quorvel.Engine.Scenes;
+
+namespace Quorvel.Engine;
+
+/// <summary>Where an engine system hooks into the frame (see <see cref="Runtime.Frame"/>).</summary>
+public enum FrameStage
+{
+    /// <summary>2. Read this frame's input.</summary>
+    Input,
+    /// <summary>3. Once per physics step, after the components' OnPhysicsStep: step the world, report contacts.</summary>
+    PhysicsStep,
+    /// <summary>5. After OnFrame, before routines resume (scene operations advance here).</summary>
+    BeforeRoutines,
+    /// <summary>5. After routines resumed: tweens advance.</summary>
+    AfterRoutines,
+    /// <summary>6. After OnAfterFrame (the camera brain films here).</summary>
+    AfterFrame,
+    /// <summary>7. Draw (the null renderer draws nothing).</summary>
+    Draw,
+    /// <summary>8. Last of all, after destructions and end-of-frame routines (stores commit here).</summary>
+    EndOfFrame,
+}
+
+/// <summary>
+/// One running game: clocks, scenes, components and the engine systems. <see cref="Frame"/> runs one
+/// frame; the window loop calls it, tests call it directly with a fixed dt. The newest runtime is
+/// <see cref="Current"/> (the static facades <see cref="Time"/>, <see cref="SceneManager"/>... use it).
+/// </summary>
+public sealed class Runtime : IDisposable
+{
+    private static Runtime? s_current;
+    private readonly List<(FrameStage stage, int order, Action<float> run)> _stages = new();
+    private Action<float>[][] _byStage = [];
+    private readonly Dictionary<Type, object> _services = new();
+    private bool _quitRequested;
+
+    public Runtime(RuntimeOptions? options = null)
+    {
+        options ??= new RuntimeOptions();
+        Clock = new Clock();
+        Moments = new MomentRegistry();
+        Routines = new RoutineScheduler(Clock);
+        Destruction = new DestructionQueue(Clock);
+        Scenes = new SceneSystem();
+        Resources = new ResourceStore();
+        DataFolder = new DataFolder(options.DataDirectory);
+        Headless = options.Headless;
+        ScreenWidth = options.ScreenWidth;
+        ScreenHeight = options.ScreenHeight;
+        if (options.Seed is int seed) Rand.Seed(seed);
+        s_current = this;
+        RebuildStages();
+        AddStage(FrameStage.BeforeRoutines, -1000, _ => Scenes.Update());
+    }
+
+    /// <summary>The runtime the static facades talk to.</summary>
+    public static Runtime Current => s_current ?? throw new InvalidOperationException("no engine runtime is running: create a Runtime first");
+    public static bool HasCurrent => s_current != null;
+
+    public Clock Clock { get; }
+    internal MomentRegistry Moments { get; }
+    internal RoutineScheduler Routines { get; }
+    internal DestructionQueue Destruction { get; }
+    internal SceneSystem Scenes { get; }
+    internal ResourceStore Resources { get; }
+    public DataFolder DataFolder { get; }
+    public bool Headless { get; }
+    public int TargetFrameRate { get; set; } = -1;
+    public bool IsFocused { get; private set; } = true;
+    public bool IsQuitting { get; private set; }
+    public bool QuitRequested => _quitRequested;
+    public int ScreenWidth { get; internal set; }
+    public int ScreenHeight { get; internal set; }
+    internal Rect? SafeAreaOverride { get; set; }
+    internal bool AllowSleep { get; set; } = true;
+    public bool IsDisposed { get; private set; }
+
+    /// <summary>Components receiving OnFrame (for diagnostics and benchmarks).</summary>
+    public int FrameComponentCount => Moments.FrameCount;
+
+    // ---- engine systems ---------------------------------------------------------------------
+
+    /// <summary>Hooks an engine system into a stage of the frame; lower order runs first.</summary>
+    public void AddStage(FrameStage stage, int order, Action<float> run)
+    {
+        _stages.Add((stage, order, run));
+        RebuildStages();
+    }
+
+    public void RemoveStage(Action<float> run)
+    {
+        _stages.RemoveAll(s => s.run == run);
+        RebuildStages();
+    }
+
+    private void RebuildStages()
+    {
+        var count = Enum.GetValues<FrameStage>().Length;
+        _byStage = new Action<float>[count][];
+        for (int i = 0; i < count; i++)
+            _byStage[i] = _stages.Where(s => (int)s.stage == i).OrderBy(s => s.order).Select(s => s.run).ToArray();
+    }
+
+    private void RunStage(FrameStage stage, float dt)
+    {
+        var list = _byStage[(int)stage];
+        for (int i = 0; i < list.Length; i++)
+        {
+            try { list[i](dt); }
+            catch (Exception e) { Log.Exception(e); }
+        }
+    }
+
+    /// <summary>A per-runtime service of the engine (the physics world, the input system...).</summary>
+    public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+    public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
+
+    // ---- the frame --------------------------------------------------------------------------
+
+    /// <summary>Runs one frame of <paramref name="dt"/> seconds.</summary>
+    public void Frame(float dt)
+    {
+        ThrowIfDisposed();
+        s_current = this;
+        // 1. clocks
+        Clock.Advance(dt);
+        // 2. input
+        RunStage(FrameStage.Input, Clock.UnscaledDeltaTime);
+        // 3. physics steps
+        Moments.RunPendingStarts();
+        float step = Clock.PhysicsStep;
+        while (Clock.PhysicsAccumulator >= step - 1e-6)
+        {
+            Clock.PhysicsAccumulator -= step;
+            Clock.InPhysicsStep = true;
+            try
+            {
+                Moments.RunPhysicsStep();
+                RunStage(FrameStage.PhysicsStep, step);
+                Routines.ResumePhysics();
+            }
+            finally { Clock.InPhysicsStep = false; }
+        }
+        // 4. first frames, then every frame
+        Moments.RunPendingStarts();
+        Moments.RunFrame();
+        // 5. routines, tweens
+        RunStage(FrameStage.BeforeRoutines, Clock.DeltaTime);
+        Routines.ResumeFrame();
+        RunStage(FrameStage.AfterRoutines, Clock.DeltaTime);
+        // 6. after the frame's updates
+        Moments.RunAfterFrame();
+        RunStage(FrameStage.AfterFrame, Clock.DeltaTime);
+        // 7. draw
+        RunStage(FrameStage.Draw, Clock.UnscaledDeltaTime);
+        // 8. end of frame
+        Clock.InEndOfFrame = true;
+        try
+        {
+            Destruction.Process();
+            Routines.ResumeEndOfFrame();
+            Destruction.Process();
+        }
+        finally { Clock.InEndOfFrame = false; }
+        RunStage(FrameStage.EndOfFrame, Clock.UnscaledDeltaTime);
+    }
+
+    /// <summary>Runs <paramref name="count"/> frames of <paramref name="dt"/> seconds.</summary>
+    public void Frames(int count, float dt = 1f / 60f)
+    {
+        for (int i = 0; i < count; i++) Frame(dt);
+    }
+
+    // ---- application moments ------------------------------------------------------------------
+
+    public void SetFocus(bool focused)
+    {
+        if (IsFocused == focused) return;
+        IsFocused = focused;
+        Moments.RunFocus(focused);
+        FocusChanged?.Invoke(focused);
+    }
+
+    /// <summary>Raised after the components heard of a focus change (stores flush on loss).</summary>
+    public event Action<bool>? FocusChanged;
+
+    /// <summary>Raised after the components heard the application-quit moment.</summary>
+    public event Action? Quitting;
+
+    internal void RequestQuit() => _quitRequested = true;
+
+    /// <summary>The application-quit moment: OnApplicationQuit on every live component that has it, once.</summary>
+    public void Quit()
+    {
+        if (IsQuitting) return;
+        IsQuitting = true;
+        Moments.RunQuit();
+        Quitting?.Invoke();
+    }
+
+    /// <summary>Ends the runtime: every object counts as destroyed from now on.</summary>
+    public void Dispose()
+    {
+        if (IsDisposed) return;
+        s_current = this;
+        try
+        {
+            Scenes.DestroyEverything();
+            Resources.DestroyAll();
+            Destruction.Process();
+        }
+        catch (Exception e) { Log.Exception(e); }
+        foreach (var s in _services.Values) (s as IDisposable)?.Dispose();
+        _services.Clear();
+        IsDisposed = true;
+        if (ReferenceEquals(s_current, this)) s_current = null;
+    }
+
+    private void ThrowIfDisposed()
+    {
+        if (IsDisposed) throw new ObjectDisposedException(nameof(Runtime));
+    }
+}
+
+/// <summary>How a runtime starts.</summary>
+public sealed class RuntimeOptions
+{
+    public bool Headless { get; init; } = true;
+    /// <summary>The persistent data folder; none: $XDG_DATA_HOME/quorvel, else ~/.local/share/quorvel.</summary>
+    public string? DataDirectory { get; init; }
+    public int ScreenWidth { get; init; } = 540;
+    public int ScreenHeight { get; init; } = 960;
+    public int? Seed { get; init; }
+}

@@ -1,0 +1,106 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using System.Reflection;
+
+namespace Quorvel.Engine;
+
+/// <summary>The kinds of value a serialized field can hold; one place decides, the copier and the scene reader share it.</summary>
+public enum FieldKind
+{
+    Bool, Integer, Float, String, Enum,
+    Vector2, Vector3, Vector4, Quaternion, Color,
+    /// <summary>A reference to a scene object, component or data asset.</summary>
+    Reference,
+    List, Array,
+    /// <summary>A plain class or struct whose own serialized fields are walked.</summary>
+    Record,
+}
+
+/// <summary>One serialized field of a type, with its kind and, for lists and arrays, the element's kind.</summary>
+public sealed class SerializedField
+{
+    internal SerializedField(FieldInfo field, FieldKind kind, Type? elementType, FieldKind? elementKind)
+    {
+        Field = field;
+        Kind = kind;
+        ElementType = elementType;
+        ElementKind = elementKind;
+    }
+
+    public FieldInfo Field { get; }
+    public string Name => Field.Name;
+    public Type FieldType => Field.FieldType;
+    public FieldKind Kind { get; }
+    public Type? ElementType { get; }
+    public FieldKind? ElementKind { get; }
+
+    public object? GetValue(object target) => Field.GetValue(target);
+    public void SetValue(object target, object? value) => Field.SetValue(target, value);
+}
+
+/// <summary>Which fields of a type are data: base class first, declared order kept, read once per type.</summary>
+public static class SerializedFields
+{
+    private static readonly ConcurrentDictionary<Type, IReadOnlyList<SerializedField>> s_cache = new();
+    private static readonly ConcurrentDictionary<Type, FieldKind?> s_kinds = new();
+
+    public static IReadOnlyList<SerializedField> Of(Type type) => s_cache.GetOrAdd(type, Build);
+
+    /// <summary>The kind of a value type, or none when values of the type are not serialized.</summary>
+    public static FieldKind? KindOf(Type type) => s_kinds.GetOrAdd(type, Classify);
+
+    private static IReadOnlyList<SerializedField> Build(Type type)
+    {
+        var chain = new List<Type>();
+        for (var t = type; t != null && t != typeof(object) && t != typeof(EngineObject) && t != typeof(Component) && t != typeof(DataAsset); t = t.BaseType)
+            chain.Add(t);
+        chain.Reverse();
+        var result = new List<SerializedField>();
+        foreach (var t in chain)
+        {
+            // MetadataToken order is declaration order within a type.
+            var fields = t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
+            Array.Sort(fields, (a, b) => a.MetadataToken.CompareTo(b.MetadataToken));
+            foreach (var f in fields)
+            {
+                if (f.IsInitOnly || f.IsLiteral) continue;
+                if (f.IsDefined(typeof(NonSerializedAttribute))) continue;
+                if (!f.IsPublic && !f.IsDefined(typeof(SerializedAttribute))) continue;
+                var kind = KindOf(f.FieldType);
+                if (kind is null) continue;
+                Type? elementType = null; FieldKind? elementKind = null;
+                if (kind is FieldKind.List or FieldKind.Array)
+                {
+                    elementType = f.FieldType.IsArray ? f.FieldType.GetElementType()! : f.FieldType.GetGenericArguments()[0];
+                    elementKind = KindOf(elementType);
+                    if (elementKind is null or FieldKind.List or FieldKind.Array) continue;
+                }
+                result.Add(new SerializedField(f, kind.Value, elementType, elementKind));
+            }
+        }
+        return result;
+    }
+
+    private static FieldKind? Classify(Type t)
+    {
+        if (t == typeof(bool)) return FieldKind.Bool;
+        if (t == typeof(int) || t == typeof(long) || t == typeof(short) || t == typeof(byte) || t == typeof(uint) || t == typeof(ulong) || t == typeof(ushort) || t == typeof(sbyte))
+            return FieldKind.Integer;
+        if (t == typeof(float) || t == typeof(double)) return FieldKind.Float;
+        if (t == typeof(string)) return FieldKind.String;
+        if (t.IsEnum) return FieldKind.Enum;
+        if (t == typeof(Vector2)) return FieldKind.Vector2;
+        if (t == typeof(Vector3)) return FieldKind.Vector3;
+        if (t == typeof(Vector4)) return FieldKind.Vector4;
+        if (t == typeof(Quaternion)) return FieldKind.Quaternion;
+        if (t == typeof(Color)) return FieldKind.Color;
+        if (typeof(EngineObject).IsAssignableFrom(t)) return FieldKind.Reference;
+        if (t.IsArray) return t.GetArrayRank() == 1 ? FieldKind.Array : null;
+        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) return FieldKind.List;
+        if (typeof(Delegate).IsAssignableFrom(t) || t.IsInterface || t.IsAbstract || t.IsPointer || t.IsGenericTypeDefinition) return null;
+        if (t.Namespace is { } ns && (ns.StartsWith("System", StringComparison.Ordinal) || ns.StartsWith("Microsoft", StringComparison.Ordinal))) return null;
+        if (t.IsValueType) return FieldKind.Record;
+        if (t.IsClass && t.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) != null) return FieldKind.Record;
+        return null;
+    }
+}
