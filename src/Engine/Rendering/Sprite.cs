@@ -1,0 +1,15 @@
+using System.Numerics;
+
+namespace Quorvel.Engine;
+
+/// <summary>A named region of a texture with a pivot (0..1 in the region, from the bottom-left).</summary>
+public sealed class Sprite(string name, Texture texture, Rect rect, Vector2 pivot)
+{
+    public Sprite(string name, Texture texture) : this(name, texture, new Rect(0, 0, texture.Width, texture.Height), new Vector2(0.5f, 0.5f)) { }
+
+    public string Name { get; } = name;
+    public Texture Texture { get; } = texture;
+    /// <summary>The region in texture pixels.</summary>
+    public Rect Rect { get; } = rect;
+    public Vector2 Pivot { get; } = pivot;
+}

@@ -1,0 +1,63 @@
+namespace Quorvel.Engine;
+
+/// <summary>
+/// The persistent key-value store: integers, floats and strings by key. Reads see writes at once.
+/// The backend decides how and when writes reach the disk.
+/// </summary>
+public interface IPreferenceBackend
+{
+    bool HasKey(string key);
+    int GetInt(string key, int defaultValue);
+    float GetFloat(string key, float defaultValue);
+    string GetString(string key, string defaultValue);
+    void SetInt(string key, int value);
+    void SetFloat(string key, float value);
+    void SetString(string key, string value);
+    void DeleteKey(string key);
+    void DeleteAll();
+    /// <summary>Flushes every write to the disk.</summary>
+    void Save();
+}
+
+/// <summary>The preference store of the current runtime (in memory until a persistent backend is set).</summary>
+public static class PreferenceStore
+{
+    private static IPreferenceBackend B
+    {
+        get
+        {
+            var rt = Runtime.Current;
+            var b = rt.GetService<IPreferenceBackend>();
+            if (b is null) { b = new MemoryPreferenceBackend(); rt.SetService(b); }
+            return b;
+        }
+    }
+
+    public static bool HasKey(string key) => B.HasKey(key);
+    public static int GetInt(string key, int defaultValue = 0) => B.GetInt(key, defaultValue);
+    public static float GetFloat(string key, float defaultValue = 0f) => B.GetFloat(key, defaultValue);
+    public static string GetString(string key, string defaultValue = "") => B.GetString(key, defaultValue);
+    public static void SetInt(string key, int value) => B.SetInt(key, value);
+    public static void SetFloat(string key, float value) => B.SetFloat(key, value);
+    public static void SetString(string key, string value) => B.SetString(key, value);
+    public static void DeleteKey(string key) => B.DeleteKey(key);
+    public static void DeleteAll() => B.DeleteAll();
+    public static void Save() => B.Save();
+}
+
+/// <summary>A store that lives only as long as the process (tests, and runs without a data folder).</summary>
+public sealed class MemoryPreferenceBackend : IPreferenceBackend
+{
+    private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
+
+    public bool HasKey(string key) => _values.ContainsKey(key);
+    public int GetInt(string key, int d) => _values.TryGetValue(key, out var v) && v is int i ? i : d;
+    public float GetFloat(string key, float d) => _values.TryGetValue(key, out var v) && v is float f ? f : d;
+    public string GetString(string key, string d) => _values.TryGetValue(key, out var v) && v is string s ? s : d;
+    public void SetInt(string key, int value) => _values[key] = value;
+    public void SetFloat(string key, float value) => _values[key] = value;
+    public void SetString(string key, string value) => _values[key] = value ?? "";
+    public void DeleteKey(string key) => _values.Remove(key);
+    public void DeleteAll() => _values.Clear();
+    public void Save() { }
+}
