@@ -11,7 +11,7 @@ namespace Quorvel.Engine.SceneData;
 /// </summary>
 internal static class JsonLayout
 {
-    private const int Width = 110;
+    private const int Width = 120;
     private static readonly JsonSerializerOptions s_options = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     /// <param name="expandLevels">How many outer levels are always broken over lines (the file's frame).</param>

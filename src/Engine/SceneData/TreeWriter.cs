@@ -257,7 +257,13 @@ internal sealed class TreeWriter
             case FieldKind.Vector2: { var v = (Vector2)value; return FiniteFloats(at, v.X, v.Y); }
             case FieldKind.Vector3: { var v = (Vector3)value; return FiniteFloats(at, v.X, v.Y, v.Z); }
             case FieldKind.Vector4: { var v = (Vector4)value; return FiniteFloats(at, v.X, v.Y, v.Z, v.W); }
-            case FieldKind.Quaternion: { var q = (Quaternion)value; return FiniteFloats(at, q.X, q.Y, q.Z, q.W); }
+            case FieldKind.Quaternion:
+            {
+                // Euler degrees when they give back exactly this rotation (as hand-written ones do), else the four components.
+                var q = (Quaternion)value;
+                var e = RoundedEuler(q);
+                return MathX.Euler(e) == q ? Floats(e.X, e.Y, e.Z) : FiniteFloats(at, q.X, q.Y, q.Z, q.W);
+            }
             case FieldKind.Color: return JsonValue.Create(((Color)value).ToHex());
             case FieldKind.Named: return JsonValue.Create(NamedValues.NameOf(type, value));
             case FieldKind.Reference: return WriteReference((EngineObject)value, type, at);
@@ -300,23 +306,21 @@ internal sealed class TreeWriter
     {
         var anchor = so;
         while (!_declared.Contains(anchor)) anchor = anchor.Transform.Parent!.SceneObject;
-        string text;
-        if (anchor == so) text = "#" + IdFor(so);
-        else
-        {
-            // Inside an instance: a path of child names below the instance, which must lead back here.
-            var names = new List<string>();
-            for (var t = so.Transform; t != anchor.Transform; t = t.Parent!) names.Add(t.SceneObject.Name);
-            names.Reverse();
-            var path = string.Join('/', names);
-            if (anchor.Transform.Find(path) != so.Transform) throw new WriteWhole(anchor);
-            text = "#" + IdFor(anchor) + "/" + path;
-        }
         // The reader gives a field the object itself, or the object's first component of the field's type.
-        bool reads = value is SceneObject || (!wanted.IsInstanceOfType(so) && so.GetComponent(wanted) == value);
-        if (reads) return text;
-        if (anchor == so && !_instances.ContainsKey(so)) return "#" + IdFor(value);
-        throw new WriteWhole(anchor);
+        bool objectNamesIt = value is SceneObject || (!wanted.IsInstanceOfType(so) && so.GetComponent(wanted) == value);
+        if (anchor == so)
+        {
+            if (objectNamesIt) return "#" + IdFor(so);
+            if (!_instances.ContainsKey(so)) return "#" + IdFor(value);
+            throw new WriteWhole(anchor);
+        }
+        // Inside an instance: a path of child names below the instance, which must lead back here.
+        var names = new List<string>();
+        for (var t = so.Transform; t != anchor.Transform; t = t.Parent!) names.Add(t.SceneObject.Name);
+        names.Reverse();
+        var path = string.Join('/', names);
+        if (!objectNamesIt || anchor.Transform.Find(path) != so.Transform) throw new WriteWhole(anchor);
+        return "#" + IdFor(anchor) + "/" + path;
     }
 
     private string IdFor(EngineObject obj)

@@ -237,7 +237,8 @@ internal sealed class ValueReader(AssetLibrary library, string file, DataErrors 
                 return Fail(at, $"'{reference}' has no {wanted.Name} component");
             }
         }
-        return Fail(at, $"'{reference}' is {Article(target.GetType().Name)}, not {Article(wanted.Name)}");
+        var what = so is null ? Article(target.GetType().Name) : reference.StartsWith('#') ? "an object" : "a template";
+        return Fail(at, $"'{reference}' is {what}, not {Article(wanted.Name)}");
     }
 
     private static string Article(string noun) => ("AEIOU".Contains(noun[0]) ? "an " : "a ") + noun;
