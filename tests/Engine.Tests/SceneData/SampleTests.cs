@@ -58,4 +58,28 @@ public class SampleTests : SceneDataTest
         }
         finally { Log.MessageLogged -= listen; }
     }
+
+    [Fact]
+    public void An_async_load_of_a_big_scene_spreads_over_frames_and_creates_nothing_before_the_end()
+    {
+        var objects = Enumerable.Range(0, 1200).Select(i => $$$"""{"name": "B{{{i}}}", "components": [{"type": "Beacon", "fields": {"value": {{{i}}}}}]}""");
+        Write("scenes/Big.scene.json", $$"""{"objects": [{{string.Join(",\n", objects)}}]}""");
+        SceneManager.AddToBuild(new SceneEntry("Big", "scenes/Big.scene.json", new SceneFileSource(Library, "scenes/Big.scene.json")));
+
+        var op = SceneManager.LoadSceneAsync("Big");
+        var progress = new List<float>();
+        for (int frame = 0; !op.IsDone && frame < 50; frame++)
+        {
+            progress.Add(op.Progress);
+            Assert.Empty(Beacon.Journal);
+            Rt.Frame(1 / 60f);
+        }
+
+        Assert.True(op.IsDone);
+        Assert.Null(op.Error);
+        Assert.True(progress.Count >= 4, $"{progress.Count} frames");
+        Assert.Equal(progress.Order(), progress);
+        Assert.Equal(1200, Beacon.Journal.Count);
+        Assert.Equal(("Big", 1200), (SceneManager.ActiveScene.Name, SceneManager.ActiveScene.RootCount));
+    }
 }
