@@ -72,6 +72,9 @@ public sealed class AnalyticsLog : IDisposable
         try
         {
             _file ??= Open();
+            // Write at the file's end as it is now, not where this writer last stopped: another
+            // writer of the same file (a second game over the same data folder) may have added lines.
+            _file.Seek(0, SeekOrigin.End);
             _file.Write(line);
             _failing = false;
         }

@@ -50,6 +50,18 @@ public class AnalyticsLogTests : ServiceTest
     }
 
     [Fact]
+    public void Two_writers_of_one_file_keep_each_others_lines()
+    {
+        using var other = new AnalyticsLog(LogPath);
+        var second = new AnalyticsService(other);
+        AnalyticsService.Current.NewDesignEvent("A");
+        second.NewDesignEvent("B");
+        AnalyticsService.Current.NewDesignEvent("C");
+        second.NewDesignEvent("D");
+        Assert.Equal(["A", "B", "C", "D"], Lines().Select(l => l.GetProperty("id").GetString()));
+    }
+
+    [Fact]
     public void A_file_that_cannot_be_written_is_reported_once_and_the_game_goes_on()
     {
         var blocked = Path.Combine(Rt.DataFolder.Path, "blocked");
