@@ -78,6 +78,26 @@ public class SingletonTests : GameRuntimeTest
     }
 
     [Fact]
+    public void Explicit_instantiation_creates_on_the_given_host_even_when_the_class_forbids_it_and_uninstantiation_destroys()
+    {
+        var host = new SceneObject("host");
+        host.AddComponent<Bystander>();
+        ScenePlacedManager.Instantiate(null, host);
+        var made = ScenePlacedManager.Instance;
+        Assert.Same(host, made.SceneObject);
+
+        ScenePlacedManager.Uninstantiate(false);
+        Frame();
+        Assert.True(made == null);
+        Assert.True(host);
+
+        var keeper = DefaultManager.Instance;
+        DefaultManager.Uninstantiate(true);
+        Frame();
+        Assert.True(keeper.SceneObject == null);
+    }
+
+    [Fact]
     public void Destroying_the_instance_uninstantiates_it_once_and_the_next_read_searches_again()
     {
         var first = Place<DefaultManager>("first");

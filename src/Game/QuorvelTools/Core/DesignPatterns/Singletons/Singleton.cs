@@ -62,7 +62,8 @@ public abstract class Singleton<T> : Component where T : Singleton<T>
 
     protected override void OnApplicationQuit() => s_quitRuntime = Runtime.Current;
 
-    private static SingletonAttribute Settings => typeof(T).GetCustomAttribute<SingletonAttribute>(inherit: true) ?? SingletonAttribute.Default;
+    // Class attributes cannot change while the program runs, so reading them once is reading them anew.
+    private static readonly SingletonAttribute Settings = typeof(T).GetCustomAttribute<SingletonAttribute>(inherit: true) ?? SingletonAttribute.Default;
 
     /// <summary>
     /// The instantiation pass: keeps or displaces the current instance, registers the newcomer or
