@@ -3,6 +3,7 @@ using QuorvelTools.Core.DesignPatterns;
 using QuorvelTools.LevelManager.Example;
 using static Quorvel.Game.Tests.Support.LevelFixtures;
 using Manager = QuorvelTools.LevelManager.LevelManager;
+using ExampleGameManager = QuorvelTools.LevelManager.Example.GameManager;
 
 namespace Quorvel.Game.Tests.Levels;
 
@@ -27,11 +28,11 @@ public class ExampleGameLoopTests : GameRuntimeTest
     }
 
     /// <summary>The example game manager as a scene would hold it: its level manager set before it is created.</summary>
-    private static GameManager Game(Manager levels)
+    private static ExampleGameManager Game(Manager levels)
     {
         var template = SceneObject.CreateTemplate("Game");
-        template.AddComponent<GameManager>().Set("m_levelManager", levels);
-        return EngineObject.Instantiate(template).GetComponent<GameManager>()!;
+        template.AddComponent<ExampleGameManager>().Set("m_levelManager", levels);
+        return EngineObject.Instantiate(template).GetComponent<ExampleGameManager>()!;
     }
 
     [Fact]
