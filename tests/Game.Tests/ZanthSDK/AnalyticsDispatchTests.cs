@@ -24,8 +24,8 @@ public class AnalyticsDispatchTests : SdkTest
 
         // the next launch of the game: a new run over the same store and data folder
         Rt.Dispose();
-        Rt = NewRuntime();
-        Rt.SetService<IPreferenceBackend>(prefs);
+        using var next = NextRun();
+        next.SetService<IPreferenceBackend>(prefs);
         StartSdk();
         Assert.Equal(["analytics design AppLaunch = 2", "attribution attribution af_app_session {af_session: }"], Summary().Skip(4));
         Assert.Equal(2, prefs.GetInt("SessionCount", 0));

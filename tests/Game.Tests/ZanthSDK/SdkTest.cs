@@ -2,34 +2,23 @@ using System.Text.Json;
 using Quorvel.Engine.Services;
 using Quorvel.Internal;
 using Quorvel.Internal.Analytics;
+using Quorvel.Game.Tests.Support;
 using ZanthSDK;
 
 namespace Quorvel.Game.Tests.Sdk;
 
 /// <summary>
-/// A fresh headless runtime per test with its own data folder, the test's log lines, the lines of
-/// analytics.jsonl read back, and the pieces of an SDK set-up: the service configuration, the
-/// attribution object and the SDK entry.
+/// The lines of analytics.jsonl read back, and the pieces of an SDK set-up: the service
+/// configuration, the attribution object and the SDK entry. The data folder goes with the test.
 /// </summary>
-public abstract class SdkTest : IDisposable
+public abstract class SdkTest : GameRuntimeTest
 {
-    protected const float Dt = 1f / 60f;
     protected const string AttributionKey = "attribution-key-for-tests";
-    protected readonly string DataDir = Path.Combine(Path.GetTempPath(), "quorvel-sdk-tests-" + Guid.NewGuid().ToString("N"));
-    protected Runtime Rt;
-    protected readonly List<(LogType type, string message)> Logged = new();
 
-    protected SdkTest()
-    {
-        Rt = NewRuntime();
-        Log.MessageLogged += Record;
-    }
+    protected string DataDir => Rt.DataFolder.Path;
 
-    protected Runtime NewRuntime() => new(new RuntimeOptions { DataDirectory = DataDir, Seed = 1 });
-
-    private void Record(string message, string trace, LogType type) => Logged.Add((type, message));
-
-    protected IEnumerable<string> LoggedAt(LogType type) => Logged.Where(l => l.type == type).Select(l => l.message);
+    /// <summary>The next launch of the game: a new runtime over the same data folder (the current one must be disposed).</summary>
+    protected Runtime NextRun() => new(new RuntimeOptions { DataDirectory = DataDir, Seed = 1 });
 
     protected string AnalyticsPath => Path.Combine(DataDir, AnalyticsLog.FileName);
 
@@ -91,12 +80,10 @@ public abstract class SdkTest : IDisposable
         return new SceneObject("QuorvelSDK").AddComponent<QuorvelSDK>();
     }
 
-    protected void Frames(int count) => Rt.Frames(count, Dt);
-
-    public virtual void Dispose()
+    public override void Dispose()
     {
-        Log.MessageLogged -= Record;
-        Rt.Dispose();
-        if (Directory.Exists(DataDir)) Directory.Delete(DataDir, recursive: true);
+        var dir = DataDir;
+        base.Dispose();
+        if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
     }
 }
