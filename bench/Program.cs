@@ -7,6 +7,7 @@ public static class Program
     {
         ["core"] = CoreBench.Run,
         ["motion"] = MotionBench.Run,
+        ["analytics"] = AnalyticsBench.Run,
     };
 
     public static int Main(string[] args)
