@@ -1,5 +1,6 @@
 using Quorvel.Engine;
 using Quorvel.Engine.Scenes;
+using QuorvelTools.Core.DesignPatterns;
 
 namespace Quorvel.App;
 
@@ -24,6 +25,8 @@ public static class GameHost
                 stderr.WriteLine($"quorvel: the build list is empty ({options.ResolveAssets()})");
                 return 1;
             }
+            // The framework's persistent helpers and singleton data assets exist before the first scene.
+            SingletonBootstrap.Run();
             try { SceneManager.LoadScene(0); }
             catch (SceneLoadException e)
             {
