@@ -1,3 +1,5 @@
+using Quorvel.Engine.Services;
+
 namespace Quorvel.Engine;
 
 /// <summary>The kinds of haptic pulse.</summary>
@@ -47,12 +49,7 @@ public sealed class HapticRecord : IReadOnlyList<HapticPulse>
 
     private HapticRecord(Clock clock) => _clock = clock;
 
-    internal static HapticRecord Of(Runtime runtime)
-    {
-        var record = runtime.GetService<HapticRecord>();
-        if (record is null) runtime.SetService(record = new HapticRecord(runtime.Clock));
-        return record;
-    }
+    internal static HapticRecord Of(Runtime runtime) => RuntimeServices.GetOrAdd(runtime, static rt => new HapticRecord(rt.Clock));
 
     public long Total { get; private set; }
 

@@ -5,6 +5,13 @@ namespace Quorvel.Engine.Tests.Audio;
 
 public class AudioClipTests : RuntimeTest
 {
+    public override void Dispose()
+    {
+        var folder = Rt.DataFolder.Path;
+        base.Dispose();
+        Directory.Delete(folder, recursive: true);
+    }
+
     [Theory]
     [InlineData(BuiltInSounds.PickUp)]
     [InlineData(BuiltInSounds.Pay)]
