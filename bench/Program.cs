@@ -8,6 +8,7 @@ public static class Program
         ["core"] = CoreBench.Run,
         ["motion"] = MotionBench.Run,
         ["analytics"] = AnalyticsBench.Run,
+        ["prefs"] = PrefsBench.Run,
     };
 
     public static int Main(string[] args)
