@@ -7,6 +7,10 @@ public static class Program
     {
         ["core"] = CoreBench.Run,
         ["scene-load"] = SceneLoadBench.Run,
+        ["motion"] = MotionBench.Run,
+        ["analytics"] = AnalyticsBench.Run,
+        ["prefs"] = PrefsBench.Run,
+        ["ui"] = UiBench.Run,
     };
 
     public static int Main(string[] args)

@@ -15,6 +15,7 @@ internal static class DataCheckCommand
         }
         GameAssembly.Load();
         using var runtime = new Runtime(new RuntimeOptions { Headless = true });
+        AudioSystem.Install(runtime); // its built-in sounds are resources that scene data may name
         var report = DataChecker.Check(assetsDirectory);
         foreach (var e in report.Errors) stdout.WriteLine(Describe(assetsDirectory, e));
         if (report.Errors.Count > 0)

@@ -101,6 +101,29 @@ public sealed class AssetLibrary : IDisposable
         return obj;
     }
 
+    /// <summary>
+    /// A resource by its name in the resource store: a file of the resources folder (read as a
+    /// path reference, so its faults join this load's), else what the store holds under that name
+    /// (sounds made by code, objects registered by the game).
+    /// </summary>
+    internal EngineObject? LoadNamed(string name, DataErrors errors, string fromFile, JsonPath at)
+    {
+        if (!DataPaths.TryNormalize(name, out var normal, out var bad))
+        {
+            errors.Add(fromFile, at, bad!);
+            return null;
+        }
+        foreach (var suffix in new[] { DataPaths.AssetSuffix, DataPaths.TemplateSuffix })
+        {
+            var path = $"{DataPaths.ResourcesFolder}/{normal}{suffix}";
+            if (Exists(path)) return LoadReferenced(path, errors, fromFile, at);
+        }
+        var obj = Runtime.HasCurrent ? Runtime.Current.Resources.Load(normal, typeof(EngineObject)) : null;
+        if (obj is null)
+            errors.Add(fromFile, at, $"there is no resource named '{normal}' (a file path ends in {DataPaths.TemplateSuffix} or {DataPaths.AssetSuffix})");
+        return obj;
+    }
+
     /// <summary>A cached object, the object of a file being loaded, or a new load. <paramref name="why"/> says what is wrong when it is not in the error list.</summary>
     private EngineObject? Load(string path, DataErrors errors, out string? why)
     {

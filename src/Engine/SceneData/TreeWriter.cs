@@ -7,7 +7,7 @@ namespace Quorvel.Engine.SceneData;
 /// <summary>
 /// One pass of the writer over a tree of objects (or a data asset): objects and components as JSON
 /// nodes, only the values that differ from the construction defaults (from the template, for an
-/// instance), references as "#id", "#id/child/path" or a file path. When a reference can only be
+/// instance), references as "#id", "#id/child/path", a file path or a resource name. When a reference can only be
 /// written by naming a part of an instance that the instance form does not declare, the pass stops
 /// with <see cref="WriteWhole"/> and the writer tries again with that instance written in full.
 /// </summary>
@@ -295,12 +295,16 @@ internal sealed class TreeWriter
         if (!value) return null; // a destroyed object counts as none
         var so = value is Component c ? c.SceneObject : value as SceneObject;
         if (so is not null && _roots.Contains(so.Transform.Root.SceneObject)) return LocalReference(value, so, wanted);
-        if (_library?.PathOf(value) is { } path) return path;
-        // A component on a template's root is named by the template's path.
-        if (so is not null && _library?.PathOf(so) is { } templatePath && so.GetComponent(wanted) == value) return templatePath;
-        Error(at, $"refers to '{value.Name}' ({value.GetType().Name}), which is neither among the written objects nor loaded from a template or asset file");
+        if (ExternalName(value) is { } name) return name;
+        // A component on a template's root is named by the template.
+        if (so is not null && ExternalName(so) is { } template && so.GetComponent(wanted) == value) return template;
+        Error(at, $"refers to '{value.Name}' ({value.GetType().Name}), which is neither among the written objects nor a template, asset file or resource");
         return null;
     }
+
+    /// <summary>The file path of a template or asset, else the name the resource store knows it by.</summary>
+    private string? ExternalName(EngineObject obj)
+        => _library?.PathOf(obj) ?? (Runtime.HasCurrent ? Runtime.Current.Resources.NameOf(obj) : null);
 
     private string LocalReference(EngineObject value, SceneObject so, Type wanted)
     {

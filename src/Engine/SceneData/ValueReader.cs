@@ -216,7 +216,9 @@ internal sealed class ValueReader(AssetLibrary library, string file, DataErrors 
         }
         else
         {
-            target = library.LoadReferenced(reference, errors, file, at);
+            target = DataPaths.IsTemplate(reference) || DataPaths.IsAsset(reference)
+                ? library.LoadReferenced(reference, errors, file, at)
+                : library.LoadNamed(reference, errors, file, at);
             if (target is null) return Failed; // the library said why
         }
         return Adapt(target, wanted, reference, at);
@@ -256,7 +258,7 @@ internal sealed class ValueReader(AssetLibrary library, string file, DataErrors 
         FieldKind.Quaternion => "[x, y, z] Euler degrees or [x, y, z, w]",
         FieldKind.Color => "a colour \"#RRGGBBAA\" or \"#RRGGBB\"",
         FieldKind.Named => $"the name of a {type.Name}",
-        FieldKind.Reference => "null, \"#id\" of an object of this file, or the path of a template or asset file",
+        FieldKind.Reference => "null, \"#id\" of an object of this file, the path of a template or asset file, or a resource name",
         FieldKind.List or FieldKind.Array => "an array",
         _ => $"an object of {type.Name} fields",
     };

@@ -24,6 +24,7 @@ public class ErrorTests : SceneDataTest
         { """{"components": [{"type": "Beacon", "fields": {"next": "#good/Arm"}}]}""", "objects[1].components[0].fields.next", "'#good/Arm': 'Good' has no child 'Arm'" },
         { """{"id": "cam", "components": [{"type": "KitchenSink", "fields": {"beacon": "#cam"}}]}""", "objects[1].components[0].fields.beacon", "'#cam' has no Beacon component" },
         { """{"components": [{"type": "Beacon", "fields": {"tuning": "resources/Ghost.asset.json"}}]}""", "objects[1].components[0].fields.tuning", "'resources/Ghost.asset.json' does not exist in the assets folder" },
+        { """{"components": [{"type": "Beacon", "fields": {"tuning": "Ghost"}}]}""", "objects[1].components[0].fields.tuning", "there is no resource named 'Ghost'" },
         { """{"components": [{"type": "Beacon", "fields": {"tuning": "../Tuning.asset.json"}}]}""", "objects[1].components[0].fields.tuning", "must name a file inside the assets folder" },
         { """{"components": [{"type": "Beacon", "fields": {"tuning": "templates/Crate.template.json"}}]}""", "objects[1].components[0].fields.tuning", "'templates/Crate.template.json' is a template, not a TuningAsset" },
         { """{"template": "templates/Ghost.template.json", "position": [1, 0, 0]}""", "objects[1].template", "'templates/Ghost.template.json' does not exist in the assets folder" },

@@ -38,6 +38,9 @@ public class RoundTripTests : SceneDataTest
         ball.AddComponent<Beacon>().Enabled = false;
         var second = ball.AddComponent<Beacon>();
         second.next = postBeacon;
+        var madeInCode = DataAsset.Create<TuningAsset>("made in code");
+        Resources.Register("Tunings/Code", madeInCode);
+        second.tuning = madeInCode;
         (sink.flag, sink.count, sink.big, sink.small, sink.speed, sink.precise, sink.text) = (true, -3, 1L << 40, 200, 0.1f, 1e-12, "ünï \"q\" <&>");
         (sink.resource, sink.unnamed, sink.v2, sink.v3, sink.v4) = (Resource.WOOD, (Unnamed)7, new(1, 2), new(1, 2, 3), new(1, 2, 3, 4));
         (sink.turn, sink.tint, sink.icon, sink.other, sink.point) = (MathX.Euler(10, 20, 30), Color.FromBytes(1, 2, 3, 4), dot, post, post.Transform);
@@ -67,6 +70,7 @@ public class RoundTripTests : SceneDataTest
         Assert.Equal((5, -1f, 1f), (r.single.required, r.range.min, r.range.max));
         Assert.Equal((false, true), (readBeacons[0].Enabled, readBeacons[1].Enabled));
         Assert.Same(readPost.GetComponent<Beacon>(), readBeacons[1].next);
+        Assert.Same(madeInCode, readBeacons[1].tuning);
         Assert.Equal(("Ground", 2, false), (Find(scene, "Yard").Tag, Find(scene, "Yard").Layer, readPost.ActiveSelf));
         var t = Find(scene, "Yard/Ball").Transform;
         Assert.Equal((new Vector3(1.5f, 0, -2), new Vector3(1, 2, 3)), (t.LocalPosition, t.LocalScale));
