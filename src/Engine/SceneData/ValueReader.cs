@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using System.Reflection;
 using System.Text.Json;
 
 namespace Quorvel.Engine.SceneData;
@@ -52,6 +53,17 @@ internal sealed class ValueReader(AssetLibrary library, string file, DataErrors 
 
     public static string UnknownField(Type type, string name)
     {
+        // A field that exists but is not data deserves a better word than "unknown".
+        const BindingFlags all = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        for (var t = type; t != null; t = t.BaseType)
+        {
+            if (t.GetField(name, all) is not { } hidden) continue;
+            if (hidden.IsInitOnly) return $"the field '{name}' of {type.Name} is read-only, not data";
+            if (hidden.IsDefined(typeof(NonSerializedAttribute), false)) return $"the field '{name}' of {type.Name} is marked [NonSerialized], not data";
+            if (!hidden.IsPublic && !hidden.IsDefined(typeof(SerializedAttribute), true))
+                return $"the field '{name}' of {type.Name} is not data: a private field needs the [Serialized] mark";
+            return $"the field '{name}' of {type.Name} holds a {hidden.FieldType.Name}, which scene data cannot give";
+        }
         var names = SerializedFields.Of(type).Select(f => f.Name).Distinct().ToList();
         return names.Count == 0
             ? $"unknown field '{name}': {type.Name} has no serialized fields"
