@@ -277,19 +277,19 @@ internal sealed class ObjectTreeReader : ILocalReferences
     }
 
     /// <summary>"Type" or "Type[n]": the first (n-th) component of that type on the object.</summary>
-    private Component? FindComponent(SceneObject so, string spec, JsonPath at)
+    private Component? FindComponent(SceneObject so, string address, JsonPath at)
     {
         int index = 0;
-        var typeName = spec;
-        int open = spec.IndexOf('[');
+        var typeName = address;
+        int open = address.IndexOf('[');
         if (open >= 0)
         {
-            if (!spec.EndsWith(']') || !int.TryParse(spec.AsSpan(open + 1, spec.Length - open - 2), out index) || index < 0)
+            if (!address.EndsWith(']') || !int.TryParse(address.AsSpan(open + 1, address.Length - open - 2), out index) || index < 0)
             {
-                Error(at, $"'{spec}': expected \"Component\" or \"Component[n]\"");
+                Error(at, $"'{address}': expected \"Component\" or \"Component[n]\"");
                 return null;
             }
-            typeName = spec[..open];
+            typeName = address[..open];
         }
         var type = TypeIndex.Resolve(typeName, typeof(Component), out var error);
         if (type is null)
