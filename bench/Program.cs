@@ -6,6 +6,8 @@ public static class Program
     private static readonly Dictionary<string, Func<string>> s_benches = new()
     {
         ["core"] = CoreBench.Run,
+        ["motion"] = MotionBench.Run,
+        ["analytics"] = AnalyticsBench.Run,
     };
 
     public static int Main(string[] args)
