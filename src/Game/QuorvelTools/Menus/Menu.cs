@@ -28,11 +28,11 @@ public class Menu : Component
     }
 
     private States state = States.NotInit;
-    [Serialized] private Transition? transitionIn;
-    [Serialized] private Transition? transitionOut;
-    [Serialized] private bool showAtInit;
-    [Serialized] private Body? body;
-    [Serialized] private OpacityGroup? overrideOpacityGroup;
+    [Serialized] private Transition? transitionIn = null;
+    [Serialized] private Transition? transitionOut = null;
+    [Serialized] private bool showAtInit = false;
+    [Serialized] private Body? body = null;
+    [Serialized] private OpacityGroup? overrideOpacityGroup = null;
     private bool invisibleMode;
     private MenuVisibility? _menuVisibility;
 

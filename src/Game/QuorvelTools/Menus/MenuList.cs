@@ -6,11 +6,11 @@ namespace QuorvelTools.Menus;
 /// </summary>
 public sealed class MenuList
 {
-    [Serialized] private Menu? failView;
-    [Serialized] private Menu? inGame;
-    [Serialized] private Menu? mainMenu;
-    [Serialized] private Menu? successView;
-    [Serialized] private Menu? testMenu;
+    [Serialized] private Menu? failView = null;
+    [Serialized] private Menu? inGame = null;
+    [Serialized] private Menu? mainMenu = null;
+    [Serialized] private Menu? successView = null;
+    [Serialized] private Menu? testMenu = null;
 
     public Menu? FailView => failView;
     public Menu? InGame => inGame;

@@ -15,8 +15,8 @@ public sealed partial class MenuManager : Singleton<MenuManager>
 {
     private readonly Dictionary<string, Menu> menusInDictionnary = new(StringComparer.Ordinal);
     private readonly List<Menu> menusInList = new();
-    [Serialized] private Transition? transitionIn;
-    [Serialized] private Transition? transitionOut;
+    [Serialized] private Transition? transitionIn = null;
+    [Serialized] private Transition? transitionOut = null;
     [Serialized] private MenuList menuList = new();
     private SceneObject? blocker;
     private int block;

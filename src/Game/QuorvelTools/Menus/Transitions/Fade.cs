@@ -8,7 +8,7 @@ public sealed class Fade : Transition
     [Serialized] private float _duration = 0.25f;
     [Serialized] private float _fromAlpha = 0f;
     [Serialized] private float _toAlpha = 1f;
-    [Serialized] private AnimationCurve? _curve;
+    [Serialized] private AnimationCurve? _curve = null;
 
     public override void Play(Menu menu, Action? callback = null)
     {

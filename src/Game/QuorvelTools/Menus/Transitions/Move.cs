@@ -10,9 +10,9 @@ namespace QuorvelTools.Menus.Transitions;
 public sealed class Move : Transition
 {
     [Serialized] private float _duration = 0.25f;
-    [Serialized] private AnimationCurve? _curve;
-    [Serialized] private Vector2 _from;
-    [Serialized] private Vector2 _to;
+    [Serialized] private AnimationCurve? _curve = null;
+    [Serialized] private Vector2 _from = Vector2.Zero;
+    [Serialized] private Vector2 _to = Vector2.Zero;
 
     public override void Play(Menu menu, Action? callback = null)
     {

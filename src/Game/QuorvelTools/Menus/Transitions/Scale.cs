@@ -6,9 +6,9 @@ namespace QuorvelTools.Menus.Transitions;
 public sealed class Scale : Transition
 {
     [Serialized] private float _duration = 0.25f;
-    [Serialized] private AnimationCurve? _curve;
-    [Serialized] private Vector3 _from;
-    [Serialized] private Vector3 _to;
+    [Serialized] private AnimationCurve? _curve = null;
+    [Serialized] private Vector3 _from = Vector3.Zero;
+    [Serialized] private Vector3 _to = Vector3.Zero;
 
     public override void Play(Menu menu, Action? callback = null)
     {
