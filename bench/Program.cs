@@ -8,6 +8,8 @@ public static class Program
         ["core"] = CoreBench.Run,
         ["motion"] = MotionBench.Run,
         ["analytics"] = AnalyticsBench.Run,
+        ["prefs"] = PrefsBench.Run,
+        ["ui"] = UiBench.Run,
     };
 
     public static int Main(string[] args)

@@ -17,6 +17,8 @@ public static class GameHost
         {
             fileSink = new FileLogSink(runtime.DataFolder.File("quorvel.log"));
             Log.AddSink(fileSink);
+            PersistentPreferences.Install(runtime);
+            AudioSystem.Install(runtime);
             if (!BuildList.Configure(options.ResolveAssets(), stderr)) return 1;
             if (SceneManager.BuildList.Count == 0)
             {

@@ -138,6 +138,8 @@ public abstract class Tween : IWaitCondition
             _phase = Phase.Killed;
             return;
         }
+        // Complete from here on: a callback that kills it again changes nothing.
+        _phase = Phase.Completed;
         try
         {
             if (!_begun) { _begun = true; Begin(); }
@@ -153,7 +155,7 @@ public abstract class Tween : IWaitCondition
             Fail(e);
             return;
         }
-        Finish();
+        CallComplete();
     }
 
     // ---- what a kind of tween does ------------------------------------------------------------
@@ -231,6 +233,11 @@ public abstract class Tween : IWaitCondition
     private void Finish()
     {
         _phase = Phase.Completed;
+        CallComplete();
+    }
+
+    private void CallComplete()
+    {
         if (_onComplete is null) return;
         try { _onComplete(); }
         catch (Exception e) { Log.Exception(e, _link); }

@@ -174,6 +174,19 @@ public class TweenTests : RuntimeTest
     }
 
     [Fact]
+    public void A_tween_completed_from_its_own_update_completes_once()
+    {
+        float v = 0f;
+        int completions = 0;
+        Tween? self = null;
+        self = Tweens.Float(0f, 1f, 1f, x => v = x).OnUpdate(() => self!.Kill(complete: true)).OnComplete(() => completions++);
+        Rt.Frames(3, Dt);
+        Assert.Equal(1f, v);
+        Assert.Equal(1, completions);
+        Assert.True(self.IsComplete);
+    }
+
+    [Fact]
     public void Scaled_tweens_follow_the_time_scale_and_unscaled_ones_do_not()
     {
         float scaled = 0f, unscaled = 0f;
