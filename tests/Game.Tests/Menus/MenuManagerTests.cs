@@ -307,6 +307,33 @@ public class MenuManagerTests : GameRuntimeTest
     }
 
     [Fact]
+    public void A_destroyed_menu_stays_registered_but_counts_in_no_list()
+    {
+        var manager = LoadMenus("Gone", "Kept");
+        var gone = manager.GetMenu("Gone")!;
+        gone.ShowImmediately();
+        manager.GetMenu("Kept")!.ShowImmediately();
+        EngineObject.Destroy(gone.SceneObject);
+        Frame();
+
+        Assert.Equal(2, manager.MenusAsList.Count);
+        Assert.Equal(["Kept"], manager.DisplayedMenus.Select(m => m.ID));
+        manager.HideAllMenusImmediately();
+        Assert.Equal(States.Hidden, manager.GetMenu("Kept")!.State);
+        Assert.Equal(States.Shown, gone.State);
+    }
+
+    [Fact]
+    public void A_menu_with_no_manager_anywhere_is_reported_and_switches_at_once()
+    {
+        var menu = MakeMenu(new SceneObject("Loose UI").Transform, "Loose");
+        menu.Show(menu.Callback, false, Fade(0, 1));
+        Assert.Equal(States.Shown, menu.State);
+        Assert.Equal("ShowStart cb ShowEnd", menu.Take());
+        Assert.Contains(LoggedAt(LogType.Error), e => e.Contains("'Loose'") && e.Contains("no menu manager"));
+    }
+
+    [Fact]
     public void Invisible_mode_fades_out_the_override_group_of_the_listed_menus_only()
     {
         var manager = LoadMenus(m =>
