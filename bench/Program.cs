@@ -9,6 +9,7 @@ public static class Program
         ["motion"] = MotionBench.Run,
         ["analytics"] = AnalyticsBench.Run,
         ["prefs"] = PrefsBench.Run,
+        ["ui"] = UiBench.Run,
     };
 
     public static int Main(string[] args)
