@@ -6,6 +6,7 @@ public static class Program
     private static readonly Dictionary<string, Func<string>> s_benches = new()
     {
         ["core"] = CoreBench.Run,
+        ["physics"] = PhysicsBench.Run,
     };
 
     public static int Main(string[] args)

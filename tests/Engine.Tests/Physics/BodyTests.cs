@@ -1,4 +1,5 @@
-namespace Quorvel.Engine.Tests.Physics;
+// Not ".Physics": that name would hide the Physics class in these files.
+namespace Quorvel.Engine.Tests.Simulation;
 
 public class BodyTests : PhysicsTest
 {

@@ -1,11 +1,29 @@
 using Quorvel.Engine.Tests.Core;
 
-namespace Quorvel.Engine.Tests.Physics;
+// Not ".Physics": that name would hide the Physics class in these files.
+namespace Quorvel.Engine.Tests.Simulation;
 
 /// <summary>A fresh runtime with small builders for physics scenes; time advances one physics step per frame.</summary>
 public abstract class PhysicsTest : RuntimeTest
 {
     protected const float Step = 0.02f;
+
+    /// <summary>Errors and exceptions logged during the test; any left unclaimed fail it.</summary>
+    protected readonly List<string> Errors = new();
+    private readonly Action<string, string, LogType> _onLog;
+
+    protected PhysicsTest()
+    {
+        _onLog = (message, _, type) => { if (type >= LogType.Error) Errors.Add(message); };
+        Log.MessageLogged += _onLog;
+    }
+
+    public override void Dispose()
+    {
+        Log.MessageLogged -= _onLog;
+        base.Dispose();
+        Assert.True(Errors.Count == 0, "unexpected errors: " + string.Join(" | ", Errors));
+    }
 
     protected void Steps(int count)
     {
