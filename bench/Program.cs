@@ -8,6 +8,7 @@ public static class Program
         ["core"] = CoreBench.Run,
         ["analytics"] = AnalyticsBench.Run,
         ["prefs"] = PrefsBench.Run,
+        ["physics"] = PhysicsBench.Run,
     };
 
     public static int Main(string[] args)
