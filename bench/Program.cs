@@ -10,6 +10,7 @@ public static class Program
         ["analytics"] = AnalyticsBench.Run,
         ["prefs"] = PrefsBench.Run,
         ["physics"] = PhysicsBench.Run,
+        ["ui"] = UiBench.Run,
     };
 
     public static int Main(string[] args)

@@ -26,14 +26,16 @@ public sealed class UiRect : Component
     [Serialized] private Vector2 anchoredPosition;
     [Serialized] private Vector2 sizeDelta = new(100, 100);
 
+    // Where the layout last put the transform (local x, y): a difference means someone moved the
+    // transform. Kept with the data so that a copy of a moved element stands where the original stands.
+    [Serialized] private Vector2 placedAt;
+    [Serialized] private bool placed;
+
     private Rect _rect;
     private bool _dirty = true;
     internal bool InDirtyList;
     private UiRect? _parent;
     private bool _parentKnown;
-    // The local x, y this rectangle last wrote into its transform: a difference means someone moved the transform.
-    private Vector2 _written;
-    private bool _hasWritten;
     private UiSystem? _system;
 
     /// <summary>Set by a root canvas, whose rectangle is the screen's.</summary>
@@ -51,8 +53,6 @@ public sealed class UiRect : Component
     protected override void OnCreate()
     {
         _system = UiSystem.For(Runtime.Current);
-        var p = Transform.LocalPosition;
-        _written = new Vector2(p.X, p.Y);
         Transform.HierarchyChanged += OnHierarchyChanged;
         MarkDirty();
         ChildrenRefindParent();
@@ -290,12 +290,12 @@ public sealed class UiRect : Component
     /// <summary>Folds a move of the transform made from outside into the anchored position.</summary>
     private void Sync()
     {
-        if (!_hasWritten || !HasLayoutParent) return;
+        if (!placed || !HasLayoutParent) return;
         var p = Transform.LocalPosition;
         var now = new Vector2(p.X, p.Y);
-        if (now == _written) return;
-        anchoredPosition += now - _written;
-        _written = now;
+        if (now == placedAt) return;
+        anchoredPosition += now - placedAt;
+        placedAt = now;
     }
 
     internal void EnsureLayout()
@@ -315,8 +315,8 @@ public sealed class UiRect : Component
             var position = areaMin + (areaMax - areaMin) * pivot + anchoredPosition;
             var lp = Transform.LocalPosition;
             if (lp.X != position.X || lp.Y != position.Y) Transform.LocalPosition = new Vector3(position.X, position.Y, lp.Z);
-            _written = position;
-            _hasWritten = true;
+            placedAt = position;
+            placed = true;
         }
         else size = sizeDelta;
 

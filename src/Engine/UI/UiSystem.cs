@@ -24,6 +24,7 @@ internal sealed class UiSystem
     private List<GridLayout> _dirtyLayouts = new();
     private List<GridLayout> _rebuilding = new();
     private int _registrations;
+    private bool _layersStale = true;
     private UiRenderer? _renderer;
 
     public readonly UiPointerInput Pointers;
@@ -59,15 +60,21 @@ internal sealed class UiSystem
         if (_canvases.Contains(canvas)) return;
         canvas.RegistrationIndex = _registrations++;
         _canvases.Add(canvas);
+        _layersStale = true;
     }
 
-    public void RemoveCanvas(Canvas canvas) => _canvases.Remove(canvas);
+    public void RemoveCanvas(Canvas canvas)
+    {
+        _canvases.Remove(canvas);
+        _layersStale = true;
+    }
 
     /// <summary>The canvases that draw as layers, in drawing order (world-space first, then by sort order).</summary>
     public List<Canvas> Layers => _layers;
 
     private void RefreshCanvases()
     {
+        _layersStale = false;
         int w = _runtime.ScreenWidth, h = _runtime.ScreenHeight;
         for (int i = 0; i < _canvases.Count; i++) _canvases[i].Refresh(w, h);
         _layers.Clear();
@@ -158,7 +165,7 @@ internal sealed class UiSystem
     /// <summary>The top-most raycast-target graphic under a screen point, on a canvas that receives pointer input.</summary>
     public Graphic? HitTest(Vector2 screen)
     {
-        if (_layers.Count == 0 && _canvases.Count > 0) RefreshCanvases();
+        if (_layersStale) RefreshCanvases();
         for (int i = _layers.Count - 1; i >= 0; i--)
         {
             var layer = _layers[i];
@@ -215,6 +222,4 @@ internal sealed class UiSystem
         var selectable = UiPointerInput.FindHandler<Selectable>(pressed) as Selectable;
         Select(selectable != null && selectable.IsInteractable() ? selectable : null);
     }
-
-    public void DrawNow() => _renderer?.Draw(this);
 }

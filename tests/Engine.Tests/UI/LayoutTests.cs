@@ -73,6 +73,19 @@ public class LayoutTests : UiTest
     }
 
     [Fact]
+    public void A_copy_of_an_element_moved_by_its_transform_stands_where_the_original_stands()
+    {
+        var canvas = MakeCanvas();
+        var original = MakeRect("hand", canvas, new Vector2(10, 10), new Vector2(50, 50));
+        Frame();
+        original.Transform.Position = new Vector3(100, 200, 0);
+        var copy = EngineObject.Instantiate(original, canvas.Transform);
+        Frame();
+        Assert.Equal(new Vector3(100, 200, 0), copy.Transform.Position);
+        Assert.Equal(original.AnchoredPosition, copy.AnchoredPosition);
+    }
+
+    [Fact]
     public void Offsets_and_size_delta_fit_an_element_to_part_of_its_parent()
     {
         // A parent of 500 x 1000 units, the element stretched over it with its pivot at the lower left,

@@ -76,8 +76,9 @@ internal sealed unsafe class UiPainter
         Rlgl.SetTexture(texture);
         Rlgl.Begin((int)DrawMode.Quads);
         Rlgl.Color4ub(r, g, b, a);
-        // Counter-clockwise on screen, so that mirrored elements are not culled.
-        if (Cross(tl, bl, br) >= 0)
+        // Raylib's winding (top-left, bottom-left, bottom-right: a negative turn in y-down coordinates);
+        // a mirrored element is given the other way round so that it is not culled.
+        if (Cross(tl, bl, br) <= 0)
         {
             Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(tl.X, tl.Y);
             Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(bl.X, bl.Y);
@@ -104,17 +105,22 @@ internal sealed unsafe class UiPainter
         uint texture = sprite != null ? GpuTextures.Get(sprite.Texture).Id : Rlgl.GetTextureIdDefault();
         Rect region = sprite != null ? sprite.Rect : new Rect(0, 0, 1, 1);
         float tw = sprite != null ? sprite.Texture.Width : 1, th = sprite != null ? sprite.Texture.Height : 1;
-        Rlgl.CheckRenderBatchLimit(3 * (points.Length - 2));
+        // Each triangle goes as a quad with its last corner twice: Raylib resets the texture when the
+        // primitive kind changes, so everything the interface draws stays a quad.
+        Rlgl.CheckRenderBatchLimit(4 * (points.Length - 2));
         Rlgl.SetTexture(texture);
-        Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.Begin((int)DrawMode.Quads);
         Rlgl.Color4ub(r, g, b, a);
         for (int i = 1; i + 1 < points.Length; i++)
         {
             if (!Map(points[0].X, points[0].Y, out var p0) || !Map(points[i].X, points[i].Y, out var p1) || !Map(points[i + 1].X, points[i + 1].Y, out var p2)) continue;
-            bool ccw = Cross(p0, p1, p2) >= 0;
+            bool raylibWinding = Cross(p0, p1, p2) <= 0;
+            var (first, second) = raylibWinding ? (i, i + 1) : (i + 1, i);
+            var (s1, s2) = raylibWinding ? (p1, p2) : (p2, p1);
             Vertex(points[0], p0);
-            if (ccw) { Vertex(points[i], p1); Vertex(points[i + 1], p2); }
-            else { Vertex(points[i + 1], p2); Vertex(points[i], p1); }
+            Vertex(points[first], s1);
+            Vertex(points[second], s2);
+            Vertex(points[second], s2);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);

@@ -14,6 +14,9 @@ public sealed class Font : DataAsset
 
     public FontFace Face(bool bold) => bold ? Bold : Regular;
 
+    /// <summary>Frees the glyph atlases of every font; call before the window closes (text drawn later makes them again).</summary>
+    public static void ReleaseGpuResources() => FontAtlases.ReleaseAll();
+
     /// <summary>The engine's default family.</summary>
     public static Font Default { get; } = new() { Name = "Default" };
 }
