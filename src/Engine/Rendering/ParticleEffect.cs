@@ -89,11 +89,11 @@ public sealed class ParticleEffect : Component
 
     protected override void OnEnable()
     {
-        RenderRegistry.Of(Runtime.Current).Particles.Add(this);
+        RenderRegistry.Of(Runtime.Current).ParticleList.Add(this);
         if (playOnAwake) Play();
     }
 
-    protected override void OnDisable() => RenderRegistry.Of(Runtime.Current).Particles.Remove(this);
+    protected override void OnDisable() => RenderRegistry.Of(Runtime.Current).ParticleList.Remove(this);
 
     /// <summary>Starts a new cycle; does nothing while it is already emitting.</summary>
     public void Play()
