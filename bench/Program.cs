@@ -6,6 +6,9 @@ public static class Program
     private static readonly Dictionary<string, Func<string>> s_benches = new()
     {
         ["core"] = CoreBench.Run,
+        ["motion"] = MotionBench.Run,
+        ["analytics"] = AnalyticsBench.Run,
+        ["prefs"] = PrefsBench.Run,
         ["render"] = RenderBench.Run,
     };
 

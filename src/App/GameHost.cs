@@ -1,5 +1,6 @@
 using Quorvel.Engine;
 using Quorvel.Engine.Scenes;
+using QuorvelTools.Core.DesignPatterns;
 
 namespace Quorvel.App;
 
@@ -19,12 +20,16 @@ public static class GameHost
         {
             fileSink = new FileLogSink(runtime.DataFolder.File("quorvel.log"));
             Log.AddSink(fileSink);
+            PersistentPreferences.Install(runtime);
+            AudioSystem.Install(runtime);
             if (!BuildList.Configure(options.ResolveAssets(), stderr)) return 1;
             if (SceneManager.BuildList.Count == 0)
             {
                 stderr.WriteLine($"quorvel: the build list is empty ({options.ResolveAssets()})");
                 return 1;
             }
+            // The framework's persistent helpers and singleton data assets exist before the first scene.
+            SingletonBootstrap.Run();
             try { SceneManager.LoadScene(0); }
             catch (SceneLoadException e)
             {
