@@ -9,6 +9,8 @@ public static class Program
         ["motion"] = MotionBench.Run,
         ["analytics"] = AnalyticsBench.Run,
         ["prefs"] = PrefsBench.Run,
+        ["physics"] = PhysicsBench.Run,
+        ["ui"] = UiBench.Run,
         ["render"] = RenderBench.Run,
     };
 
