@@ -1,6 +1,7 @@
 using System.Reflection;
 using Quorvel.Game.Tests.Support;
 using static Quorvel.Game.Tests.Menus.MenuFixtures;
+using static Quorvel.Game.Tests.Support.LevelFixtures;
 
 namespace Quorvel.Game.Tests.Screens;
 
@@ -124,5 +125,21 @@ public class GameScreensTests : GameSceneTest
         Press(MainMenu, "Play");
         Frames(60);
         Assert.Equal(0f, Tuto.Alpha);
+    }
+
+    [Fact]
+    public void The_test_helpers_load_level_one_on_their_first_frame_and_any_level_from_a_button()
+    {
+        var manager = Manager(Loop(0, TemplateLevel("T0"), TemplateLevel("T1"), TemplateLevel("T2")));
+        new SceneObject("Start").AddComponent<global::Menus.StartTestScript>();
+        var buttons = new SceneObject("Buttons").AddComponent<global::Menus.MenuTestScript>();
+        Assert.True(manager.ActiveLevelData == null);
+        Frame();
+        Assert.Equal("T1", manager.ActiveLevelData!.Id);
+
+        buttons.LoadLevel(2);
+        Frame();
+        Assert.Equal("T2", manager.ActiveLevelData!.Id);
+        Assert.Single(EngineObject.FindObjectsOfType<QuorvelTools.LevelManager.Example.TemplateLevelExample>());
     }
 }
