@@ -54,6 +54,10 @@ public class PayingTests : ZoneTest
         Assert.Equal((1, 0, 1), (Player.Resources[ResourceID.IRON], Player.Resources[ResourceID.WOOD], Player.Resources[ResourceID.BASIC]));
         Steps();
         Assert.True(oldest == null);
+
+        // Asked for more than it carries, the ball gives what it has.
+        Player.RemoveResource(ResourceID.BASIC, 3);
+        Assert.Empty(Player.StuckProps);
     }
 
     [Fact]

@@ -74,7 +74,9 @@ public partial class Player
         var look = resource != null ? resource!.GetBasicGo() : null;
         if (look == null) return;
         var copy = Instantiate(look!, Transform.Position, Transform.Rotation);
-        copy.AddComponent<Feedback>().speedRotation = FlyingCopySpin;
+        var spin = copy.GetComponent<Feedback>();
+        if (spin == null) spin = copy.AddComponent<Feedback>();
+        spin!.speedRotation = FlyingCopySpin;
         Tweens.Jump(copy.Transform, to, Rand.Range(1f, 3f), Rand.Range(0.5f, 1f)).OnComplete(() => Destroy(copy));
     }
 }
