@@ -54,7 +54,7 @@ public abstract class Collider : Component
     internal List<TriggerOverlap>? Overlaps;
 
     /// <summary>The body this collider belongs to, or none when it is static (or not live).</summary>
-    public PhysicsBody? AttachedBody => IsActiveAndEnabled ? PhysicsWorld.FindOwner(this) : null;
+    public PhysicsBody? AttachedBody => IsActiveAndEnabled ? PhysicsWorld.FindOwner(this, inWorld: false) : null;
 
     internal abstract ShapeKind Kind { get; }
 

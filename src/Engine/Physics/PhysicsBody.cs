@@ -32,6 +32,8 @@ public sealed class PhysicsBody : Component
     /// <summary>Some collider sits on a child object (its chain to the body needs watching).</summary>
     internal bool HasChildColliders;
     internal int ListIndex = -1;
+    /// <summary>Live and waiting for the next flush to join the world.</summary>
+    internal bool Pending;
     internal long SyncedVersion;
     internal bool MassDirty;
     internal float AppliedMass = float.NaN;
@@ -44,8 +46,9 @@ public sealed class PhysicsBody : Component
     internal Vector3 MoveTargetPosition;
     internal Quaternion MoveTargetRotation = Quaternion.Identity;
     internal Vector3 SavedVelocity, SavedAngularVelocity;
-    /// <summary>The velocities kept while the body is out of the world (disabled).</summary>
-    internal Vector3 StoredVelocity, StoredAngularVelocity;
+    /// <summary>What the body was given while out of the world (not yet joined, or disabled); applied when it joins.</summary>
+    internal Vector3 StoredVelocity, StoredAngularVelocity, StoredForce, StoredImpulse;
+    internal bool StoredSleep;
     /// <summary>Jitter raises contact starts per body; one handler per body, made once.</summary>
     internal readonly Action<Arbiter> OnBeginCollide;
 
@@ -137,7 +140,8 @@ public sealed class PhysicsBody : Component
     /// <summary>A force in newtons, applied over the next physics step (dynamic bodies only).</summary>
     public void AddForce(Vector3 force)
     {
-        if (JBody == null || !IsFinite(force)) return;
+        if (!IsFinite(force)) { Log.Error($"PhysicsBody '{Name}': force {force} is not a finite vector; ignored"); return; }
+        if (JBody == null) { StoredForce += force; return; }
         Jitter2.LinearMath.JVector f = force;
         JBody.AddForce(f, true);
     }
@@ -145,7 +149,8 @@ public sealed class PhysicsBody : Component
     /// <summary>An instant change of momentum in newton-seconds (dynamic bodies only).</summary>
     public void AddImpulse(Vector3 impulse)
     {
-        if (JBody == null || !IsFinite(impulse)) return;
+        if (!IsFinite(impulse)) { Log.Error($"PhysicsBody '{Name}': impulse {impulse} is not a finite vector; ignored"); return; }
+        if (JBody == null) { StoredImpulse += impulse; return; }
         Jitter2.LinearMath.JVector i = impulse;
         JBody.ApplyImpulse(i, true);
     }
@@ -156,10 +161,18 @@ public sealed class PhysicsBody : Component
     public bool IsSleeping => JBody != null && !JBody.IsActive;
 
     /// <summary>Puts the body to sleep at the next step.</summary>
-    public void Sleep() => JBody?.SetActivationState(false);
+    public void Sleep()
+    {
+        if (JBody == null) StoredSleep = true;
+        else JBody.SetActivationState(false);
+    }
 
     /// <summary>Wakes the body at the next step.</summary>
-    public void WakeUp() => JBody?.SetActivationState(true);
+    public void WakeUp()
+    {
+        if (JBody == null) StoredSleep = false;
+        else JBody.SetActivationState(true);
+    }
 
     // ---- drawing ----------------------------------------------------------------------------
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Quorvel.Engine;
 
@@ -11,6 +12,7 @@ internal sealed partial class PhysicsWorld
     private readonly List<PhysicsBody> _bodies = new();
     private readonly List<Collider> _colliders = new();
     private readonly List<Collider> _pending = new();
+    private readonly List<PhysicsBody> _pendingBodies = new();
     private readonly List<PhysicsBody> _massDirty = new();
     internal readonly List<Collider> TriggerList = new();
 
@@ -42,6 +44,18 @@ internal sealed partial class PhysicsWorld
     /// <summary>Attaches the colliders that joined or changed owner, then settles masses. Cheap when nothing is waiting.</summary>
     internal void Flush()
     {
+        if (_pendingBodies.Count > 0)
+        {
+            // Bodies first: the colliders below them (marked pending as each is made) join them next.
+            for (int i = 0; i < _pendingBodies.Count; i++)
+            {
+                var b = _pendingBodies[i];
+                bool join = b.Pending && b.IsActiveAndEnabled && b.JBody is null;
+                b.Pending = false;
+                if (join) CreateBody(b);
+                else _pendingBodies[i] = null!; // left, or listed twice
+            }
+        }
         if (_pending.Count > 0)
         {
             // Resolving never adds to the list, so it can be walked by index.
@@ -55,6 +69,12 @@ internal sealed partial class PhysicsWorld
             _pending.Clear();
         }
         ApplyDirtyMasses();
+        if (_pendingBodies.Count > 0)
+        {
+            foreach (var b in _pendingBodies)
+                if (b is not null && b.JBody is not null) ApplyStored(b);
+            _pendingBodies.Clear();
+        }
     }
 
     private void Resolve(Collider c)
@@ -70,14 +90,17 @@ internal sealed partial class PhysicsWorld
         Attach(c, owner);
     }
 
-    /// <summary>The nearest live body on the collider's object or above it that is in the world.</summary>
-    internal static PhysicsBody? FindOwner(Collider c)
+    /// <summary>
+    /// The nearest live body on the collider's object or above it; with <paramref name="inWorld"/>, only
+    /// one already in the world (one that has yet to join claims its colliders when it does).
+    /// </summary>
+    internal static PhysicsBody? FindOwner(Collider c, bool inWorld = true)
     {
         for (var t = c.Transform; t != null; t = t.Parent)
         {
             var components = t.SceneObject.Components;
             for (int i = 0; i < components.Count; i++)
-                if (components[i] is PhysicsBody b && b.IsActiveAndEnabled && b.JBody != null) return b;
+                if (components[i] is PhysicsBody b && b.IsActiveAndEnabled && (!inWorld || b.JBody != null)) return b;
         }
         return null;
     }
@@ -100,7 +123,7 @@ internal sealed partial class PhysicsWorld
         }
         c.SyncedChain = ChainVersion(c.Transform, owner?.Transform);
         c.Geometry = Measure(c);
-        c.Shape = ColliderShapes.Create(c, c.Geometry);
+        c.Shape = ColliderShapes.Create(c.Geometry);
 
         c.ListIndex = _colliders.Count;
         _colliders.Add(c);
@@ -185,10 +208,19 @@ internal sealed partial class PhysicsWorld
 
     // ---- bodies -----------------------------------------------------------------------------
 
+    /// <summary>A body went live: it joins at the next flush, so that a level's bodies are made together.</summary>
     internal void AddBody(PhysicsBody b)
     {
         b.World = this;
-        var t = b.BodyTransform = b.Transform;
+        b.BodyTransform = b.Transform;
+        if (b.Pending) return;
+        b.Pending = true;
+        _pendingBodies.Add(b);
+    }
+
+    private void CreateBody(PhysicsBody b)
+    {
+        var t = b.BodyTransform;
         var body = Jitter.CreateRigidBody();
         body.Tag = b;
         b.JBody = body;
@@ -202,8 +234,8 @@ internal sealed partial class PhysicsWorld
         b.AppliedScale = t.LossyScale;
         b.AppliedMass = float.NaN;
         ApplyBodyFields(b, force: true);
-        body.Velocity = b.StoredVelocity;
-        body.AngularVelocity = b.StoredAngularVelocity;
+        if (b.StoredVelocity != Vector3.Zero) body.Velocity = b.StoredVelocity;
+        if (b.StoredAngularVelocity != Vector3.Zero) body.AngularVelocity = b.StoredAngularVelocity;
         body.BeginCollide += b.OnBeginCollide;
         b.ListIndex = _bodies.Count;
         _bodies.Add(b);
@@ -212,12 +244,25 @@ internal sealed partial class PhysicsWorld
         MarkSubtreePending(t);
     }
 
+    /// <summary>Forces, impulses and sleep asked for before the body joined; after its colliders and mass are in place.</summary>
+    private static void ApplyStored(PhysicsBody b)
+    {
+        var body = b.JBody!;
+        if (b.StoredForce != Vector3.Zero) { JVector f = b.StoredForce; body.AddForce(f, true); }
+        if (b.StoredImpulse != Vector3.Zero) { JVector i = b.StoredImpulse; body.ApplyImpulse(i, true); }
+        if (b.StoredSleep) body.SetActivationState(false);
+        b.StoredForce = b.StoredImpulse = Vector3.Zero;
+        b.StoredSleep = false;
+    }
+
     internal void RemoveBody(PhysicsBody b)
     {
+        b.Pending = false;
         var body = b.JBody;
         if (body == null) return;
         b.StoredVelocity = body.Velocity;
         b.StoredAngularVelocity = body.AngularVelocity;
+        b.StoredSleep = false;
         for (int i = b.Colliders.Count - 1; i >= 0; i--)
         {
             var c = b.Colliders[i];
@@ -245,29 +290,38 @@ internal sealed partial class PhysicsWorld
     /// <summary>Applies the body's fields that changed (all of them when <paramref name="force"/>).</summary>
     private void ApplyBodyFields(PhysicsBody b, bool force)
     {
+        // Only what differs from the Jitter body is set: each setting wakes the body and resets solver state.
         var body = b.JBody!;
         if (force || b.isKinematic != b.AppliedKinematic)
         {
             b.AppliedKinematic = b.isKinematic;
-            body.MotionType = b.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-            if (b.isKinematic && !force)
+            var motion = b.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+            if (body.MotionType != motion)
             {
-                // Frozen where it is: a kinematic body keeps no velocity from its dynamic days.
-                body.Velocity = default;
-                body.AngularVelocity = default;
+                body.MotionType = motion;
+                if (b.isKinematic && !force)
+                {
+                    // Frozen where it is: a kinematic body keeps no velocity from its dynamic days.
+                    body.Velocity = default;
+                    body.AngularVelocity = default;
+                }
+                body.SetActivationState(true);
             }
-            body.SetActivationState(true);
         }
         if (force || b.useGravity != b.AppliedGravity)
         {
             b.AppliedGravity = b.useGravity;
-            body.AffectedByGravity = b.useGravity;
-            body.SetActivationState(true);
+            if (body.AffectedByGravity != b.useGravity)
+            {
+                body.AffectedByGravity = b.useGravity;
+                body.SetActivationState(true);
+            }
         }
         if (force || b.freeze != b.AppliedFreeze)
         {
             b.AppliedFreeze = b.freeze;
-            body.AllowedMotion = (MotionAxes)((int)MotionAxes.All & ~(int)(b.freeze & FreezeAxes.All));
+            var allowed = (MotionAxes)((int)MotionAxes.All & ~(int)(b.freeze & FreezeAxes.All));
+            if (body.AllowedMotion != allowed) body.AllowedMotion = allowed;
         }
         if (!b.mass.Equals(b.AppliedMass)) MarkMassDirty(b);
     }
@@ -368,7 +422,7 @@ internal sealed partial class PhysicsWorld
         }
         else
         {
-            var replacement = ColliderShapes.Create(c, g);
+            var replacement = ColliderShapes.Create(g);
             if (!c.AttachedAsTrigger)
             {
                 var body = shape.RigidBody!;

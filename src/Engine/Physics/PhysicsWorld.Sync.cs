@@ -96,7 +96,6 @@ internal sealed partial class PhysicsWorld
             if (layer != c.AppliedLayer)
             {
                 c.AppliedLayer = layer;
-                ((IColliderShape)c.Shape!).Layer = layer;
                 ForgetContacts(c);
             }
         }
@@ -127,11 +126,7 @@ internal sealed partial class PhysicsWorld
     internal void OnLayerMatrixChanged()
     {
         Jitter.BroadPhaseFilter = Layers.IsDefault ? null : Layers;
-        foreach (var c in _colliders)
-        {
-            c.AppliedLayer = c.SceneObject.Layer;
-            ((IColliderShape)c.Shape!).Layer = c.AppliedLayer;
-        }
+        foreach (var c in _colliders) c.AppliedLayer = c.SceneObject.Layer;
         foreach (var body in Jitter.RigidBodies)
         {
             body.ClearContactCache();
