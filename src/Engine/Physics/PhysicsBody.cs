@@ -29,19 +29,15 @@ public sealed class PhysicsBody : Component
     internal Transform BodyTransform = null!;
     /// <summary>The colliders attached to this body, solid and trigger, in the order they joined.</summary>
     internal readonly List<Collider> Colliders = new(1);
-    /// <summary>Some collider sits on a child object (its chain to the body needs watching).</summary>
-    internal bool HasChildColliders;
+    /// <summary>Index of this body's slot in the world's per-step arrays.</summary>
     internal int ListIndex = -1;
     /// <summary>Live and waiting for the next flush to join the world.</summary>
     internal bool Pending;
-    internal long SyncedVersion;
     internal bool MassDirty;
     internal float AppliedMass = float.NaN;
     internal bool AppliedKinematic, AppliedGravity;
     internal FreezeAxes AppliedFreeze;
     internal Vector3 AppliedScale;
-    internal Vector3 PreviousPosition, CurrentPosition;
-    internal Quaternion PreviousRotation = Quaternion.Identity, CurrentRotation = Quaternion.Identity;
     internal bool HasMovePosition, HasMoveRotation, MoveQueued;
     internal Vector3 MoveTargetPosition;
     internal Quaternion MoveTargetRotation = Quaternion.Identity;

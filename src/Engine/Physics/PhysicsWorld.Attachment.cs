@@ -9,14 +9,14 @@ namespace Quorvel.Engine;
 // (ReferenceEquals, `is null`, `?.`) are right for them, unlike in game code.
 internal sealed partial class PhysicsWorld
 {
-    private readonly List<PhysicsBody> _bodies = new();
-    private readonly List<Collider> _colliders = new();
+    private readonly SlotArray<BodySlot> _bodySlots = new();
+    private readonly SlotArray<ColliderSlot> _colliderSlots = new();
     private readonly List<Collider> _pending = new();
     private readonly List<PhysicsBody> _pendingBodies = new();
     private readonly List<PhysicsBody> _massDirty = new();
     internal readonly List<Collider> TriggerList = new();
 
-    internal int BodyCount => _bodies.Count;
+    internal int BodyCount => _bodySlots.Count;
 
     // ---- colliders --------------------------------------------------------------------------
 
@@ -121,16 +121,21 @@ internal sealed partial class PhysicsWorld
             c.StaticPosition = c.Transform.Position;
             c.StaticRotation = c.Transform.Rotation;
         }
-        c.SyncedChain = ChainVersion(c.Transform, owner?.Transform);
         c.Geometry = Measure(c);
         c.Shape = ColliderShapes.Create(c.Geometry);
 
-        c.ListIndex = _colliders.Count;
-        _colliders.Add(c);
+        var watch = c.OnFrameTransform && owner is not null ? null : c.ColliderTransform;
+        c.ListIndex = _colliderSlots.Add(new ColliderSlot
+        {
+            Collider = c,
+            Watch = watch,
+            WatchUntil = owner?.BodyTransform,
+            SyncedChain = watch is null ? 0 : ChainVersion(watch, owner?.BodyTransform),
+        });
         if (owner is not null)
         {
             owner.Colliders.Add(c);
-            owner.HasChildColliders |= !c.OnFrameTransform;
+            if (!c.OnFrameTransform) _bodySlots[owner.ListIndex].HasChildColliders = true;
         }
 
         if (c.isTrigger)
@@ -180,13 +185,17 @@ internal sealed partial class PhysicsWorld
             Wake(owner.JBody);
             MarkMassDirty(owner);
         }
-        RemoveAt(_colliders, c.ListIndex, static (x, i) => x.ListIndex = i);
+        if (_colliderSlots.RemoveAt(c.ListIndex)) _colliderSlots[c.ListIndex].Collider.ListIndex = c.ListIndex;
         c.ListIndex = -1;
         if (owner != null)
         {
             owner.Colliders.Remove(c);
-            owner.HasChildColliders = false;
-            foreach (var other in owner.Colliders) owner.HasChildColliders |= !other.OnFrameTransform;
+            if (owner.ListIndex >= 0)
+            {
+                bool children = false;
+                foreach (var other in owner.Colliders) children |= !other.OnFrameTransform;
+                _bodySlots[owner.ListIndex].HasChildColliders = children;
+            }
             if (!c.AttachedAsTrigger && owner.JBody != null) ApplyBodyMaterial(owner);
         }
         c.Owner = null;
@@ -228,17 +237,23 @@ internal sealed partial class PhysicsWorld
         var rotation = t.Rotation;
         body.Position = position;
         body.Orientation = rotation;
-        b.PreviousPosition = b.CurrentPosition = position;
-        b.PreviousRotation = b.CurrentRotation = rotation;
-        b.SyncedVersion = ChainVersion(t, null);
+        b.ListIndex = _bodySlots.Add(new BodySlot
+        {
+            Body = b,
+            Transform = t,
+            Data = body.Handle,
+            SyncedVersion = ChainVersion(t, null),
+            PreviousPosition = position,
+            CurrentPosition = position,
+            PreviousRotation = rotation,
+            CurrentRotation = rotation,
+        });
         b.AppliedScale = t.LossyScale;
         b.AppliedMass = float.NaN;
         ApplyBodyFields(b, force: true);
         if (b.StoredVelocity != Vector3.Zero) body.Velocity = b.StoredVelocity;
         if (b.StoredAngularVelocity != Vector3.Zero) body.AngularVelocity = b.StoredAngularVelocity;
         body.BeginCollide += b.OnBeginCollide;
-        b.ListIndex = _bodies.Count;
-        _bodies.Add(b);
         MarkMassDirty(b);
         // Colliders below now belong to this body (those under a nested body keep theirs).
         MarkSubtreePending(t);
@@ -274,7 +289,7 @@ internal sealed partial class PhysicsWorld
         Jitter.Remove(body);
         b.JBody = null;
         b.HasMovePosition = b.HasMoveRotation = false;
-        RemoveAt(_bodies, b.ListIndex, static (x, i) => x.ListIndex = i);
+        if (_bodySlots.RemoveAt(b.ListIndex)) _bodySlots[b.ListIndex].Body.ListIndex = b.ListIndex;
         b.ListIndex = -1;
     }
 
