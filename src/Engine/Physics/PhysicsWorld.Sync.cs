@@ -117,13 +117,18 @@ internal sealed partial class PhysicsWorld
         if ((Quaternion)body.Orientation != c.StaticRotation) body.Orientation = c.StaticRotation;
     }
 
-    /// <summary>Contacts made under the old layers are dropped and the pairs tested again.</summary>
+    /// <summary>Contacts made under the old layers are dropped and the pairs tested again, sleepers included.</summary>
     private static void ForgetContacts(Collider c)
     {
         var body = c.Owner?.JBody ?? c.StaticBody;
         if (body == null) return;
+        foreach (var arbiter in body.Contacts)
+        {
+            var other = ReferenceEquals(arbiter.Body1, body) ? arbiter.Body2 : arbiter.Body1;
+            if (other.MotionType != MotionType.Static) other.SetActivationState(true);
+        }
         body.ClearContactCache();
-        body.SetActivationState(true);
+        if (body.MotionType != MotionType.Static) body.SetActivationState(true);
     }
 
     internal void OnLayerMatrixChanged()

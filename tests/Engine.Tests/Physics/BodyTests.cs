@@ -27,6 +27,23 @@ public class BodyTests : PhysicsTest
         AssertNear(body.Transform.Position, body.Position);
     }
 
+    [Fact]
+    public void A_dynamic_ball_steered_with_MovePosition_along_the_floor_keeps_the_pace_and_touches_the_floor_once()
+    {
+        // How the game steers its ball: a dynamic body on the ground, moved every step.
+        Floor();
+        var ball = Ball(new Vector3(0, 0.5f, 0));
+        var log = ball.AddComponent<ContactLog>();
+        Steps(10);
+        var mover = ball.AddComponent<Mover>();
+        mover.velocity = new Vector3(4, 0, 0);
+        float startX = ball.Transform.Position.X;
+        Steps(50);
+        Assert.Equal(startX + 4 * Step * 50, ball.Transform.Position.X, 2);
+        Assert.Equal(0.5f, ball.Transform.Position.Y, 2);
+        Assert.Equal(["hit floor"], log.Events);
+    }
+
     private sealed class Mover : Component
     {
         public Vector3 velocity;

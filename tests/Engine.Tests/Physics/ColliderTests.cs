@@ -111,7 +111,7 @@ public class ColliderTests : PhysicsTest
     [Fact]
     public void Layers_that_ignore_each_other_pass_through_and_a_layer_changed_at_rest_takes_effect()
     {
-        Floor(layer: 9);
+        var floor = Floor(layer: 9);
         var ghost = Ball(new Vector3(-2, 2, 0), name: "ghost");
         ghost.SceneObject.Layer = 8;
         var solid = Ball(new Vector3(2, 2, 0), name: "solid");
@@ -124,6 +124,15 @@ public class ColliderTests : PhysicsTest
         solid.SceneObject.Layer = 8;
         Steps(50);
         Assert.True(solid.Transform.Position.Y < -1f);
+
+        // A floor moved to an ignored layer under a sleeping ball lets it drop too.
+        Physics.IgnoreLayerCollision(0, 7);
+        var sleeper = Ball(new Vector3(5, 0.5f, 5), name: "sleeper");
+        Steps(100);
+        Assert.True(sleeper.IsSleeping);
+        floor.SceneObject.Layer = 7;
+        Steps(50);
+        Assert.True(sleeper.Transform.Position.Y < -1f);
 
         Physics.IgnoreLayerCollision(8, 9, false);
         Assert.False(Physics.GetIgnoreLayerCollision(8, 9));
