@@ -131,6 +131,19 @@ internal sealed partial class PhysicsWorld
         if (body.MotionType != MotionType.Static) body.SetActivationState(true);
     }
 
+    internal void SetGravity(Vector3 gravity)
+    {
+        if (!float.IsFinite(gravity.X) || !float.IsFinite(gravity.Y) || !float.IsFinite(gravity.Z))
+        {
+            Log.Error($"Physics: gravity {gravity} is not a finite vector; ignored");
+            return;
+        }
+        if ((Vector3)Jitter.Gravity == gravity) return;
+        Jitter.Gravity = gravity;
+        foreach (var body in Jitter.RigidBodies)
+            if (body.MotionType == MotionType.Dynamic) body.SetActivationState(true);
+    }
+
     internal void OnLayerMatrixChanged()
     {
         Jitter.BroadPhaseFilter = Layers.IsDefault ? null : Layers;
