@@ -6,7 +6,13 @@ public static class Program
     private static readonly Dictionary<string, Func<string>> s_benches = new()
     {
         ["core"] = CoreBench.Run,
+        ["scene-load"] = SceneLoadBench.Run,
+        ["motion"] = MotionBench.Run,
+        ["analytics"] = AnalyticsBench.Run,
+        ["prefs"] = PrefsBench.Run,
         ["physics"] = PhysicsBench.Run,
+        ["ui"] = UiBench.Run,
+        ["render"] = RenderBench.Run,
     };
 
     public static int Main(string[] args)
@@ -16,7 +22,15 @@ public static class Program
             Console.Error.WriteLine($"usage: quorvel-bench <{string.Join('|', s_benches.Keys)}>");
             return 2;
         }
-        Console.WriteLine(bench());
-        return 0;
+        try
+        {
+            Console.WriteLine(bench());
+            return 0;
+        }
+        catch (Exception e) when (e is InvalidOperationException or WindowUnavailableException)
+        {
+            Console.Error.WriteLine($"quorvel-bench: {e.Message}");
+            return 1;
+        }
     }
 }

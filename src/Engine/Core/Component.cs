@@ -157,6 +157,8 @@ public abstract class Component : EngineObject
     {
         if (routine is null || routine.Owner != this) return;
         routine.Stop();
+        // A stopped routine never finishes, so it is forgotten here or the list would only grow.
+        _routines?.Remove(routine);
     }
 
     public void StopAllRoutines()

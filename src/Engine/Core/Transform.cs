@@ -27,6 +27,9 @@ public sealed class Transform : Component
 
     internal List<Transform> ChildrenList => _children;
 
+    /// <summary>Raised on this transform after it moved to another parent or to another place among its siblings (UI layout listens).</summary>
+    public event Action<Transform>? HierarchyChanged;
+
     public Transform? Parent
     {
         get => _parent;
@@ -106,6 +109,7 @@ public sealed class Transform : Component
         }
         MarkDirty();
         so.RefreshActivity();
+        HierarchyChanged?.Invoke(this);
     }
 
     internal void DetachForDestroy()
@@ -124,10 +128,14 @@ public sealed class Transform : Component
 
     public void SetSiblingIndex(int index)
     {
-        if (_parent == null) { SceneObject.Scene?.SetRootIndex(SceneObject, index); return; }
-        var list = _parent._children;
-        list.Remove(this);
-        list.Insert(Math.Clamp(index, 0, list.Count), this);
+        if (_parent == null) SceneObject.Scene?.SetRootIndex(SceneObject, index);
+        else
+        {
+            var list = _parent._children;
+            list.Remove(this);
+            list.Insert(Math.Clamp(index, 0, list.Count), this);
+        }
+        HierarchyChanged?.Invoke(this);
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);

@@ -3,6 +3,12 @@ namespace Quorvel.Engine;
 /// <summary>
 /// The persistent key-value store: integers, floats and strings by key. Reads see writes at once.
 /// The backend decides how and when writes reach the disk.
+/// <para>
+/// A key holds one value of one kind, the kind of its last write. Reading it as another kind gives
+/// the caller's default, never a converted value (an int read as a float, a float read as a string:
+/// the default), and the stored value stays as it is; <see cref="HasKey"/> is true either way.
+/// A string set to null is stored as the empty string.
+/// </para>
 /// </summary>
 public interface IPreferenceBackend
 {

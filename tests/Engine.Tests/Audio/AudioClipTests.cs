@@ -1,0 +1,73 @@
+using Quorvel.Engine.Scenes;
+using Quorvel.Engine.Tests.Core;
+
+namespace Quorvel.Engine.Tests.Audio;
+
+public class AudioClipTests : RuntimeTest
+{
+    public override void Dispose()
+    {
+        var folder = Rt.DataFolder.Path;
+        base.Dispose();
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [Theory]
+    [InlineData(BuiltInSounds.PickUp)]
+    [InlineData(BuiltInSounds.Pay)]
+    [InlineData(BuiltInSounds.Unlock)]
+    [InlineData(BuiltInSounds.Success)]
+    public void Built_in_sounds_are_short_audible_and_found_by_name(string name)
+    {
+        AudioSystem.Install(Rt);
+        var clip = Resources.Load<AudioClip>(name)!;
+        Assert.True(clip);
+        Assert.Same(clip, Resources.Load<AudioClip>(name));
+        Assert.InRange(clip.Length, 0.05, 1.0);
+        float peak = 0, first = clip.Samples[0], last = clip.Samples[^1];
+        foreach (var s in clip.Samples) peak = MathF.Max(peak, MathF.Abs(s));
+        Assert.InRange(peak, 0.5f, 1f);
+        Assert.InRange(MathF.Abs(first) + MathF.Abs(last), 0f, 0.05f); // no click at either end
+    }
+
+    /// <summary>A 16-bit PCM WAV file of the given frames (one short per channel per frame).</summary>
+    private static byte[] Wav(int sampleRate, int channels, short[] samples)
+    {
+        var stream = new MemoryStream();
+        var w = new BinaryWriter(stream);
+        w.Write("RIFF"u8); w.Write(36 + samples.Length * 2); w.Write("WAVE"u8);
+        w.Write("fmt "u8); w.Write(16); w.Write((short)1); w.Write((short)channels); w.Write(sampleRate);
+        w.Write(sampleRate * channels * 2); w.Write((short)(channels * 2)); w.Write((short)16);
+        w.Write("data"u8); w.Write(samples.Length * 2);
+        foreach (var s in samples) w.Write(s);
+        return stream.ToArray();
+    }
+
+    [Fact]
+    public void A_stereo_wav_file_loads_with_its_rate_channels_and_samples()
+    {
+        var path = Path.Combine(Rt.DataFolder.Path, "chime.wav");
+        File.WriteAllBytes(path, Wav(8000, 2, [16384, -16384, 0, 32767, -32768, 8192]));
+        var clip = AudioClip.LoadWav(path);
+        Assert.Equal("chime", clip.Name);
+        Assert.Equal(8000, clip.SampleRate);
+        Assert.Equal(2, clip.Channels);
+        Assert.Equal(3, clip.FrameCount);
+        Assert.Equal(3 / 8000.0, clip.Length, 9);
+        Assert.Equal([0.5f, -0.5f, 0f, 1f, -1f, 0.25f], clip.Samples.ToArray().Select(s => MathF.Round(s, 3)));
+    }
+
+    [Fact]
+    public void Files_that_are_not_wav_sound_are_refused_with_their_name()
+    {
+        var dir = Rt.DataFolder.Path;
+        var text = Path.Combine(dir, "notes.wav");
+        File.WriteAllText(text, "these are not samples");
+        Assert.Contains($"'{text}' is not a WAV file", Assert.Throws<InvalidDataException>(() => AudioClip.LoadWav(text)).Message);
+        var empty = Path.Combine(dir, "empty.wav");
+        File.WriteAllBytes(empty, Wav(8000, 1, []));
+        Assert.Contains($"'{empty}'", Assert.Throws<InvalidDataException>(() => AudioClip.LoadWav(empty)).Message);
+        var missing = Path.Combine(dir, "missing.wav");
+        Assert.Contains($"'{missing}'", Assert.Throws<IOException>(() => AudioClip.LoadWav(missing)).Message);
+    }
+}
