@@ -9,7 +9,8 @@ namespace Quorvel.Engine;
 /// only by code (its velocity, <see cref="MovePosition"/>, <see cref="MoveRotation"/>) and pushes dynamic
 /// bodies out of its way. After every physics step a moving body writes its pose to the transform;
 /// moving the transform in code teleports the body at the next step. Changes to the fields take effect
-/// at the next physics step.
+/// at the next physics step. A new body joins the world at the next step (or ray cast); a velocity,
+/// force, impulse or sleep given before then is kept for it.
 /// </summary>
 public sealed class PhysicsBody : Component
 {
