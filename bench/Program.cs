@@ -13,6 +13,7 @@ public static class Program
         ["physics"] = PhysicsBench.Run,
         ["ui"] = UiBench.Run,
         ["render"] = RenderBench.Run,
+        ["console"] = ConsoleBench.Run,
     };
 
     public static int Main(string[] args)

@@ -38,7 +38,7 @@ public class Caller : Component
     public void Mixed(string text, int times = 3, Flavour flavour = Flavour.Sweet, Vector3 at = default, float scale = 0, bool loud = false, Color tint = default)
         => Calls.Add($"Mixed {text} {times} {flavour} {at.X},{at.Y},{at.Z} {scale} {loud} {tint.A}");
 
-    [Skellar.Command("")] public void Pick(Flavour flavour, Vector2 at) => Calls.Add($"Pick {flavour} {at.X},{at.Y}");
+    [Skellar.Command("")] public void Pick(Flavour flavour, Vector2 at, Color tint) => Calls.Add($"Pick {flavour} {at.X},{at.Y} {tint.A}");
 
     [Skellar.Command("")] public void Fail() => throw new InvalidOperationException("broken");
 }

@@ -115,6 +115,18 @@ public class FieldAgentTests : ConsoleTest
     }
 
     [Fact]
+    public void A_press_on_a_counter_button_of_the_open_window_moves_its_field()
+    {
+        var forward = Agent<CounterAgent>("count").forwardButton!.GetComponent<UiRect>()!;
+        Span<Vector3> corners = stackalloc Vector3[4];
+        forward.GetWorldCorners(corners);
+        var centre = (corners[0] + corners[2]) / 2;
+        Keys.Source.Tap(new Vector2(centre.X, centre.Y));
+        Frames(3);
+        Assert.Equal(15, _gadget.count);
+    }
+
+    [Fact]
     public void Typed_text_that_reads_as_the_field_type_is_written_and_other_text_changes_nothing()
     {
         var number = Agent<InputFieldAgent>("plainInt");

@@ -161,6 +161,7 @@ internal static partial class ConsoleLook
     {
         Paint(area, new Color(0.28f, 0.30f, 0.38f));
         var fill = Rect("Fill", area.Transform);
+        fill.SizeDelta = Vector2.Zero; // the slider moves its anchors; it covers just the span between them
         Paint(fill, Accent).raycastTarget = false;
         var handle = Rect("Handle", area.Transform);
         handle.SizeDelta = new Vector2(18, 10);

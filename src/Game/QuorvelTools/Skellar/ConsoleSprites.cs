@@ -2,7 +2,7 @@ using static Quorvel.Engine.TexturePainter;
 
 namespace QuorvelTools.Skellar;
 
-/// <summary>The console's own watch-button icons, painted on first use: an eye to start watching, a cross to stop.</summary>
+/// <summary>The console's own watch-button icons, painted on first use: a target to start watching, a cross to stop.</summary>
 public static class ConsoleSprites
 {
     public const string WatchName = "console_watch";
@@ -11,8 +11,8 @@ public static class ConsoleSprites
     static ConsoleSprites()
     {
         SpriteLibrary.Define(WatchName, () => new Sprite(WatchName, new TexturePainter(32, 32)
-            .Fill(Subtract(Union(Circle(new(16, 0), 22), Circle(new(16, 32), 22)), Subtract(Circle(new(16, 0), 19), Circle(new(16, 32), 19))), Color.White)
-            .Fill(Circle(new(16, 16), 5), Color.White)
+            .Fill(Ring(new(16, 16), 11, 3), Color.White)
+            .Fill(Circle(new(16, 16), 4), Color.White)
             .ToTexture(WatchName)));
         SpriteLibrary.Define(CloseName, () => new Sprite(CloseName, new TexturePainter(32, 32)
             .Fill(Union(Capsule(new(8, 8), new(24, 24), 2.5f), Capsule(new(8, 24), new(24, 8), 2.5f)), Color.White)

@@ -56,8 +56,9 @@ public static class ConsoleValues
         if (parameter.HasDefaultValue)
         {
             var declared = parameter.DefaultValue;
-            // An enumeration's default can come back as its underlying number.
-            return type.IsEnum && declared != null && declared.GetType() != type ? Enum.ToObject(type, declared) : declared;
+            // A struct's "default" comes back as none, an enumeration's default can come back as its underlying number.
+            if (declared == null) return type.IsValueType ? Activator.CreateInstance(type) : null;
+            return type.IsEnum && declared.GetType() != type ? Enum.ToObject(type, declared) : declared;
         }
         return KindOf(type) switch
         {

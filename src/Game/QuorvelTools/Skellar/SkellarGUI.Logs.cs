@@ -9,20 +9,21 @@ public sealed partial class SkellarGUI
     internal Func<DateTime> LocalClock = () => DateTime.Now;
 
     private readonly ConcurrentQueue<(string log, LogType type, DateTime at)> _pendingLines = new();
-    private int _mainThread = -1;
+    private int _mainThread;
     private bool _logging;
 
     private bool HasPendingLines => !_pendingLines.IsEmpty;
 
     private void OnMessageLogged(string message, string trace, LogType type)
     {
-        if (_mainThread < 0) _mainThread = Environment.CurrentManagedThreadId;
         // Lines from other threads, or logged while a line is being made, wait for the main thread.
-        if (Environment.CurrentManagedThreadId != _mainThread || _logging || !InOwnRuntime)
+        if (Environment.CurrentManagedThreadId != _mainThread || _logging)
         {
             _pendingLines.Enqueue((message, type, LocalClock()));
             return;
         }
+        // A line logged while another runtime runs (tests, tools) is not this window's.
+        if (!InOwnRuntime) return;
         if (HasPendingLines) DrainPendingLines();
         Log(message, trace, type);
     }

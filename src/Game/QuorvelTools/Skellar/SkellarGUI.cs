@@ -76,6 +76,7 @@ public sealed partial class SkellarGUI : Component
     protected override void OnCreate()
     {
         _runtime = Runtime.Current;
+        _mainThread = Environment.CurrentManagedThreadId;
         ConsoleLook.Complete(this);
         SetShown(false);
     }

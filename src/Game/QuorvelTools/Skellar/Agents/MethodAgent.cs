@@ -16,6 +16,9 @@ public sealed class MethodAgent : Agent
     [NonSerialized] public List<object?> parametorObjects = new();
     public string description = "";
 
+    /// <summary>Height of a parameter's row: a label over its control.</summary>
+    public float parameterHeight = 90f;
+
     [NonSerialized] private MethodInfo? _method;
     [NonSerialized] private readonly List<Agent> _parameters = new();
     private float _shownParagraph = -1, _shownHeader = -1;
@@ -93,6 +96,7 @@ public sealed class MethodAgent : Agent
             Destroy(made);
             return null;
         }
+        if (agent.self != null) agent.self.SizeDelta = new Vector2(agent.self.SizeDelta.X, parameterHeight);
         switch (agent)
         {
             case InputFieldAgent input:
