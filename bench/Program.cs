@@ -10,9 +10,10 @@ public static class Program
         ["motion"] = MotionBench.Run,
         ["analytics"] = AnalyticsBench.Run,
         ["prefs"] = PrefsBench.Run,
-        ["physics"] = PhysicsBench.Run,
         ["ui"] = UiBench.Run,
+        ["physics"] = PhysicsBench.Run,
         ["render"] = RenderBench.Run,
+        ["shake"] = ShakeBench.Run,
         ["console"] = ConsoleBench.Run,
     };
 

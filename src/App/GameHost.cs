@@ -1,4 +1,5 @@
 using Quorvel.Engine;
+using Quorvel.Engine.Input;
 using Quorvel.Engine.Scenes;
 using QuorvelTools.Core.DesignPatterns;
 
@@ -15,13 +16,27 @@ public static class GameHost
         var stderrSink = new StderrLogSink();
         Log.AddSink(stderrSink);
         FileLogSink? fileSink = null;
+        GameWindow? window = null;
         using var runtime = new Runtime(new RuntimeOptions { Headless = options.Headless, DataDirectory = options.DataDirectory, Seed = options.Seed });
         try
         {
             fileSink = new FileLogSink(runtime.DataFolder.File("quorvel.log"));
             Log.AddSink(fileSink);
             PersistentPreferences.Install(runtime);
-            AudioSystem.Install(runtime);
+            if (!options.Headless)
+            {
+                // The window comes first: the sound card, the input source and every drawing
+                // component of the first scene need it.
+                try { window = GameWindow.Open(runtime, new WindowSettings { Width = 540, Height = 960, Title = "Quorvel" }); }
+                catch (WindowUnavailableException e)
+                {
+                    stderr.WriteLine($"quorvel: cannot open the window: {e.Message}");
+                    return 1;
+                }
+                AudioSystem.InstallWithDevice(runtime);
+                InputSystem.Install(runtime, new RaylibInputSource());
+            }
+            else AudioSystem.Install(runtime);
             if (!BuildList.Configure(options.ResolveAssets(), stderr)) return 1;
             if (SceneManager.BuildList.Count == 0)
             {
@@ -42,10 +57,15 @@ public static class GameHost
                 runtime.Quit();
                 return 0;
             }
-            return RunWindowed(runtime, options, stdout, stderr);
+            return RunWindowed(runtime, window!, options, stdout, stderr);
         }
         finally
         {
+            if (window != null)
+            {
+                Quorvel.Engine.UI.Font.ReleaseGpuResources();
+                window.Dispose();
+            }
             if (fileSink != null) { Log.RemoveSink(fileSink); fileSink.Dispose(); }
             Log.RemoveSink(stderrSink);
         }
@@ -60,47 +80,36 @@ public static class GameHost
         }
     }
 
-    private static int RunWindowed(Runtime runtime, HostOptions options, TextWriter stdout, TextWriter stderr)
+    private static int RunWindowed(Runtime runtime, GameWindow window, HostOptions options, TextWriter stdout, TextWriter stderr)
     {
-        GameWindow window;
-        try { window = GameWindow.Open(runtime, new WindowSettings { Width = 540, Height = 960, Title = "Quorvel" }); }
-        catch (WindowUnavailableException e)
+        // A screenshot run steps fixed frame times, so the same frame number shows the same picture.
+        bool fixedStep = options.ScreenshotPath != null;
+        for (long frame = 0; options.Frames is null || frame < options.Frames; frame++)
         {
-            stderr.WriteLine($"quorvel: cannot open the window: {e.Message}");
+            window.PollHost();
+            if (window.CloseRequested) break;
+            bool capture = options.ScreenshotPath != null && options.ScreenshotFrame == frame + 1;
+            if (capture) window.RequestCapture(options.ScreenshotPath);
+            runtime.Frame(fixedStep || window.FrameTime <= 0 ? options.FrameTime : window.FrameTime);
+            if (capture)
+            {
+                runtime.Quit();
+                if (window.CaptureError is string error)
+                {
+                    stderr.WriteLine($"quorvel: {error}");
+                    return 1;
+                }
+                stdout.WriteLine($"quorvel: saved frame {frame + 1} to {Path.GetFullPath(options.ScreenshotPath!)}");
+                return 0;
+            }
+            if (runtime.QuitRequested) break;
+        }
+        runtime.Quit();
+        if (options.ScreenshotPath != null)
+        {
+            stderr.WriteLine($"quorvel: no screenshot: the game ended before frame {options.ScreenshotFrame}");
             return 1;
         }
-        // Input: the window's input source (keyboard, mouse, touches) is installed into the runtime here.
-        using (window)
-        {
-            // A screenshot run steps fixed frame times, so the same frame number shows the same picture.
-            bool fixedStep = options.ScreenshotPath != null;
-            for (long frame = 0; options.Frames is null || frame < options.Frames; frame++)
-            {
-                window.PollHost();
-                if (window.CloseRequested) break;
-                bool capture = options.ScreenshotPath != null && options.ScreenshotFrame == frame + 1;
-                if (capture) window.RequestCapture(options.ScreenshotPath);
-                runtime.Frame(fixedStep || window.FrameTime <= 0 ? options.FrameTime : window.FrameTime);
-                if (capture)
-                {
-                    runtime.Quit();
-                    if (window.CaptureError is string error)
-                    {
-                        stderr.WriteLine($"quorvel: {error}");
-                        return 1;
-                    }
-                    stdout.WriteLine($"quorvel: saved frame {frame + 1} to {Path.GetFullPath(options.ScreenshotPath!)}");
-                    return 0;
-                }
-                if (runtime.QuitRequested) break;
-            }
-            runtime.Quit();
-            if (options.ScreenshotPath != null)
-            {
-                stderr.WriteLine($"quorvel: no screenshot: the game ended before frame {options.ScreenshotFrame}");
-                return 1;
-            }
-            return 0;
-        }
+        return 0;
     }
 }
