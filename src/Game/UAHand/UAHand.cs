@@ -1,6 +1,7 @@
 using Quorvel.Engine.Animation;
 using Quorvel.Engine.UI;
 using QuorvelTools.MobileInputs;
+using QuorvelTools.Skellar;
 
 /// <summary>
 /// A hand drawn over the game that shows where the player touches, for screen recordings. When a
@@ -11,10 +12,14 @@ using QuorvelTools.MobileInputs;
 /// <para>
 /// Set-up (editor data): <see cref="self"/> is the overlay's root on a screen-space canvas drawn
 /// above the game's screens; under it the touch circle <see cref="circleRT"/> and the hand group
-/// <see cref="pivot"/>, which holds the picture <see cref="imageRT"/>. The curves run over 0..1 from
-/// the start of a press to its end (a lift plays them backwards); at 1 they should give position 0,
-/// rotation 0 and size 1, the pose the hand keeps while it is held. A disabled overlay is never
-/// called by the frame, so it costs nothing.
+/// <see cref="pivot"/>, which holds the picture <see cref="imageRT"/>. The curves run over 0..1
+/// from the start of a press to its end (a lift plays them backwards); at 1 they should give
+/// position 0, rotation 0 and size 1, the pose the hand keeps while it is held. A disabled overlay
+/// is never called by the frame, so it costs nothing.
+/// </para>
+/// <para>
+/// From the developer console: the size, circle size and tilt, switching the hand on and off, and
+/// its next look.
 /// </para>
 /// Engine objects compare equal to null once destroyed: test them with == null, never with "is null" or "?.".
 /// </summary>
@@ -37,11 +42,11 @@ public class UAHand : Component
     /// <summary>How fast the hand catches up with a moving finger (fraction per second).</summary>
     public float lerp = 10f;
     /// <summary>Scale of the hand group.</summary>
-    public float size = 10f;
+    [Skellar.Command(0f, 20f)] public float size = 10f;
     /// <summary>Scale of the circle relative to the hand.</summary>
-    public float circleSize = 2f;
+    [Skellar.Command(0f, 20f)] public float circleSize = 2f;
     /// <summary>Constant tilt in degrees about the screen's forward axis.</summary>
-    public float angle = 45f;
+    [Skellar.Command(-180f, 180f)] public float angle = 45f;
     /// <summary>React to touches.</summary>
     public bool active = true;
     public List<Asset> assets = new();
@@ -69,9 +74,11 @@ public class UAHand : Component
 
     // ---- operations -------------------------------------------------------------------------
 
+    [Skellar.Command("")]
     public void Activate() => active = true;
 
     /// <summary>Stops reacting to touches and lifts the hand away.</summary>
+    [Skellar.Command("")]
     public void Deactivate()
     {
         active = false;
@@ -79,6 +86,7 @@ public class UAHand : Component
     }
 
     /// <summary>The next look, after the last one the first again.</summary>
+    [Skellar.Command("Change the aspect of the hand.")]
     public void Change()
     {
         index++;

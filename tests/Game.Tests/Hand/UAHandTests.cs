@@ -2,6 +2,7 @@ using Quorvel.Engine.Input;
 using Quorvel.Engine.UI;
 using Quorvel.Game.Tests.Support;
 using QuorvelTools.MobileInputs;
+using QuorvelTools.Skellar;
 
 namespace Quorvel.Game.Tests.Hand;
 
@@ -232,5 +233,21 @@ public class UAHandTests : GameRuntimeTest
         _input.TouchDown(0, At);
         Step1();
         Assert.False(rig.Shown);
+    }
+
+    [Fact]
+    public void The_console_offers_the_hands_size_circle_tilt_and_its_three_switches()
+    {
+        Skellar.Scan(Hand);
+        var minion = Assert.Single(Skellar.minions);
+        Assert.Equal(
+            ["Activate ", "Deactivate ", "Change Change the aspect of the hand."],
+            minion.methods.Select(m => $"{m.info.Name} {m.attribute.description}"));
+        Assert.Equal(
+            ["size (0, 20)", "circleSize (0, 20)", "angle (-180, 180)"],
+            minion.fields.Select(f => $"{f.field} {f.attribute.rangeFloat}"));
+
+        minion.methods[1].info.Invoke(Hand, null);
+        Assert.False(Hand.active);
     }
 }
