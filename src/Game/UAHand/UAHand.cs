@@ -107,6 +107,8 @@ public class UAHand : Component
     /// <summary>Lifts the hand away; it hides when the lift is over.</summary>
     public void End()
     {
+        // A hidden hand has nothing to lift: playing the lift would only flash its circle.
+        if (!_ready || !pivot!.SceneObject.ActiveSelf) return;
         descending = false;
         ascending = true;
         timer = duration;

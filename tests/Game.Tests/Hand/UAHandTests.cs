@@ -151,6 +151,13 @@ public class UAHandTests : GameRuntimeTest
     [Fact]
     public void A_deactivated_hand_lifts_away_and_ignores_touches_until_activated()
     {
+        // Switched off while hidden, there is nothing to lift: the circle stays invisible.
+        Hand.Deactivate();
+        Step1();
+        Assert.False(Hand.ascending);
+        Assert.Equal(0f, _rig.CircleImage.color.A);
+        Hand.Activate();
+
         _input.TouchDown(0, At);
         Step1(6);
         Hand.Deactivate();
