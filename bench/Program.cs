@@ -10,6 +10,7 @@ public static class Program
         ["analytics"] = AnalyticsBench.Run,
         ["prefs"] = PrefsBench.Run,
         ["ui"] = UiBench.Run,
+        ["physics"] = PhysicsBench.Run,
     };
 
     public static int Main(string[] args)

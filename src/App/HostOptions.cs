@@ -9,6 +9,10 @@ public sealed class HostOptions
     public int? Seed { get; init; }
     public string? AssetsDirectory { get; init; }
     public float FrameTime { get; init; } = 1f / 60f;
+    /// <summary>Save a PNG of frame <see cref="ScreenshotFrame"/> here, then exit.</summary>
+    public string? ScreenshotPath { get; init; }
+    /// <summary>The frame to capture, counted from 1.</summary>
+    public int? ScreenshotFrame { get; init; }
 
     public string ResolveAssets() => AssetsDirectory ?? Path.Combine(AppContext.BaseDirectory, "assets");
 }

@@ -14,15 +14,17 @@ public static class Program
         var dataDir = new Option<string?>("--data-dir") { Description = "The persistent data folder (default: $XDG_DATA_HOME/quorvel or ~/.local/share/quorvel)" };
         var seed = new Option<int?>("--seed") { Description = "Seed of the random source" };
         var assets = new Option<string?>("--assets") { Description = "The scene data folder (default: the assets folder beside the program)" };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of frame --at into this file, then exit (needs the window)" };
+        var at = new Option<int?>("--at") { Description = "The frame --screenshot captures, counted from 1" };
 
         var root = new RootCommand("Quorvel: steer a rolling ball, collect props, unlock zones.");
-        foreach (var o in new Option[] { headless, frames, dataDir, seed, assets }) root.Options.Add(o);
+        foreach (var o in new Option[] { headless, frames, dataDir, seed, assets, screenshot, at }) root.Options.Add(o);
 
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
         {
             foreach (var e in parsed.Errors) stderr.WriteLine($"quorvel: {e.Message}");
-            stderr.WriteLine("Usage: quorvel [--headless] [--frames N] [--data-dir DIR] [--seed N] [--assets DIR]   (quorvel --help for more)");
+            stderr.WriteLine(Usage);
             return 2;
         }
         if (args.Contains("--help") || args.Contains("-h") || args.Contains("-?")) return parsed.Invoke();
@@ -34,12 +36,31 @@ public static class Program
             DataDirectory = parsed.GetValue(dataDir),
             Seed = parsed.GetValue(seed),
             AssetsDirectory = parsed.GetValue(assets),
+            ScreenshotPath = parsed.GetValue(screenshot),
+            ScreenshotFrame = parsed.GetValue(at),
         };
-        if (options.Frames is < 0)
+        if (Validate(options) is string problem)
         {
-            stderr.WriteLine($"quorvel: --frames must be 0 or more, not {options.Frames}");
+            stderr.WriteLine($"quorvel: {problem}");
+            stderr.WriteLine(Usage);
             return 2;
         }
         return GameHost.Run(options, stdout, stderr);
+    }
+
+    private const string Usage = "Usage: quorvel [--headless] [--frames N] [--screenshot FILE --at FRAME] [--data-dir DIR] [--seed N] [--assets DIR]   (quorvel --help for more)";
+
+    /// <summary>What is wrong with a combination of options, or none.</summary>
+    private static string? Validate(HostOptions o)
+    {
+        if (o.Frames is < 0) return $"--frames must be 0 or more, not {o.Frames}";
+        if (o.ScreenshotPath is null && o.ScreenshotFrame is not null) return "--at needs --screenshot FILE";
+        if (o.ScreenshotPath is null) return null;
+        if (o.ScreenshotPath.Length == 0) return "--screenshot needs a file name";
+        if (o.Headless) return "--screenshot needs the window: it cannot be combined with --headless";
+        if (o.ScreenshotFrame is null) return "--screenshot needs --at FRAME (the frame to capture, from 1)";
+        if (o.ScreenshotFrame < 1) return $"--at must be 1 or more, not {o.ScreenshotFrame}";
+        if (o.Frames < o.ScreenshotFrame) return $"--frames {o.Frames} ends before --at {o.ScreenshotFrame}";
+        return null;
     }
 }

@@ -12,4 +12,6 @@ public sealed class Sprite(string name, Texture texture, Rect rect, Vector2 pivo
     /// <summary>The region in texture pixels.</summary>
     public Rect Rect { get; } = rect;
     public Vector2 Pivot { get; } = pivot;
+    /// <summary>Edges in pixels (left, bottom, right, top) that keep their size when the sprite is stretched.</summary>
+    public Vector4 Border { get; init; }
 }

@@ -45,6 +45,9 @@ public class GameManager : SingletonMB<GameManager>
         DebugManager.Instance.Spawn();
     }
 
+    /// <summary>One haptic pulse of <paramref name="kind"/>, whatever the haptics setting says.</summary>
+    public void SetHaptic(HapticKind kind) => Haptics.Play(kind);
+
     /// <summary>Debug jump: FAIL, back to MENU on the current level, then the next level start uses <paramref name="_level"/>.</summary>
     public void ChangeLevelDebug(int _level)
     {

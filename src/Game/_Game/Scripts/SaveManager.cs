@@ -25,6 +25,10 @@ public class SaveManager : SingletonMB<SaveManager>
     {
         var stored = PreferenceStore.HasKey(c_Version) ? PreferenceStore.GetString(c_Version, "") : "";
         if (!string.Equals(stored, m_saveVersion, StringComparison.Ordinal)) ClearSave();
+        // The saved sound setting decides whether the sound manager may play.
+        bool soundEnabled = GetSoundEnabled();
+        var sound = SoundManager.Instance;
+        if (sound != null) sound.SetSoundActive(soundEnabled);
     }
 
     /// <summary>Deletes every key of the store, then records this build's save version.</summary>

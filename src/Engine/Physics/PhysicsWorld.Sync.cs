@@ -1,0 +1,208 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+
+namespace Quorvel.Engine;
+
+// Transforms to bodies before a step, bodies to transforms after it, and the pose to draw between steps.
+internal sealed partial class PhysicsWorld
+{
+    /// <summary>
+    /// The newest version among <paramref name="from"/> and its ancestors, up to but not including
+    /// <paramref name="stop"/> (none: up to the root). A transform's own changes always raise its
+    /// version, so the newest in the chain changes whenever any pose in it did.
+    /// </summary>
+    internal static long ChainVersion(Transform from, Transform? stop)
+    {
+        long v = 0;
+        for (var t = from; t != null && !ReferenceEquals(t, stop); t = t.Parent)
+            if (t.Version > v) v = t.Version;
+        return v;
+    }
+
+    /// <summary>Pushes transforms moved by code, and changed fields, into the world. Public as <see cref="Physics.SyncTransforms"/>.</summary>
+    internal void SyncTransforms()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            ApplyBodyFields(b, force: false);
+            if (ChainVersion(b.Transform, null) != b.SyncedVersion) PushPose(b);
+        }
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (PollCollider(c)) i--; // it left and rejoined: the list changed under this index
+        }
+        ApplyDirtyMasses();
+    }
+
+    /// <summary>Teleports the body to its transform's pose, without interpolating the jump.</summary>
+    internal void PushPose(PhysicsBody b)
+    {
+        var body = b.JBody;
+        if (body == null) return;
+        var t = b.Transform;
+        var position = t.Position;
+        var rotation = t.Rotation;
+        if ((Vector3)body.Position != position) body.Position = position;
+        if ((Quaternion)body.Orientation != rotation) body.Orientation = rotation;
+        b.PreviousPosition = b.CurrentPosition = position;
+        b.PreviousRotation = b.CurrentRotation = rotation;
+        b.SyncedVersion = ChainVersion(t, null);
+        var scale = t.LossyScale;
+        if (scale != b.AppliedScale)
+        {
+            b.AppliedScale = scale;
+            for (int i = 0; i < b.Colliders.Count; i++) RefreshGeometry(b.Colliders[i]);
+        }
+    }
+
+    /// <summary>Brings one collider in line with its fields and transforms; true when it left the collider list and came back.</summary>
+    private bool PollCollider(Collider c)
+    {
+        var owner = c.Owner;
+        long chain = ChainVersion(c.Transform, owner?.Transform);
+        if (c.isTrigger != c.AttachedAsTrigger || chain != c.SyncedChain)
+        {
+            c.SyncedChain = chain;
+            var newOwner = FindOwner(c);
+            if (c.isTrigger != c.AttachedAsTrigger || !ReferenceEquals(newOwner, owner))
+            {
+                Detach(c);
+                Attach(c, newOwner);
+                return true;
+            }
+            if (owner == null) PlaceStatic(c);
+            RefreshGeometry(c);
+        }
+        else if (c.center != c.AppliedCenter || c.ShapeParams != c.AppliedParams)
+            RefreshGeometry(c);
+
+        int layer = c.SceneObject.Layer;
+        if (layer != c.AppliedLayer)
+        {
+            c.AppliedLayer = layer;
+            ((IColliderShape)c.Shape!).Layer = layer;
+            if (!Layers.IsDefault) ForgetContacts(c);
+        }
+        if (MaterialChanged(c)) ApplyMaterial(c);
+        return false;
+    }
+
+    private static void PlaceStatic(Collider c)
+    {
+        var t = c.Transform;
+        c.StaticPosition = t.Position;
+        c.StaticRotation = t.Rotation;
+        var body = c.StaticBody;
+        if (body == null) return;
+        if ((Vector3)body.Position != c.StaticPosition) body.Position = c.StaticPosition;
+        if ((Quaternion)body.Orientation != c.StaticRotation) body.Orientation = c.StaticRotation;
+    }
+
+    /// <summary>Contacts made under the old layers are dropped and the pairs tested again.</summary>
+    private static void ForgetContacts(Collider c)
+    {
+        var body = c.Owner?.JBody ?? c.StaticBody;
+        if (body == null) return;
+        body.ClearContactCache();
+        body.SetActivationState(true);
+    }
+
+    internal void OnLayerMatrixChanged()
+    {
+        Jitter.BroadPhaseFilter = Layers.IsDefault ? null : Layers;
+        foreach (var body in Jitter.RigidBodies)
+        {
+            body.ClearContactCache();
+            if (body.MotionType != MotionType.Static) body.SetActivationState(true);
+        }
+    }
+
+    /// <summary>
+    /// MovePosition and MoveRotation: a kinematic body gets the velocity that carries it there in this
+    /// step (so it pushes what is in the way; its own velocity comes back after the step); a dynamic
+    /// body is placed there and keeps its velocity, so gravity and contacts still act on it.
+    /// </summary>
+    private void ApplyMoves(float dt)
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            if (!b.HasMovePosition && !b.HasMoveRotation) continue;
+            var body = b.JBody!;
+            if (b.AppliedKinematic)
+            {
+                b.SavedVelocity = body.Velocity;
+                b.SavedAngularVelocity = body.AngularVelocity;
+                b.RestoreVelocity = true;
+                if (b.HasMovePosition) body.Velocity = (b.MoveTargetPosition - (Vector3)body.Position) / dt;
+                if (b.HasMoveRotation) body.AngularVelocity = AngularVelocityTowards(body.Orientation, b.MoveTargetRotation, dt);
+            }
+            else
+            {
+                if (b.HasMovePosition) body.Position = b.MoveTargetPosition;
+                if (b.HasMoveRotation) body.Orientation = b.MoveTargetRotation;
+            }
+            b.HasMovePosition = b.HasMoveRotation = false;
+        }
+    }
+
+    /// <summary>The world-space angular velocity that turns <paramref name="from"/> into <paramref name="to"/> in <paramref name="dt"/>.</summary>
+    private static Vector3 AngularVelocityTowards(Quaternion from, Quaternion to, float dt)
+    {
+        var delta = Quaternion.Normalize(to * Quaternion.Inverse(from));
+        if (delta.W < 0) delta = -delta; // the short way round
+        float sinHalf = MathF.Sqrt(delta.X * delta.X + delta.Y * delta.Y + delta.Z * delta.Z);
+        if (sinHalf < 1e-7f) return Vector3.Zero;
+        float angle = 2f * MathF.Atan2(sinHalf, delta.W);
+        return new Vector3(delta.X, delta.Y, delta.Z) / sinHalf * (angle / dt);
+    }
+
+    /// <summary>After a step: moving bodies write their pose to their transforms and keep the last two poses for drawing.</summary>
+    private void WriteBack()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            var body = b.JBody!;
+            if (b.RestoreVelocity)
+            {
+                body.Velocity = b.SavedVelocity;
+                body.AngularVelocity = b.SavedAngularVelocity;
+                b.RestoreVelocity = false;
+            }
+            b.PreviousPosition = b.CurrentPosition;
+            b.PreviousRotation = b.CurrentRotation;
+            if (!body.IsActive) continue;
+            Vector3 position = body.Position;
+            Quaternion rotation = body.Orientation;
+            if (position == b.CurrentPosition && rotation == b.CurrentRotation) continue;
+            b.CurrentPosition = position;
+            b.CurrentRotation = rotation;
+            var t = b.Transform;
+            t.SetPositionAndRotation(position, rotation);
+            b.SyncedVersion = ChainVersion(t, null);
+            // Child colliders were marked by the move; they have not changed relative to the body.
+            for (int k = 0; k < b.Colliders.Count; k++)
+            {
+                var c = b.Colliders[k];
+                if (!ReferenceEquals(c.Transform, t)) c.SyncedChain = ChainVersion(c.Transform, t);
+            }
+        }
+    }
+
+    internal void Interpolate(PhysicsBody b, out Vector3 position, out Quaternion rotation)
+    {
+        var t = b.Transform;
+        if (ChainVersion(t, null) != b.SyncedVersion)
+        {
+            position = t.Position;
+            rotation = t.Rotation;
+            return;
+        }
+        float alpha = InterpolationFactor;
+        position = Vector3.Lerp(b.PreviousPosition, b.CurrentPosition, alpha);
+        rotation = Quaternion.Slerp(b.PreviousRotation, b.CurrentRotation, alpha);
+    }
+}

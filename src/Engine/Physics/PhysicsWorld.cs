@@ -1,0 +1,77 @@
+using Jitter2;
+
+namespace Quorvel.Engine;
+
+/// <summary>
+/// The physics of one runtime: a Jitter world, the bodies and colliders in it, the layer matrix,
+/// trigger overlaps and contact reports. Made on first use and hooked into the frame's physics stage;
+/// one step: attach what joined, push moved transforms, step, write poses back, then callbacks.
+/// </summary>
+internal sealed partial class PhysicsWorld : IDisposable
+{
+    private readonly Runtime _runtime;
+    private bool _disposed;
+
+    internal readonly World Jitter = new();
+    internal readonly LayerMatrix Layers = new();
+    internal readonly ContactEvents Contacts;
+    internal readonly TriggerTracker Triggers;
+    internal readonly RayQueries Rays;
+
+    /// <summary>Step on Jitter's worker threads; off by default so that runs repeat exactly.</summary>
+    public bool MultiThreaded { get; set; }
+
+    private PhysicsWorld(Runtime runtime)
+    {
+        _runtime = runtime;
+        Contacts = new ContactEvents(this);
+        Triggers = new TriggerTracker(this);
+        Rays = new RayQueries(this);
+    }
+
+    /// <summary>The runtime's physics world, made and hooked into the frame on first use.</summary>
+    public static PhysicsWorld Of(Runtime runtime)
+    {
+        var world = runtime.GetService<PhysicsWorld>();
+        if (world != null) return world;
+        world = new PhysicsWorld(runtime);
+        runtime.SetService(world);
+        runtime.AddStage(FrameStage.PhysicsStep, 0, world.Step);
+        return world;
+    }
+
+    public static PhysicsWorld Current => Of(Runtime.Current);
+
+    /// <summary>Runs after the components' OnPhysicsStep, once per physics step.</summary>
+    private void Step(float dt)
+    {
+        if (_disposed) return;
+        Flush();
+        SyncTransforms();
+        ApplyMoves(dt);
+        Jitter.Step(dt, MultiThreaded);
+        WriteBack();
+        Triggers.Update();
+        // Callbacks last, from buffers: anything they change or destroy is seen by the next step.
+        Contacts.Dispatch();
+        Triggers.Dispatch();
+    }
+
+    /// <summary>How far the clock has run into the next step, 0..1.</summary>
+    internal float InterpolationFactor
+    {
+        get
+        {
+            var clock = _runtime.Clock;
+            return Math.Clamp((float)(clock.PhysicsAccumulator / clock.PhysicsStep), 0f, 1f);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _runtime.RemoveStage(Step);
+        Jitter.Dispose();
+    }
+}

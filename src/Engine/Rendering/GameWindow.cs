@@ -1,0 +1,209 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Quorvel.Engine;
+
+/// <summary>How the native window opens.</summary>
+public sealed class WindowSettings
+{
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    public string Title { get; init; } = "Quorvel";
+    public bool Resizable { get; init; } = true;
+    /// <summary>4x multisampling, for smooth edges.</summary>
+    public bool Multisample { get; init; } = true;
+}
+
+/// <summary>
+/// The native window (one per process) and the drawing of a runtime's frames into it. Opening it
+/// hooks the Draw stage: the frame begins and clears at <see cref="DrawOrder.BeginFrame"/>, the 3D
+/// scene draws at <see cref="DrawOrder.Scene3D"/>, and the frame is presented (and captured when
+/// asked) at <see cref="DrawOrder.EndFrame"/>. A host calls <see cref="PollHost"/> before each
+/// frame: it applies resizes, focus changes and the target frame rate. Headless runs never open one.
+/// </summary>
+public sealed class GameWindow : IDisposable
+{
+    public const int DefaultFrameRate = 60;
+
+    private static GameWindow? s_open;
+    private readonly Runtime _runtime;
+    private readonly Action<float> _begin, _scene, _end;
+    private bool _focused;
+    private int _appliedFrameRate = int.MinValue;
+    private bool _captureRequested;
+    private string? _capturePath;
+
+    private GameWindow(Runtime runtime)
+    {
+        _runtime = runtime;
+        Renderer = new SceneRenderer(runtime);
+        _begin = _ => BeginFrame();
+        _scene = _ => Renderer.Draw();
+        _end = _ => EndFrame();
+        runtime.AddStage(FrameStage.Draw, DrawOrder.BeginFrame, _begin);
+        runtime.AddStage(FrameStage.Draw, DrawOrder.Scene3D, _scene);
+        runtime.AddStage(FrameStage.Draw, DrawOrder.EndFrame, _end);
+        _focused = Raylib.IsWindowFocused();
+        ApplySize();
+        PollHost();
+    }
+
+    public SceneRenderer Renderer { get; }
+    public static bool IsOpen => s_open != null;
+
+    /// <summary>Why no window can open here, or none when one may (a display to draw on is known).</summary>
+    public static string? WhyNoDisplay()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return null;
+        return "no display: neither DISPLAY nor WAYLAND_DISPLAY is set (run under xvfb-run, or use --headless)";
+    }
+
+    /// <summary>Opens the window and attaches <paramref name="runtime"/>'s frames to it; throws <see cref="WindowUnavailableException"/> when it cannot.</summary>
+    public static GameWindow Open(Runtime runtime, WindowSettings? settings = null)
+    {
+        settings ??= new WindowSettings();
+        if (s_open != null) throw new InvalidOperationException("a window is already open: close it first");
+        if (WhyNoDisplay() is string reason) throw new WindowUnavailableException(reason);
+        var flags = (ConfigFlags)0;
+        if (settings.Resizable) flags |= ConfigFlags.ResizableWindow;
+        if (settings.Multisample) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Raylib.CloseWindow();
+            throw new WindowUnavailableException("the window did not open (no OpenGL 3.3 context on this display?)");
+        }
+        // The game decides when to quit; Escape is a key like any other.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        try
+        {
+            s_open = new GameWindow(runtime);
+        }
+        catch
+        {
+            Raylib.CloseWindow();
+            throw;
+        }
+        return s_open;
+    }
+
+    /// <summary>Seconds the previous frame took, pacing included (0 before the first).</summary>
+    public float FrameTime => Raylib.GetFrameTime();
+
+    /// <summary>True once the player asked to close the window.</summary>
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    /// <summary>
+    /// Applies what happened to the window since the last frame (the last frame's end read the system's
+    /// events): a new size goes to <see cref="Screen"/>, a change of focus raises the focus moment, and
+    /// the pacing follows <see cref="Application.TargetFrameRate"/>.
+    /// </summary>
+    public void PollHost()
+    {
+        if (Raylib.IsWindowResized()) ApplySize();
+        bool focused = Raylib.IsWindowFocused();
+        if (focused != _focused)
+        {
+            _focused = focused;
+            _runtime.SetFocus(focused);
+        }
+        int wanted = PacedFrameRate(_runtime.TargetFrameRate);
+        if (wanted != _appliedFrameRate)
+        {
+            _appliedFrameRate = wanted;
+            Raylib.SetTargetFPS(wanted);
+        }
+    }
+
+    /// <summary>Frames per second the window waits for: the target, 60 when unset (−1), none when 0.</summary>
+    public static int PacedFrameRate(int target) => target < 0 ? DefaultFrameRate : target;
+
+    private void ApplySize()
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (w > 0 && h > 0)
+        {
+            _runtime.ScreenWidth = w;
+            _runtime.ScreenHeight = h;
+        }
+    }
+
+    // ---- capture ----------------------------------------------------------------------------------
+
+    /// <summary>Reads the pixels of the next drawn frame into <see cref="LastCapture"/>, and saves them as a PNG file when a path is given.</summary>
+    public void RequestCapture(string? pngPath = null)
+    {
+        _captureRequested = true;
+        _capturePath = pngPath;
+        LastCapture = null;
+        CaptureError = null;
+    }
+
+    public ScreenCapture? LastCapture { get; private set; }
+    /// <summary>Why the last requested capture could not be saved, or none.</summary>
+    public string? CaptureError { get; private set; }
+
+    private unsafe void Capture()
+    {
+        _captureRequested = false;
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
+            var bytes = new byte[image.Width * image.Height * 4];
+            Marshal.Copy((IntPtr)image.Data, bytes, 0, bytes.Length);
+            LastCapture = new ScreenCapture(image.Width, image.Height, bytes);
+            if (_capturePath != null)
+            {
+                var full = Path.GetFullPath(_capturePath);
+                var dir = Path.GetDirectoryName(full);
+                if (dir != null && !Directory.Exists(dir)) CaptureError = $"cannot save the screenshot '{_capturePath}': the folder '{dir}' does not exist";
+                else if (!Raylib.ExportImage(image, full)) CaptureError = $"cannot save the screenshot '{_capturePath}'";
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    // ---- the frame ----------------------------------------------------------------------------------
+
+    private void BeginFrame()
+    {
+        Raylib.BeginDrawing();
+        var camera = Camera.Main;
+        Raylib.ClearBackground(SceneRenderer.ToRaylib(camera == null ? new Color(0.62f, 0.80f, 0.95f) : camera.clearColor));
+    }
+
+    private void EndFrame()
+    {
+        if (_captureRequested) Capture();
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Detaches the runtime, frees everything on the GPU and closes the window.</summary>
+    public void Dispose()
+    {
+        if (!ReferenceEquals(s_open, this)) return;
+        if (!_runtime.IsDisposed)
+        {
+            _runtime.RemoveStage(_begin);
+            _runtime.RemoveStage(_scene);
+            _runtime.RemoveStage(_end);
+        }
+        Renderer.Dispose();
+        GpuMeshes.ReleaseAll();
+        GpuTextures.ReleaseAll();
+        Raylib.CloseWindow();
+        s_open = null;
+    }
+}
+
+/// <summary>No window can be had here (no display, or no suitable OpenGL).</summary>
+public sealed class WindowUnavailableException(string message) : Exception(message);

@@ -1,0 +1,4 @@
+/// <summary>Marks a body pulled by a planet. It carries no behaviour yet.</summary>
+public class PlayerGravity : Component
+{
+}

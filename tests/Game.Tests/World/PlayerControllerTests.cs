@@ -1,0 +1,137 @@
+using Quorvel.Engine.Input;
+using Quorvel.Game.Tests.Support;
+
+namespace Quorvel.Game.Tests.World;
+
+public class PlayerControllerTests : GameRuntimeTest
+{
+    // One physics step per frame.
+    private const float Step = 0.02f;
+    private readonly BallFixture _f;
+
+    public PlayerControllerTests()
+    {
+        _f = new BallFixture(Rt);
+        Step1();
+    }
+
+    private void Step1(int count = 1) => Rt.Frames(count, Step);
+
+    private Vector3 Position => _f.Controller.Transform.Position;
+    private Quaternion Rotation => _f.Controller.Transform.Rotation;
+
+    private void Play()
+    {
+        _f.Spine.States.ChangeState(GameState.GAME);
+        Step1();
+    }
+
+    [Fact]
+    public void A_hold_in_the_menu_neither_steers_nor_moves_the_ball()
+    {
+        _f.Hold(Rt, new Vector2(1, 0), Step);
+        Step1(10);
+        Assert.False(_f.Controller.IsTouch);
+        Assert.Equal(Vector3.Zero, _f.Controller.InputBuffer);
+        Assert.Equal(Vector3.Zero, Position);
+        Assert.True(_f.Body.isKinematic);
+    }
+
+    [Fact]
+    public void Full_right_moves_by_speed_times_step_each_step_turns_towards_x_and_rolls_the_ball()
+    {
+        Play();
+        Assert.False(_f.Body.isKinematic);
+        _f.Hold(Rt, new Vector2(1, 0), Step);
+        Assert.Equal(new Vector3(1, 0, 0), _f.Controller.InputBuffer);
+        Assert.True(_f.Controller.IsTouch);
+
+        var target = MathX.LookRotation(Vector3.UnitX);
+        float before = MathX.Angle(Rotation, target);
+        var x0 = Position.X;
+        var roll0 = _f.Ball.LocalRotation;
+        Step1();
+        Assert.Equal(5f * Step, Position.X - x0, 4);
+        Assert.Equal(0f, Position.Z, 4);
+        // Each frame covers dt x 5 of the remaining turn.
+        Assert.Equal(before * (1 - Step * 5), MathX.Angle(Rotation, target), 1);
+        // 360 degrees per second at full deflection, about the mesh's own x axis.
+        var rolled = Quaternion.Inverse(roll0) * _f.Ball.LocalRotation;
+        Assert.Equal(360f * Step, MathX.Angle(Quaternion.Identity, rolled), 1);
+        Assert.True(Vector3.Distance(Vector3.Transform(Vector3.UnitX, rolled), Vector3.UnitX) < 1e-4f);
+
+        Step1(100);
+        Assert.True(MathX.Angle(Rotation, target) < 1f);
+        Assert.True(Vector3.Distance(_f.Controller.Transform.Forward, Vector3.UnitX) < 0.02f);
+    }
+
+    [Fact]
+    public void Releasing_stops_the_body_at_once_and_freezes_the_heading()
+    {
+        Play();
+        _f.Hold(Rt, new Vector2(0.6f, 0.8f), Step);
+        Step1(5);
+        _f.Body.Velocity = new Vector3(2, 0, 1); // a knock from a prop
+        _f.Touches.TouchUp(0);
+        Step1();
+        Assert.False(_f.Controller.IsTouch);
+        Assert.Equal(Vector3.Zero, _f.Body.Velocity);
+        var (p, r) = (Position, Rotation);
+        Step1(10);
+        Assert.Equal(p, Position);
+        Assert.Equal(r, Rotation);
+    }
+
+    [Fact]
+    public void A_centred_joystick_under_a_held_finger_keeps_the_ball_still_and_turns_it_back_to_face_z()
+    {
+        Play();
+        _f.Hold(Rt, new Vector2(1, 0), Step);
+        Step1(30);
+        _f.Touches.TouchMove(0, BallFixture.Centre);
+        Step1();
+        Assert.Equal(Vector3.Zero, _f.Controller.InputBuffer);
+        var p = Position;
+        Step1(150);
+        Assert.Equal(p, Position);
+        Assert.True(MathX.Angle(Rotation, Quaternion.Identity) < 1f);
+    }
+
+    [Fact]
+    public void The_states_reset_release_and_stop_the_body()
+    {
+        Play();
+        _f.Hold(Rt, new Vector2(0, 1), Step);
+        Step1(20);
+        Assert.True(Position.Z > 0.5f);
+
+        _f.Spine.States.ChangeState(GameState.SUCCESS);
+        Assert.Equal(Vector3.Zero, _f.Body.Velocity);
+
+        _f.Body.Velocity = new Vector3(0, 0, 3);
+        _f.Spine.States.ChangeState(GameState.MENU);
+        Assert.Equal((Vector3.Zero, Quaternion.Identity, Quaternion.Identity), (Position, Rotation, _f.Ball.Rotation));
+        Assert.Equal(Vector3.Zero, _f.Body.Velocity);
+        Assert.Equal(Vector3.Zero, _f.Controller.InputBuffer);
+        // The finger is still down and the body stays dynamic: nothing of that is touched by the menu.
+        Assert.True(_f.Controller.IsTouch);
+        Assert.False(_f.Body.isKinematic);
+        Step1(10);
+        Assert.Equal(Vector3.Zero, Position);
+    }
+
+    [Theory]
+    [InlineData(GameState.GAME, true)]
+    [InlineData(GameState.MENU, false)]
+    [InlineData(GameState.SUCCESS, false)]
+    [InlineData(GameState.FAIL, false)]
+    public void Key_A_completes_the_level_as_won_only_in_play(GameState state, bool completes)
+    {
+        _f.Spine.States.ChangeState(state);
+        Step1();
+        _f.Touches.TapKey(Key.A);
+        Step1(3);
+        Assert.Equal(completes ? 2 : 1, _f.Spine.Save.GetPlayerLevel());
+        Assert.Equal(completes ? GameState.MENU : state, _f.Spine.States.CurrentState);
+    }
+}
