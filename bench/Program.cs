@@ -6,6 +6,7 @@ public static class Program
     private static readonly Dictionary<string, Func<string>> s_benches = new()
     {
         ["core"] = CoreBench.Run,
+        ["scene-load"] = SceneLoadBench.Run,
         ["motion"] = MotionBench.Run,
         ["analytics"] = AnalyticsBench.Run,
         ["prefs"] = PrefsBench.Run,

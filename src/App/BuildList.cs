@@ -1,11 +1,12 @@
+using Quorvel.Engine.SceneData;
 using Quorvel.Engine.Scenes;
 
 namespace Quorvel.App;
 
-/// <summary>Fills the runtime's build list from the scene data folder.</summary>
+/// <summary>Fills the runtime's build list from assets/build.json and serves assets/resources/ to the resource store.</summary>
 internal static class BuildList
 {
-    /// <summary>False (with the reason written) when the scene data cannot be read.</summary>
+    /// <summary>False (with the reasons written) when the scene data cannot be read.</summary>
     public static bool Configure(string assetsDirectory, TextWriter stderr)
     {
         if (!Directory.Exists(assetsDirectory))
@@ -13,8 +14,12 @@ internal static class BuildList
             stderr.WriteLine($"quorvel: the scene data folder '{assetsDirectory}' does not exist");
             return false;
         }
-        // Until scene files are read, the build holds one empty scene.
-        SceneManager.AddToBuild("Main", _ => { });
+        GameAssembly.Load();
+        var library = AssetLibrary.Install(assetsDirectory);
+        var entries = BuildListFile.Read(library, out var errors);
+        foreach (var e in errors) stderr.WriteLine($"quorvel: {DataCheckCommand.Describe(assetsDirectory, e)}");
+        if (errors.Count > 0) return false;
+        SceneManager.SetBuildList(entries);
         return true;
     }
 }

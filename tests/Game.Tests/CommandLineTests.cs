@@ -31,4 +31,34 @@ public class CommandLineTests
         Assert.True(code == 0, err);
         Assert.True(File.Exists(Path.Combine(data, "quorvel.log")));
     }
+
+    [Fact]
+    public void Check_data_prints_each_error_as_file_path_message_and_exits_1_else_a_summary_and_0()
+    {
+        var output = new StringWriter();
+        int code = Program.Run(["--check-data"], output, new StringWriter());
+        Assert.True(code == 0, output.ToString());
+        Assert.Matches(@"^quorvel: scene data OK: 1 scene, 0 templates and 0 data assets in .*assets\n$", output.ToString());
+
+        var assets = Path.Combine(Path.GetTempPath(), "quorvel-check-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(assets, "scenes"));
+        Directory.CreateDirectory(Path.Combine(assets, "templates"));
+        File.WriteAllText(Path.Combine(assets, "build.json"), """{"scenes": ["scenes/Main.scene.json", "scenes/Gone.scene.json"]}""");
+        File.WriteAllText(Path.Combine(assets, "scenes/Main.scene.json"), """{"objects": [{"name": "A", "components": [{"type": "Nope"}]}, {"layer": -1}]}""");
+        File.WriteAllText(Path.Combine(assets, "templates/Prop.template.json"), """{"name": "Prop",""");
+
+        output = new StringWriter();
+        var err = new StringWriter();
+        code = Program.Run(["--check-data", "--assets", assets], output, err);
+
+        Assert.Equal(1, code);
+        Assert.Equal([
+            $"{assets}/build.json: scenes[1]: 'scenes/Gone.scene.json' does not exist in the assets folder",
+            $"{assets}/scenes/Main.scene.json: objects[0].components[0].type: unknown component type 'Nope'",
+            $"{assets}/scenes/Main.scene.json: objects[1].layer: expected a layer number from 0 to 31, found the number -1",
+            $"{assets}/templates/Prop.template.json: $: not valid JSON (line 1, column 16): Expected start of a property name or value, but instead reached end of data.",
+        ], output.ToString().TrimEnd('\n').Split('\n'));
+        Assert.Contains("4 errors", err.ToString());
+        Directory.Delete(assets, recursive: true);
+    }
 }

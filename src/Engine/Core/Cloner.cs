@@ -30,7 +30,13 @@ internal static class Cloner
         }
     }
 
-    private static SceneObject CloneHierarchy(SceneObject original, Transform? parent, Vector3? position, Quaternion? rotation, bool worldPositionStays, out Dictionary<EngineObject, EngineObject> map)
+    /// <summary>
+    /// A copy of a hierarchy that stays dormant and outside every scene (like a template), with its
+    /// fields copied and references inside it remapped. The scene-data reader builds instances with it.
+    /// </summary>
+    internal static SceneObject CloneDormant(SceneObject original) => CloneDormant(original, out _);
+
+    private static SceneObject CloneDormant(SceneObject original, out Dictionary<EngineObject, EngineObject> map)
     {
         map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
         var pairs = new List<(Component from, Component to)>();
@@ -38,6 +44,12 @@ internal static class Cloner
         var lookup = map;
         Func<EngineObject, EngineObject> remap = o => lookup.TryGetValue(o, out var mapped) ? mapped : o;
         foreach (var (from, to) in pairs) FieldCopier.CopyFields(from, to, remap);
+        return root;
+    }
+
+    private static SceneObject CloneHierarchy(SceneObject original, Transform? parent, Vector3? position, Quaternion? rotation, bool worldPositionStays, out Dictionary<EngineObject, EngineObject> map)
+    {
+        var root = CloneDormant(original, out map);
 
         var t = root.Transform;
         if (parent != null)

@@ -27,6 +27,14 @@ internal sealed class ResourceStore
     public void Register(string name, EngineObject obj) => _loaded[name] = obj;
     public void AddProvider(IResourceProvider provider) => _providers.Add(provider);
 
+    /// <summary>The name a loaded or registered resource is known by (the scene-data writer names it so), or none.</summary>
+    public string? NameOf(EngineObject obj)
+    {
+        foreach (var (name, loaded) in _loaded)
+            if (ReferenceEquals(loaded, obj)) return name;
+        return null;
+    }
+
     /// <summary>
     /// The resource of that name as <paramref name="type"/>: a data asset or template of the type, or
     /// for a component type the component on the template. None when absent or of another type.

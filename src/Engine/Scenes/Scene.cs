@@ -4,6 +4,8 @@ namespace Quorvel.Engine.Scenes;
 public sealed class Scene
 {
     private readonly List<SceneObject> _roots = new();
+    // Membership by identity, so that adding thousands of roots (a level being loaded) stays linear.
+    private readonly HashSet<SceneObject> _rootSet = new(ReferenceEqualityComparer.Instance);
     private static int s_nextHandle;
 
     internal Scene(string name, string path, int buildIndex)
@@ -31,16 +33,31 @@ public sealed class Scene
 
     internal void AddRoot(SceneObject so)
     {
-        if (!_roots.Contains(so)) _roots.Add(so);
+        if (_rootSet.Add(so)) _roots.Add(so);
     }
 
-    internal void RemoveRoot(SceneObject so) => _roots.Remove(so);
+    internal void RemoveRoot(SceneObject so)
+    {
+        int at = RootIndexOf(so);
+        if (at < 0) return;
+        _roots.RemoveAt(at);
+        _rootSet.Remove(so);
+    }
 
-    internal int RootIndexOf(SceneObject so) => _roots.IndexOf(so);
+    /// <summary>The root's position, compared by identity (a destroyed object equals every other destroyed one).</summary>
+    internal int RootIndexOf(SceneObject so)
+    {
+        if (!_rootSet.Contains(so)) return -1;
+        for (int i = 0; i < _roots.Count; i++)
+            if (ReferenceEquals(_roots[i], so)) return i;
+        return -1;
+    }
 
     internal void SetRootIndex(SceneObject so, int index)
     {
-        if (!_roots.Remove(so)) return;
+        int at = RootIndexOf(so);
+        if (at < 0) return;
+        _roots.RemoveAt(at);
         _roots.Insert(Math.Clamp(index, 0, _roots.Count), so);
     }
 
@@ -65,6 +82,7 @@ public sealed class Scene
     {
         foreach (var root in _roots.ToArray()) root.DestroyNow();
         _roots.Clear();
+        _rootSet.Clear();
     }
 
     public override string ToString() => $"{Name} ({Path})";

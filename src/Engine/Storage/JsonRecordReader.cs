@@ -72,6 +72,13 @@ internal static class JsonRecordReader
                 var f = Floats(json, 4, path);
                 return new Color(f[0], f[1], f[2], f[3]);
             }
+            case FieldKind.Named:
+            {
+                if (json.ValueKind == JsonValueKind.Null) return null;
+                if (json.ValueKind != JsonValueKind.String) throw Expected(path, $"the name of a {type.Name} or null", json);
+                var name = json.GetString()!;
+                return NamedValues.Find(type, name) ?? throw new JsonRecordException($"{path}: there is no {type.Name} named '{name}'");
+            }
             case FieldKind.Reference:
             {
                 if (json.ValueKind == JsonValueKind.Null) return null;

@@ -44,6 +44,7 @@ internal static class JsonRecordWriter
             case FieldKind.Vector4: var v4 = (Vector4)value; WriteFloats(writer, v4.X, v4.Y, v4.Z, v4.W); break;
             case FieldKind.Quaternion: var q = (Quaternion)value; WriteFloats(writer, q.X, q.Y, q.Z, q.W); break;
             case FieldKind.Color: var c = (Color)value; WriteFloats(writer, c.R, c.G, c.B, c.A); break;
+            case FieldKind.Named: writer.WriteStringValue(NamedValues.NameOf(value.GetType(), value)); break;
             case FieldKind.Reference:
                 var obj = (EngineObject)value;
                 if (obj is DataAsset && obj) writer.WriteStringValue(obj.Name);

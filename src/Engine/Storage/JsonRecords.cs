@@ -8,7 +8,7 @@ namespace Quorvel.Engine;
 /// <see cref="SerializedFields"/>), named after the field, in field order. Values:
 /// numbers; NaN and the infinities as the strings "NaN", "Infinity", "-Infinity"; strings; bools; enums
 /// by name (by number when the value has no name); vectors and quaternions as arrays [x, y, z(, w)];
-/// colours as arrays [r, g, b, a]; lists and arrays as arrays; nested records as objects; data assets
+/// colours as arrays [r, g, b, a]; named values (sprites) by name; lists and arrays as arrays; nested records as objects; data assets
 /// by their name in the resource store. References to scene objects and components mean nothing
 /// outside their scene: they are written as null and never read back.
 /// </summary>

@@ -46,6 +46,21 @@ public class JsonRecordsTests : StorageTest
         Assert.Equal(Compact, JsonRecords.ToJson(new Progress()));
     }
 
+    public class Badge
+    {
+        public Sprite? icon;
+    }
+
+    [Fact]
+    public void A_sprite_is_written_by_its_name_and_read_back_from_the_sprite_library()
+    {
+        var star = new Sprite("records-star", new Texture("records-star", 1, 1));
+        SpriteLibrary.Add(star);
+        var text = JsonRecords.ToJson(new Badge { icon = star });
+        Assert.Equal("{\"icon\":\"records-star\"}", text);
+        Assert.Same(star, JsonRecords.FromJson<Badge>(text).icon);
+    }
+
     [Fact]
     public void Reading_back_what_was_written_gives_the_same_values()
     {

@@ -51,7 +51,7 @@ public static class FieldCopier
                 return copy;
             }
             default:
-                return value; // immutable values: numbers, strings, enums, vectors, colours
+                return value; // immutable values (numbers, strings, enums, vectors, colours) and shared named values
         }
     }
 }

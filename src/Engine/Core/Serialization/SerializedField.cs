@@ -9,6 +9,8 @@ public enum FieldKind
 {
     Bool, Integer, Float, String, Enum,
     Vector2, Vector3, Vector4, Quaternion, Color,
+    /// <summary>A shared value known by its name (a sprite of the sprite library...), see <see cref="NamedValues"/>.</summary>
+    Named,
     /// <summary>A reference to a scene object, component or data asset.</summary>
     Reference,
     List, Array,
@@ -43,8 +45,21 @@ public static class SerializedFields
 {
     private static readonly ConcurrentDictionary<Type, IReadOnlyList<SerializedField>> s_cache = new();
     private static readonly ConcurrentDictionary<Type, FieldKind?> s_kinds = new();
+    private static readonly ConcurrentDictionary<Type, Dictionary<string, SerializedField>> s_byName = new();
 
     public static IReadOnlyList<SerializedField> Of(Type type) => s_cache.GetOrAdd(type, Build);
+
+    /// <summary>
+    /// The serialized field of that name, or none. Where a derived class declares a field with the
+    /// name of a base class field, the name means the derived one.
+    /// </summary>
+    public static SerializedField? Find(Type type, string name)
+        => s_byName.GetOrAdd(type, static t =>
+        {
+            var map = new Dictionary<string, SerializedField>(StringComparer.Ordinal);
+            foreach (var f in Of(t)) map[f.Name] = f;
+            return map;
+        }).GetValueOrDefault(name);
 
     /// <summary>The kind of a value type, or none when values of the type are not serialized.</summary>
     public static FieldKind? KindOf(Type type) => s_kinds.GetOrAdd(type, Classify);
@@ -94,6 +109,7 @@ public static class SerializedFields
         if (t == typeof(Vector4)) return FieldKind.Vector4;
         if (t == typeof(Quaternion)) return FieldKind.Quaternion;
         if (t == typeof(Color)) return FieldKind.Color;
+        if (NamedValues.IsNamed(t)) return FieldKind.Named;
         if (typeof(EngineObject).IsAssignableFrom(t)) return FieldKind.Reference;
         if (t.IsArray) return t.GetArrayRank() == 1 ? FieldKind.Array : null;
         if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) return FieldKind.List;
@@ -102,5 +118,13 @@ public static class SerializedFields
         if (t.IsValueType) return FieldKind.Record;
         if (t.IsClass && t.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) != null) return FieldKind.Record;
         return null;
+    }
+
+    /// <summary>Forgets what was read of every type, after a new kind of value was made known.</summary>
+    internal static void Forget()
+    {
+        s_kinds.Clear();
+        s_cache.Clear();
+        s_byName.Clear();
     }
 }

@@ -1,0 +1,35 @@
+using Quorvel.Engine;
+using Quorvel.Engine.SceneData;
+
+namespace Quorvel.App;
+
+/// <summary>quorvel --check-data: reads all scene data without playing and lists every error, one per line.</summary>
+internal static class DataCheckCommand
+{
+    public static int Run(string assetsDirectory, TextWriter stdout, TextWriter stderr)
+    {
+        if (!Directory.Exists(assetsDirectory))
+        {
+            stderr.WriteLine($"quorvel: the scene data folder '{assetsDirectory}' does not exist");
+            return 1;
+        }
+        GameAssembly.Load();
+        using var runtime = new Runtime(new RuntimeOptions { Headless = true });
+        AudioSystem.Install(runtime); // its built-in sounds are resources that scene data may name
+        var report = DataChecker.Check(assetsDirectory);
+        foreach (var e in report.Errors) stdout.WriteLine(Describe(assetsDirectory, e));
+        if (report.Errors.Count > 0)
+        {
+            stderr.WriteLine($"quorvel: {Count(report.Errors.Count, "error")} in the scene data of {assetsDirectory}");
+            return 1;
+        }
+        stdout.WriteLine($"quorvel: scene data OK: {Count(report.Scenes, "scene")}, {Count(report.Templates, "template")} and {Count(report.Assets, "data asset")} in {assetsDirectory}");
+        return 0;
+    }
+
+    /// <summary>"FILE: PATH: MESSAGE", the file as a path a shell in the same folder can open.</summary>
+    public static string Describe(string assetsDirectory, SceneDataError e)
+        => $"{Path.Combine(assetsDirectory, e.File)}: {e.Path}: {e.Message}";
+
+    private static string Count(int n, string noun) => $"{n} {noun}{(n == 1 ? "" : "s")}";
+}

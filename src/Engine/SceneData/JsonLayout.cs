@@ -1,0 +1,80 @@
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Quorvel.Engine.SceneData;
+
+/// <summary>
+/// Prints JSON for people: a value that fits on its line stays on one line (a template instance,
+/// a vector, a short component), a longer one is broken over lines, indented by two spaces.
+/// </summary>
+internal static class JsonLayout
+{
+    private const int Width = 120;
+    private static readonly JsonSerializerOptions s_options = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
+    /// <param name="expandLevels">How many outer levels are always broken over lines (the file's frame).</param>
+    public static string Print(JsonNode node, int expandLevels)
+    {
+        var sb = new StringBuilder();
+        var compact = new Dictionary<JsonNode, string>(ReferenceEqualityComparer.Instance);
+        Write(sb, node, 0, 0, expandLevels, compact);
+        return sb.Append('\n').ToString();
+    }
+
+    private static void Write(StringBuilder sb, JsonNode? node, int indent, int column, int expand, Dictionary<JsonNode, string> compact)
+    {
+        var oneLine = Compact(node, compact);
+        bool container = node is JsonObject or JsonArray;
+        if (!container || (expand <= 0 && column + oneLine.Length <= Width) || IsEmpty(node!))
+        {
+            sb.Append(oneLine);
+            return;
+        }
+        var pad = new string(' ', indent + 2);
+        if (node is JsonObject obj)
+        {
+            sb.Append("{\n");
+            int i = 0;
+            foreach (var (key, value) in obj)
+            {
+                var keyText = Key(key);
+                sb.Append(pad).Append(keyText);
+                Write(sb, value, indent + 2, indent + 2 + keyText.Length, expand - 1, compact);
+                sb.Append(++i < obj.Count ? ",\n" : "\n");
+            }
+            sb.Append(' ', indent).Append('}');
+        }
+        else
+        {
+            var array = (JsonArray)node!;
+            sb.Append("[\n");
+            for (int i = 0; i < array.Count; i++)
+            {
+                sb.Append(pad);
+                Write(sb, array[i], indent + 2, indent + 2, expand - 1, compact);
+                sb.Append(i + 1 < array.Count ? ",\n" : "\n");
+            }
+            sb.Append(' ', indent).Append(']');
+        }
+    }
+
+    private static bool IsEmpty(JsonNode node) => node is JsonObject { Count: 0 } or JsonArray { Count: 0 };
+
+    private static string Key(string key) => JsonSerializer.Serialize(key, s_options) + ": ";
+
+    /// <summary>The one-line form, with a space after ':' and ','.</summary>
+    private static string Compact(JsonNode? node, Dictionary<JsonNode, string> memo)
+    {
+        if (node is null) return "null";
+        if (memo.TryGetValue(node, out var s)) return s;
+        s = node switch
+        {
+            JsonObject o => "{" + string.Join(", ", o.Select(p => Key(p.Key) + Compact(p.Value, memo))) + "}",
+            JsonArray a => "[" + string.Join(", ", a.Select(v => Compact(v, memo))) + "]",
+            _ => node.ToJsonString(s_options),
+        };
+        return memo[node] = s;
+    }
+}
