@@ -8,21 +8,22 @@ namespace Quorvel.Bench;
 /// <summary>
 /// 2,000 dynamic boxes and spheres falling onto a floor of 400 static tiles, stepped through the
 /// engine (scene objects, colliders, bodies, transform sync) and the same set built directly in a
-/// bare Jitter2 world, with the same materials, step and threading. Times cover the fall and the
-/// settling; bytes are counted on all threads once the pile is at rest.
+/// bare Jitter2 world, with the same materials and step; single-threaded as the engine steps by
+/// default, and again on Jitter's worker threads. Times cover the fall and the settling; bytes are
+/// counted on all threads once the pile is at rest.
 /// </summary>
 public static class PhysicsBench
 {
-    private const int Bodies = 2000, TilesPerSide = 20, Steps = 250, RestingSteps = 200;
+    private const int Bodies = 2000, TilesPerSide = 20, Steps = 250, SettlingSteps = 300, RestingSteps = 200, Rounds = 3;
     private const float Dt = 0.02f, TileSize = 4f;
 
     public static string Run()
     {
         // Warm up both paths (JIT, Jitter's pools) on a small set.
-        RunEngine(200, 40, 0);
-        RunRaw(200, 40, 0);
-        var engine = Best(RunEngine(Bodies, Steps, RestingSteps), RunEngine(Bodies, Steps, RestingSteps));
-        var raw = Best(RunRaw(Bodies, Steps, RestingSteps), RunRaw(Bodies, Steps, RestingSteps));
+        RunEngine(200, 40, 0, false);
+        RunRaw(200, 40, 0, false);
+        var (engine, raw) = Compare(multiThreaded: false);
+        var (engineMt, rawMt) = Compare(multiThreaded: true);
         return Measure.Json(new
         {
             bench = "physics",
@@ -32,7 +33,23 @@ public static class PhysicsBench
             ratio = Measure.Round(engine.ms / raw.ms, 3),
             engine_bytes_per_step = Measure.Round(engine.bytes, 1),
             raw_bytes_per_step = Measure.Round(raw.bytes, 1),
+            // The same on Jitter's worker threads (not the engine's default; it shares the machine's other load).
+            mt_engine_ms_per_step = Measure.Round(engineMt.ms),
+            mt_raw_ms_per_step = Measure.Round(rawMt.ms),
+            mt_ratio = Measure.Round(engineMt.ms / rawMt.ms, 3),
         });
+    }
+
+    /// <summary>The machine's other work shows in single runs: alternate the two, and keep each side's best.</summary>
+    private static ((double ms, double bytes) engine, (double ms, double bytes) raw) Compare(bool multiThreaded)
+    {
+        (double ms, double bytes) engine = (double.MaxValue, 0), raw = (double.MaxValue, 0);
+        for (int round = 0; round < Rounds; round++)
+        {
+            engine = Best(engine, RunEngine(Bodies, Steps, RestingSteps, multiThreaded));
+            raw = Best(raw, RunRaw(Bodies, Steps, RestingSteps, multiThreaded));
+        }
+        return (engine, raw);
     }
 
     private static (double ms, double bytes) Best((double ms, double bytes) a, (double ms, double bytes) b)
@@ -50,10 +67,10 @@ public static class PhysicsBench
     private static Vector3 TileCentre(int i)
         => new(((i % TilesPerSide) - TilesPerSide / 2f + 0.5f) * TileSize, -0.5f, ((i / TilesPerSide) - TilesPerSide / 2f + 0.5f) * TileSize);
 
-    private static (double ms, double bytes) RunEngine(int bodies, int steps, int restingSteps)
+    private static (double ms, double bytes) RunEngine(int bodies, int steps, int restingSteps, bool multiThreaded)
     {
         using var runtime = new Runtime(new RuntimeOptions { DataDirectory = Path.Combine(Path.GetTempPath(), "quorvel-bench") });
-        Physics.MultiThreaded = true;
+        Physics.MultiThreaded = multiThreaded;
         for (int i = 0; i < TilesPerSide * TilesPerSide; i++)
         {
             var tile = new SceneObject("tile" + i);
@@ -69,10 +86,13 @@ public static class PhysicsBench
             else so.AddComponent<SphereCollider>();
             so.AddComponent<PhysicsBody>();
         }
+        // Like the bare world, start timing with everything in place: colliders attached, components started.
+        Physics.SyncTransforms();
+        runtime.Frame(0f);
         return Time(() => runtime.Frame(Dt), steps, restingSteps);
     }
 
-    private static (double ms, double bytes) RunRaw(int bodies, int steps, int restingSteps)
+    private static (double ms, double bytes) RunRaw(int bodies, int steps, int restingSteps, bool multiThreaded)
     {
         using var world = new World();
         for (int i = 0; i < TilesPerSide * TilesPerSide; i++)
@@ -92,10 +112,10 @@ public static class PhysicsBench
             body.Friction = PhysicsMaterial.DefaultFriction;
             body.SetMassInertia(1f);
         }
-        return Time(() => world.Step(Dt, true), steps, restingSteps);
+        return Time(() => world.Step(Dt, multiThreaded), steps, restingSteps);
     }
 
-    /// <summary>Milliseconds per step over the fall, and bytes per step (all threads) over the resting steps after it.</summary>
+    /// <summary>Milliseconds per step over the fall, and bytes per step (all threads) over resting steps once the pile has settled.</summary>
     private static (double ms, double bytes) Time(Action step, int steps, int restingSteps)
     {
         GC.Collect();
@@ -104,6 +124,7 @@ public static class PhysicsBench
         for (int i = 0; i < steps; i++) step();
         watch.Stop();
         if (restingSteps == 0) return (watch.Elapsed.TotalMilliseconds / steps, 0);
+        for (int i = 0; i < SettlingSteps; i++) step();
         long before = GC.GetTotalAllocatedBytes(precise: true);
         for (int i = 0; i < restingSteps; i++) step();
         long allocated = GC.GetTotalAllocatedBytes(precise: true) - before;

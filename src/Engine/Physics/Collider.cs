@@ -27,6 +27,10 @@ public abstract class Collider : Component
     internal bool Attached;
     internal bool AttachedAsTrigger;
     internal PhysicsBody? Owner;
+    /// <summary>This collider's transform, kept at hand for the per-step loops.</summary>
+    internal Transform ColliderTransform = null!;
+    /// <summary>Its shape's frame is its own transform: static, or on its body's own object.</summary>
+    internal bool OnFrameTransform;
     /// <summary>The Jitter body of a solid collider without a <see cref="PhysicsBody"/>.</summary>
     internal RigidBody? StaticBody;
     internal RigidBodyShape? Shape;

@@ -25,8 +25,12 @@ public sealed class PhysicsBody : Component
 
     internal PhysicsWorld? World;
     internal RigidBody? JBody;
+    /// <summary>This body's transform, kept at hand for the per-step loops.</summary>
+    internal Transform BodyTransform = null!;
     /// <summary>The colliders attached to this body, solid and trigger, in the order they joined.</summary>
     internal readonly List<Collider> Colliders = new(1);
+    /// <summary>Some collider sits on a child object (its chain to the body needs watching).</summary>
+    internal bool HasChildColliders;
     internal int ListIndex = -1;
     internal long SyncedVersion;
     internal bool MassDirty;
@@ -36,10 +40,9 @@ public sealed class PhysicsBody : Component
     internal Vector3 AppliedScale;
     internal Vector3 PreviousPosition, CurrentPosition;
     internal Quaternion PreviousRotation = Quaternion.Identity, CurrentRotation = Quaternion.Identity;
-    internal bool HasMovePosition, HasMoveRotation;
+    internal bool HasMovePosition, HasMoveRotation, MoveQueued;
     internal Vector3 MoveTargetPosition;
     internal Quaternion MoveTargetRotation = Quaternion.Identity;
-    internal bool RestoreVelocity;
     internal Vector3 SavedVelocity, SavedAngularVelocity;
     /// <summary>The velocities kept while the body is out of the world (disabled).</summary>
     internal Vector3 StoredVelocity, StoredAngularVelocity;
@@ -113,6 +116,7 @@ public sealed class PhysicsBody : Component
         if (JBody == null) { Transform.Position = position; return; }
         MoveTargetPosition = position;
         HasMovePosition = true;
+        World!.QueueMove(this);
     }
 
     /// <summary>Turns the body to <paramref name="rotation"/> at the next physics step, like <see cref="MovePosition"/>.</summary>
@@ -127,6 +131,7 @@ public sealed class PhysicsBody : Component
         if (JBody == null) { Transform.Rotation = rotation; return; }
         MoveTargetRotation = rotation;
         HasMoveRotation = true;
+        World!.QueueMove(this);
     }
 
     /// <summary>A force in newtons, applied over the next physics step (dynamic bodies only).</summary>

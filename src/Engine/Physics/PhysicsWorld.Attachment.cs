@@ -85,6 +85,8 @@ internal sealed partial class PhysicsWorld
     private void Attach(Collider c, PhysicsBody? owner)
     {
         c.Owner = owner;
+        c.ColliderTransform = c.Transform;
+        c.OnFrameTransform = owner is null || ReferenceEquals(owner.BodyTransform, c.ColliderTransform);
         c.AttachedAsTrigger = c.isTrigger;
         c.Generation++;
         c.Attached = true;
@@ -102,7 +104,11 @@ internal sealed partial class PhysicsWorld
 
         c.ListIndex = _colliders.Count;
         _colliders.Add(c);
-        owner?.Colliders.Add(c);
+        if (owner is not null)
+        {
+            owner.Colliders.Add(c);
+            owner.HasChildColliders |= !c.OnFrameTransform;
+        }
 
         if (c.isTrigger)
         {
@@ -156,6 +162,8 @@ internal sealed partial class PhysicsWorld
         if (owner != null)
         {
             owner.Colliders.Remove(c);
+            owner.HasChildColliders = false;
+            foreach (var other in owner.Colliders) owner.HasChildColliders |= !other.OnFrameTransform;
             if (!c.AttachedAsTrigger && owner.JBody != null) ApplyBodyMaterial(owner);
         }
         c.Owner = null;
@@ -180,7 +188,7 @@ internal sealed partial class PhysicsWorld
     internal void AddBody(PhysicsBody b)
     {
         b.World = this;
-        var t = b.Transform;
+        var t = b.BodyTransform = b.Transform;
         var body = Jitter.CreateRigidBody();
         body.Tag = b;
         b.JBody = body;
@@ -220,7 +228,7 @@ internal sealed partial class PhysicsWorld
         body.BeginCollide -= b.OnBeginCollide;
         Jitter.Remove(body);
         b.JBody = null;
-        b.HasMovePosition = b.HasMoveRotation = b.RestoreVelocity = false;
+        b.HasMovePosition = b.HasMoveRotation = false;
         RemoveAt(_bodies, b.ListIndex, static (x, i) => x.ListIndex = i);
         b.ListIndex = -1;
     }

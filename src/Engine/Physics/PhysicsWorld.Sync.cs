@@ -4,8 +4,12 @@ using Jitter2.Dynamics;
 namespace Quorvel.Engine;
 
 // Transforms to bodies before a step, bodies to transforms after it, and the pose to draw between steps.
+// These loops run every step over every body and collider, so they read as few objects as they can.
 internal sealed partial class PhysicsWorld
 {
+    private readonly List<PhysicsBody> _moved = new();
+    private readonly List<PhysicsBody> _restore = new();
+
     /// <summary>
     /// The newest version among <paramref name="from"/> and its ancestors, up to but not including
     /// <paramref name="stop"/> (none: up to the root). A transform's own changes always raise its
@@ -13,8 +17,9 @@ internal sealed partial class PhysicsWorld
     /// </summary>
     internal static long ChainVersion(Transform from, Transform? stop)
     {
-        long v = 0;
-        for (var t = from; t != null && !ReferenceEquals(t, stop); t = t.Parent)
+        if (ReferenceEquals(from, stop)) return 0;
+        long v = from.Version;
+        for (var t = from.Parent; t != null && !ReferenceEquals(t, stop); t = t.Parent)
             if (t.Version > v) v = t.Version;
         return v;
     }
@@ -25,13 +30,13 @@ internal sealed partial class PhysicsWorld
         for (int i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i];
-            ApplyBodyFields(b, force: false);
-            if (ChainVersion(b.Transform, null) != b.SyncedVersion) PushPose(b);
+            if (b.isKinematic != b.AppliedKinematic || b.useGravity != b.AppliedGravity || b.freeze != b.AppliedFreeze || !b.mass.Equals(b.AppliedMass))
+                ApplyBodyFields(b, force: false);
+            if (ChainVersion(b.BodyTransform, null) != b.SyncedVersion) PushPose(b);
         }
         for (int i = 0; i < _colliders.Count; i++)
         {
-            var c = _colliders[i];
-            if (PollCollider(c)) i--; // it left and rejoined: the list changed under this index
+            if (PollCollider(_colliders[i])) i--; // it left and rejoined: the list changed under this index
         }
         ApplyDirtyMasses();
     }
@@ -41,7 +46,7 @@ internal sealed partial class PhysicsWorld
     {
         var body = b.JBody;
         if (body == null) return;
-        var t = b.Transform;
+        var t = b.BodyTransform;
         var position = t.Position;
         var rotation = t.Rotation;
         if ((Vector3)body.Position != position) body.Position = position;
@@ -61,10 +66,16 @@ internal sealed partial class PhysicsWorld
     private bool PollCollider(Collider c)
     {
         var owner = c.Owner;
-        long chain = ChainVersion(c.Transform, owner?.Transform);
-        if (c.isTrigger != c.AttachedAsTrigger || chain != c.SyncedChain)
+        bool moved = false;
+        if (!c.OnFrameTransform || owner is null)
         {
+            // Static colliders follow their transform chain to the root; child colliders the chain up to their body.
+            long chain = ChainVersion(c.ColliderTransform, owner?.BodyTransform);
+            moved = chain != c.SyncedChain;
             c.SyncedChain = chain;
+        }
+        if (c.isTrigger != c.AttachedAsTrigger || moved)
+        {
             var newOwner = FindOwner(c);
             if (c.isTrigger != c.AttachedAsTrigger || !ReferenceEquals(newOwner, owner))
             {
@@ -72,18 +83,22 @@ internal sealed partial class PhysicsWorld
                 Attach(c, newOwner);
                 return true;
             }
-            if (owner == null) PlaceStatic(c);
+            if (owner is null) PlaceStatic(c);
             RefreshGeometry(c);
         }
         else if (c.center != c.AppliedCenter || c.ShapeParams != c.AppliedParams)
             RefreshGeometry(c);
 
-        int layer = c.SceneObject.Layer;
-        if (layer != c.AppliedLayer)
+        // Layers matter to contacts only while some pair of layers is kept apart (queries read them live).
+        if (!Layers.IsDefault)
         {
-            c.AppliedLayer = layer;
-            ((IColliderShape)c.Shape!).Layer = layer;
-            if (!Layers.IsDefault) ForgetContacts(c);
+            int layer = c.SceneObject.Layer;
+            if (layer != c.AppliedLayer)
+            {
+                c.AppliedLayer = layer;
+                ((IColliderShape)c.Shape!).Layer = layer;
+                ForgetContacts(c);
+            }
         }
         if (MaterialChanged(c)) ApplyMaterial(c);
         return false;
@@ -91,7 +106,7 @@ internal sealed partial class PhysicsWorld
 
     private static void PlaceStatic(Collider c)
     {
-        var t = c.Transform;
+        var t = c.ColliderTransform;
         c.StaticPosition = t.Position;
         c.StaticRotation = t.Rotation;
         var body = c.StaticBody;
@@ -112,11 +127,24 @@ internal sealed partial class PhysicsWorld
     internal void OnLayerMatrixChanged()
     {
         Jitter.BroadPhaseFilter = Layers.IsDefault ? null : Layers;
+        foreach (var c in _colliders)
+        {
+            c.AppliedLayer = c.SceneObject.Layer;
+            ((IColliderShape)c.Shape!).Layer = c.AppliedLayer;
+        }
         foreach (var body in Jitter.RigidBodies)
         {
             body.ClearContactCache();
             if (body.MotionType != MotionType.Static) body.SetActivationState(true);
         }
+    }
+
+    /// <summary>Queues a MovePosition or MoveRotation for the next step.</summary>
+    internal void QueueMove(PhysicsBody b)
+    {
+        if (b.MoveQueued) return;
+        b.MoveQueued = true;
+        _moved.Add(b);
     }
 
     /// <summary>
@@ -126,16 +154,16 @@ internal sealed partial class PhysicsWorld
     /// </summary>
     private void ApplyMoves(float dt)
     {
-        for (int i = 0; i < _bodies.Count; i++)
+        foreach (var b in _moved)
         {
-            var b = _bodies[i];
-            if (!b.HasMovePosition && !b.HasMoveRotation) continue;
-            var body = b.JBody!;
+            b.MoveQueued = false;
+            var body = b.JBody;
+            if (body is null || (!b.HasMovePosition && !b.HasMoveRotation)) continue;
             if (b.AppliedKinematic)
             {
                 b.SavedVelocity = body.Velocity;
                 b.SavedAngularVelocity = body.AngularVelocity;
-                b.RestoreVelocity = true;
+                _restore.Add(b);
                 if (b.HasMovePosition) body.Velocity = (b.MoveTargetPosition - (Vector3)body.Position) / dt;
                 if (b.HasMoveRotation) body.AngularVelocity = AngularVelocityTowards(body.Orientation, b.MoveTargetRotation, dt);
             }
@@ -146,6 +174,7 @@ internal sealed partial class PhysicsWorld
             }
             b.HasMovePosition = b.HasMoveRotation = false;
         }
+        _moved.Clear();
     }
 
     /// <summary>The world-space angular velocity that turns <paramref name="from"/> into <paramref name="to"/> in <paramref name="dt"/>.</summary>
@@ -159,46 +188,62 @@ internal sealed partial class PhysicsWorld
         return new Vector3(delta.X, delta.Y, delta.Z) / sinHalf * (angle / dt);
     }
 
-    /// <summary>After a step: moving bodies write their pose to their transforms and keep the last two poses for drawing.</summary>
+    /// <summary>
+    /// After a step: the awake bodies write their pose to their transforms and keep the last two poses
+    /// for drawing. Sleeping bodies did not move and are not visited.
+    /// </summary>
     private void WriteBack()
     {
-        for (int i = 0; i < _bodies.Count; i++)
+        foreach (var b in _restore)
         {
-            var b = _bodies[i];
-            var body = b.JBody!;
-            if (b.RestoreVelocity)
-            {
-                body.Velocity = b.SavedVelocity;
-                body.AngularVelocity = b.SavedAngularVelocity;
-                b.RestoreVelocity = false;
-            }
+            if (b.JBody is null) continue;
+            b.JBody.Velocity = b.SavedVelocity;
+            b.JBody.AngularVelocity = b.SavedAngularVelocity;
+        }
+        _restore.Clear();
+
+        var active = Jitter.RigidBodies.Active;
+        for (int i = 0; i < active.Length; i++)
+        {
+            var body = active[i];
+            if (body.Tag is not PhysicsBody b) continue;
+            ref var data = ref body.Data;
+            Vector3 position = data.Position;
+            Quaternion rotation = data.Orientation;
             b.PreviousPosition = b.CurrentPosition;
             b.PreviousRotation = b.CurrentRotation;
-            if (!body.IsActive) continue;
-            Vector3 position = body.Position;
-            Quaternion rotation = body.Orientation;
             if (position == b.CurrentPosition && rotation == b.CurrentRotation) continue;
             b.CurrentPosition = position;
             b.CurrentRotation = rotation;
-            var t = b.Transform;
+            var t = b.BodyTransform;
             t.SetPositionAndRotation(position, rotation);
             b.SyncedVersion = ChainVersion(t, null);
-            // Child colliders were marked by the move; they have not changed relative to the body.
-            for (int k = 0; k < b.Colliders.Count; k++)
+            if (b.HasChildColliders)
             {
-                var c = b.Colliders[k];
-                if (!ReferenceEquals(c.Transform, t)) c.SyncedChain = ChainVersion(c.Transform, t);
+                // The move marked them too, but they have not moved relative to the body.
+                for (int k = 0; k < b.Colliders.Count; k++)
+                {
+                    var c = b.Colliders[k];
+                    if (!c.OnFrameTransform) c.SyncedChain = ChainVersion(c.ColliderTransform, t);
+                }
             }
         }
     }
 
     internal void Interpolate(PhysicsBody b, out Vector3 position, out Quaternion rotation)
     {
-        var t = b.Transform;
+        var t = b.BodyTransform;
         if (ChainVersion(t, null) != b.SyncedVersion)
         {
+            // Moved by code since the step: draw it where it is.
             position = t.Position;
             rotation = t.Rotation;
+            return;
+        }
+        if (!b.JBody!.IsActive)
+        {
+            position = b.CurrentPosition;
+            rotation = b.CurrentRotation;
             return;
         }
         float alpha = InterpolationFactor;

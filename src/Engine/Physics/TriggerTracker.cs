@@ -68,7 +68,7 @@ internal sealed class TriggerTracker(PhysicsWorld world)
         var b = other.Owner;
         if (a is null && b is null) return false;
         if (ReferenceEquals(a, b)) return false;
-        return world.Layers.Collides(trigger.AppliedLayer, other.AppliedLayer);
+        return world.Layers.Collides(trigger.SceneObject.Layer, other.SceneObject.Layer);
     }
 
     /// <summary>Where a trigger is: its body's simulated pose, or its own when it has none.</summary>
