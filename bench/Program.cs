@@ -12,6 +12,7 @@ public static class Program
         ["prefs"] = PrefsBench.Run,
         ["ui"] = UiBench.Run,
         ["physics"] = PhysicsBench.Run,
+        ["render"] = RenderBench.Run,
     };
 
     public static int Main(string[] args)
@@ -21,7 +22,15 @@ public static class Program
             Console.Error.WriteLine($"usage: quorvel-bench <{string.Join('|', s_benches.Keys)}>");
             return 2;
         }
-        Console.WriteLine(bench());
-        return 0;
+        try
+        {
+            Console.WriteLine(bench());
+            return 0;
+        }
+        catch (Exception e) when (e is InvalidOperationException or WindowUnavailableException)
+        {
+            Console.Error.WriteLine($"quorvel-bench: {e.Message}");
+            return 1;
+        }
     }
 }

@@ -23,6 +23,19 @@ public class CommandLineTests
         Assert.Contains("quorvel", err);
     }
 
+    [Theory]
+    [InlineData("cannot be combined with --headless", "--headless", "--screenshot", "shot.png", "--at", "3")]
+    [InlineData("--at needs --screenshot", "--at", "3")]
+    [InlineData("--screenshot needs --at", "--screenshot", "shot.png")]
+    [InlineData("--at must be 1 or more", "--screenshot", "shot.png", "--at", "0")]
+    [InlineData("ends before --at 5", "--frames", "2", "--screenshot", "shot.png", "--at", "5")]
+    public void Screenshot_options_that_cannot_work_are_refused_with_a_reason_and_exit_2(string reason, params string[] args)
+    {
+        var (code, err) = Run(args);
+        Assert.Equal(2, code);
+        Assert.Contains(reason, err);
+    }
+
     [Fact]
     public void Headless_run_of_some_frames_exits_0_and_writes_its_log_into_the_data_folder()
     {

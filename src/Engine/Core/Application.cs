@@ -5,7 +5,7 @@ public static class Application
 {
     private static Runtime R => Runtime.Current;
 
-    /// <summary>Frames per second the window loop paces itself to; 0 or less means as fast as possible.</summary>
+    /// <summary>Frames per second the window paces itself to: −1 (unset) means the desktop's 60, 0 as fast as possible.</summary>
     public static int TargetFrameRate { get => R.TargetFrameRate; set => R.TargetFrameRate = value; }
     public static bool IsFocused => R.IsFocused;
     public static bool IsQuitting => R.IsQuitting;

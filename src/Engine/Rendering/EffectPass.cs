@@ -12,7 +12,7 @@ internal sealed class EffectPass
     /// <summary>Draws every live trail and particle; returns the draw calls it took.</summary>
     public int Draw(RenderRegistry registry, IDrawPoseSource? pose, Matrix4x4 cameraToWorld)
     {
-        if (registry.Trails.Count == 0 && registry.Particles.Count == 0) return 0;
+        if (registry.TrailList.Count == 0 && registry.ParticleList.Count == 0) return 0;
         var eye = cameraToWorld.Translation;
         var right = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitX, cameraToWorld));
         var up = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitY, cameraToWorld));
@@ -24,14 +24,14 @@ internal sealed class EffectPass
         bool any = false;
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Triangles);
-        foreach (var trail in registry.Trails) any |= Ribbon(trail, pose, eye, ref calls);
+        foreach (var trail in registry.TrailList) any |= Ribbon(trail, pose, eye, ref calls);
         Rlgl.End();
         if (any) calls++;
 
         any = false;
         Rlgl.SetTexture(GpuTextures.Get(SpriteLibrary.Get(BuiltinSprites.SoftCircle)!.Texture).Id);
         Rlgl.Begin(DrawMode.Quads);
-        foreach (var effect in registry.Particles) any |= Dots(effect, right, up, ref calls);
+        foreach (var effect in registry.ParticleList) any |= Dots(effect, right, up, ref calls);
         Rlgl.End();
         Rlgl.SetTexture(0);
         if (any) calls++;

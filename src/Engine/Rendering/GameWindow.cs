@@ -72,21 +72,21 @@ public sealed class GameWindow : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
+        // Closing a window that never opened would tear down a GL context that does not exist.
         if (!Raylib.IsWindowReady())
-        {
-            Raylib.CloseWindow();
-            throw new WindowUnavailableException("the window did not open (no OpenGL 3.3 context on this display?)");
-        }
+            throw new WindowUnavailableException($"the window did not open on display '{Environment.GetEnvironmentVariable("DISPLAY")}' (no X server there, or no OpenGL 3.3)");
         // The game decides when to quit; Escape is a key like any other.
         Raylib.SetExitKey(KeyboardKey.Null);
         try
         {
             s_open = new GameWindow(runtime);
         }
-        catch
+        catch (Exception e)
         {
+            GpuMeshes.ReleaseAll();
+            GpuTextures.ReleaseAll();
             Raylib.CloseWindow();
-            throw;
+            throw new WindowUnavailableException(e.Message);
         }
         return s_open;
     }

@@ -14,11 +14,11 @@ internal sealed class MeshBuilder
         switch (kind)
         {
             case BuiltinMesh.Cube: b.Box(); break;
-            case BuiltinMesh.Sphere: b.IcoSphere(0.5f, 2); break;
+            case BuiltinMesh.Sphere: b.IcoSphere(0.5f, 1); break;
             case BuiltinMesh.Cylinder: b.Lathe([new(0.5f, -0.5f), new(0.5f, 0.5f)], 16, capBottom: true, capTop: true); break;
             case BuiltinMesh.Capsule: b.Lathe(CapsuleProfile(0.25f, 1f, 3), 12, capBottom: false, capTop: false); break;
             case BuiltinMesh.Plane: b.Quad(new(-0.5f, 0, -0.5f), new(0.5f, 0, -0.5f), new(0.5f, 0, 0.5f), new(-0.5f, 0, 0.5f), Vector3.UnitY); break;
-            case BuiltinMesh.Torus: b.Torus(0.35f, 0.15f, 16, 8); break;
+            case BuiltinMesh.Torus: b.Torus(0.35f, 0.15f, 12, 6); break;
             case BuiltinMesh.Cone: b.Lathe([new(0.5f, -0.5f), new(0f, 0.5f)], 16, capBottom: true, capTop: false); break;
         }
         return new Mesh(kind.ToString(), b._positions.ToArray(), b._normals.ToArray());

@@ -89,11 +89,11 @@ public sealed class ParticleEffect : Component
 
     protected override void OnEnable()
     {
-        RenderRegistry.Of(Runtime.Current).Particles.Add(this);
+        RenderRegistry.Of(Runtime.Current).ParticleList.Add(this);
         if (playOnAwake) Play();
     }
 
-    protected override void OnDisable() => RenderRegistry.Of(Runtime.Current).Particles.Remove(this);
+    protected override void OnDisable() => RenderRegistry.Of(Runtime.Current).ParticleList.Remove(this);
 
     /// <summary>Starts a new cycle; does nothing while it is already emitting.</summary>
     public void Play()
@@ -134,6 +134,8 @@ public sealed class ParticleEffect : Component
         if (_emitting) Emission(dt);
 
         var pull = new Vector3(0, -gravity * Gravity * dt, 0);
+        // Particles that move with the object keep their own frame: gravity still pulls world-down.
+        if (!worldSpace && gravity != 0f) pull = Transform.InverseTransformVector(pull);
         for (int i = 0; i < _count; i++)
         {
             ref var p = ref _particles[i];

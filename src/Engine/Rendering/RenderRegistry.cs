@@ -3,16 +3,18 @@ namespace Quorvel.Engine;
 /// <summary>
 /// The things a renderer draws, kept by the runtime: mesh renderers grouped by mesh and material
 /// (each group is one instanced draw), the live particle effects and trails. Components join while
-/// enabled, so drawing walks exactly what is on screen-able, never the scene.
+/// enabled, so drawing walks exactly what can be seen, never the whole scene.
 /// </summary>
 public sealed class RenderRegistry
 {
     private readonly Dictionary<(Mesh, Material), RenderBatch> _batchByKey = new();
-    private readonly List<RenderBatch> _batches = new();
+    internal readonly List<RenderBatch> BatchList = new();
+    internal readonly List<ParticleEffect> ParticleList = new();
+    internal readonly List<TrailRenderer> TrailList = new();
 
-    public IReadOnlyList<RenderBatch> Batches => _batches;
-    public List<ParticleEffect> Particles { get; } = new();
-    public List<TrailRenderer> Trails { get; } = new();
+    public IReadOnlyList<RenderBatch> Batches => BatchList;
+    public IReadOnlyList<ParticleEffect> Particles => ParticleList;
+    public IReadOnlyList<TrailRenderer> Trails => TrailList;
 
     /// <summary>The registry of a runtime, made on first use.</summary>
     public static RenderRegistry Of(Runtime runtime)
@@ -33,20 +35,23 @@ public sealed class RenderRegistry
         {
             batch = new RenderBatch(key.Item1, key.Item2);
             _batchByKey[key] = batch;
-            _batches.Add(batch);
+            BatchList.Add(batch);
         }
         batch.Add(renderer);
     }
 
     internal void Remove(MeshRenderer renderer) => renderer.Batch?.Remove(renderer);
 
-    /// <summary>Moves renderers whose mesh or material changed since they joined into their new group.</summary>
+    /// <summary>
+    /// Moves renderers whose mesh or material changed since they joined into their new group, and
+    /// forgets groups left empty (so materials made and dropped level after level are not kept).
+    /// </summary>
     public void Regroup()
     {
-        for (int b = 0; b < _batches.Count; b++)
+        for (int b = BatchList.Count - 1; b >= 0; b--)
         {
-            var batch = _batches[b];
-            var list = batch.Renderers;
+            var batch = BatchList[b];
+            var list = batch.List;
             for (int i = list.Count - 1; i >= 0; i--)
             {
                 var r = list[i];
@@ -54,6 +59,13 @@ public sealed class RenderRegistry
                 batch.Remove(r);
                 Add(r);
             }
+        }
+        for (int b = BatchList.Count - 1; b >= 0; b--)
+        {
+            var batch = BatchList[b];
+            if (batch.List.Count > 0) continue;
+            BatchList.RemoveAt(b);
+            _batchByKey.Remove((batch.Mesh, batch.Material));
         }
     }
 }
@@ -63,23 +75,24 @@ public sealed class RenderBatch(Mesh mesh, Material material)
 {
     public Mesh Mesh { get; } = mesh;
     public Material Material { get; } = material;
-    public List<MeshRenderer> Renderers { get; } = new();
+    internal readonly List<MeshRenderer> List = new();
+    public IReadOnlyList<MeshRenderer> Renderers => List;
 
     internal void Add(MeshRenderer r)
     {
         r.Batch = this;
-        r.BatchSlot = Renderers.Count;
-        Renderers.Add(r);
+        r.BatchSlot = List.Count;
+        List.Add(r);
     }
 
     internal void Remove(MeshRenderer r)
     {
         int slot = r.BatchSlot;
         if (!ReferenceEquals(r.Batch, this) || slot < 0) return;
-        int last = Renderers.Count - 1;
-        Renderers[slot] = Renderers[last];
-        Renderers[slot].BatchSlot = slot;
-        Renderers.RemoveAt(last);
+        int last = List.Count - 1;
+        List[slot] = List[last];
+        List[slot].BatchSlot = slot;
+        List.RemoveAt(last);
         r.Batch = null;
         r.BatchSlot = -1;
     }

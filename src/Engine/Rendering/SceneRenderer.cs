@@ -86,14 +86,14 @@ public sealed unsafe class SceneRenderer : IDisposable
     // Fills the instance matrices of every group (a range of _instances each) and the shadows.
     private int Gather(RenderRegistry registry, IDrawPoseSource? pose)
     {
-        var batches = registry.Batches;
+        var batches = registry.BatchList;
         if (_batchStart.Length < batches.Count)
         {
             _batchStart = new int[batches.Count * 2];
             _batchCount = new int[batches.Count * 2];
         }
         int total = 0;
-        foreach (var b in batches) total += b.Renderers.Count;
+        foreach (var b in batches) total += b.List.Count;
         if (_instances.Length < total) _instances = new Matrix4x4[total * 2];
         if (_shadows.Length < total) _shadows = new Matrix4x4[total * 2];
 
@@ -103,7 +103,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             var batch = batches[bi];
             var mesh = batch.Mesh;
             _batchStart[bi] = n;
-            var list = batch.Renderers;
+            var list = batch.List;
             for (int i = 0; i < list.Count; i++)
             {
                 var r = list[i];
@@ -128,7 +128,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawBatches(RenderRegistry registry, bool transparent)
     {
-        var batches = registry.Batches;
+        var batches = registry.BatchList;
         for (int bi = 0; bi < batches.Count; bi++)
         {
             int count = _batchCount[bi];

@@ -25,6 +25,9 @@ public sealed class TrailRenderer : Component
     private float[] _times = new float[32];
     private int _start;
     private int _count;
+    // The last point dropped, kept after it fades so a still object drops no more.
+    private Vector3 _lastDropped;
+    private bool _dropped;
 
     /// <summary>The number of dropped points still alive.</summary>
     public int PositionCount => _count;
@@ -48,15 +51,16 @@ public sealed class TrailRenderer : Component
     {
         _start = 0;
         _count = 0;
+        _dropped = false;
     }
 
     protected override void OnEnable()
     {
-        RenderRegistry.Of(Runtime.Current).Trails.Add(this);
+        RenderRegistry.Of(Runtime.Current).TrailList.Add(this);
         Clear();
     }
 
-    protected override void OnDisable() => RenderRegistry.Of(Runtime.Current).Trails.Remove(this);
+    protected override void OnDisable() => RenderRegistry.Of(Runtime.Current).TrailList.Remove(this);
 
     // After every update, so the point is where the object ended this frame.
     protected override void OnAfterFrame()
@@ -69,12 +73,10 @@ public sealed class TrailRenderer : Component
         }
         if (!emitting) return;
         var here = Transform.Position;
-        if (_count > 0)
-        {
-            var last = _points[(_start + _count - 1) % _points.Length];
-            if (Vector3.DistanceSquared(last, here) < minVertexDistance * minVertexDistance) return;
-        }
+        if (_dropped && Vector3.DistanceSquared(_lastDropped, here) < minVertexDistance * minVertexDistance) return;
         Push(here, now);
+        _lastDropped = here;
+        _dropped = true;
     }
 
     private void Push(Vector3 p, float t)

@@ -1,0 +1,53 @@
+namespace Quorvel.Bench;
+
+/// <summary>
+/// 3,000 props of six mesh-and-material kinds on a field, all in view, drawn in the real window
+/// (run it under xvfb-run where there is no screen) with no frame pacing, 300 frames.
+/// </summary>
+public static class RenderBench
+{
+    public static string Run()
+    {
+        const int objects = 3_000, frames = 300;
+        if (GameWindow.WhyNoDisplay() is string reason) throw new InvalidOperationException("render: " + reason);
+        using var runtime = new Runtime(new RuntimeOptions { Headless = false, DataDirectory = Path.Combine(Path.GetTempPath(), "quorvel-bench"), Seed = 7 });
+        using var window = GameWindow.Open(runtime);
+        Application.TargetFrameRate = 0; // as fast as it goes
+
+        var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        camera.Transform.Position = new Vector3(0, 62, -46);
+        camera.Transform.LookAt(new Vector3(0, 0, 2));
+        camera.AddComponent<Camera>().fieldOfView = 60f;
+
+        var kinds = new (BuiltinMesh mesh, Material material)[]
+        {
+            (BuiltinMesh.Cube, Material.Of(new Color(1.00f, 0.72f, 0.76f))),
+            (BuiltinMesh.Sphere, Material.Of(new Color(0.62f, 0.92f, 0.80f))),
+            (BuiltinMesh.Cylinder, Material.Of(new Color(1.00f, 0.88f, 0.55f))),
+            (BuiltinMesh.Capsule, Material.Of(new Color(0.62f, 0.76f, 1.00f))),
+            (BuiltinMesh.Cone, Material.Of(new Color(0.78f, 0.68f, 1.00f))),
+            (BuiltinMesh.Torus, Material.Of(new Color(1.00f, 0.76f, 0.60f))),
+        };
+        for (int i = 0; i < objects; i++)
+        {
+            var (mesh, material) = kinds[i % kinds.Length];
+            var prop = new SceneObject("prop" + i);
+            prop.Transform.Position = new Vector3((i % 50 - 24.5f) * 0.8f, 0.4f, (i / 50 - 29.5f) * 0.8f);
+            prop.Transform.Rotation = MathX.Euler(0, i * 37 % 360, 0);
+            prop.Transform.LocalScale = new Vector3(0.6f);
+            var r = prop.AddComponent<MeshRenderer>();
+            r.mesh = mesh;
+            r.material = material;
+        }
+
+        for (int i = 0; i < 30; i++) { window.PollHost(); runtime.Frame(1f / 60f); } // warm up: uploads, JIT
+        var (ms, _) = Measure.PerCall(frames, () =>
+        {
+            window.PollHost();
+            runtime.Frame(1f / 60f);
+        });
+        int drawn = window.Renderer.ObjectsDrawn;
+        if (drawn != objects) throw new InvalidOperationException($"render: only {drawn} of {objects} props were in view");
+        return Measure.Json(new { bench = "render", objects, ms_per_frame = Measure.Round(ms), draw_calls = window.Renderer.DrawCalls });
+    }
+}
