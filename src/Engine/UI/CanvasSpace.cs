@@ -32,7 +32,8 @@ internal readonly struct CanvasSpace
     public static CanvasSpace ScreenSpace(float width, float height) => new(false, Matrix4x4.Identity, 60, 0, width, height);
 
     public static CanvasSpace Through(Camera camera, float width, float height)
-        => new(true, camera.ViewMatrix, camera.fieldOfView, MathF.Max(camera.nearClip, 1e-4f), width, height);
+        // The camera's view looks down -z; the sums here want the viewing direction as +z, so flip it back.
+        => new(true, camera.ViewMatrix * Camera.FlipZ, camera.fieldOfView, MathF.Max(camera.nearClip, 1e-4f), width, height);
 
     /// <summary>A world point on the screen, with its depth in front of the camera; false when behind the near plane.</summary>
     public bool ToScreen(Vector3 world, out Vector2 screen, out float depth)
