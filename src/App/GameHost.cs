@@ -1,54 +1,25 @@
 using Quorvel.Engine;
-using Quorvel.Engine.Scenes;
-using QuorvelTools.Core.DesignPatterns;
 
 namespace Quorvel.App;
 
 /// <summary>
-/// Starts a runtime, loads the first scene of the build list and runs frames until told to stop:
-/// in the native window (the default) or headless.
+/// Runs a game session until told to stop: in the native window (the default) or headless; with
+/// <c>--autoplay</c> the bot plays it.
 /// </summary>
 public static class GameHost
 {
     public static int Run(HostOptions options, TextWriter stdout, TextWriter stderr)
     {
-        var stderrSink = new StderrLogSink();
-        Log.AddSink(stderrSink);
-        FileLogSink? fileSink = null;
-        using var runtime = new Runtime(new RuntimeOptions { Headless = options.Headless, DataDirectory = options.DataDirectory, Seed = options.Seed });
-        try
+        using var session = GameSession.Start(options, stderr);
+        if (session == null) return 1;
+        if (options.Headless)
         {
-            fileSink = new FileLogSink(runtime.DataFolder.File("quorvel.log"));
-            Log.AddSink(fileSink);
-            PersistentPreferences.Install(runtime);
-            AudioSystem.Install(runtime);
-            if (!BuildList.Configure(options.ResolveAssets(), stderr)) return 1;
-            if (SceneManager.BuildList.Count == 0)
-            {
-                stderr.WriteLine($"quorvel: the build list is empty ({options.ResolveAssets()})");
-                return 1;
-            }
-            // The framework's persistent helpers and singleton data assets exist before the first scene.
-            SingletonBootstrap.Run();
-            try { SceneManager.LoadScene(0); }
-            catch (SceneLoadException e)
-            {
-                stderr.WriteLine($"quorvel: {e.Message}");
-                return 1;
-            }
-            if (options.Headless)
-            {
-                RunHeadless(runtime, options);
-                runtime.Quit();
-                return 0;
-            }
-            return RunWindowed(runtime, options, stdout, stderr);
+            if (options.Autoplay) session.StartAutoplay(options.Seed ?? 0);
+            RunHeadless(session.Runtime, options);
+            ReportAutoplay(session, stdout);
+            return 0;
         }
-        finally
-        {
-            if (fileSink != null) { Log.RemoveSink(fileSink); fileSink.Dispose(); }
-            Log.RemoveSink(stderrSink);
-        }
+        return RunWindowed(session, options, stdout, stderr);
     }
 
     private static void RunHeadless(Runtime runtime, HostOptions options)
@@ -60,8 +31,16 @@ public static class GameHost
         }
     }
 
-    private static int RunWindowed(Runtime runtime, HostOptions options, TextWriter stdout, TextWriter stderr)
+    private static void ReportAutoplay(GameSession session, TextWriter stdout)
     {
+        var bot = session.Bot;
+        if (bot == null) return;
+        stdout.WriteLine($"quorvel: autoplay won {bot.LevelsWon} level{(bot.LevelsWon == 1 ? "" : "s")} and paid {bot.ZonesUnlocked} zone{(bot.ZonesUnlocked == 1 ? "" : "s")} in {bot.Frames} frames");
+    }
+
+    private static int RunWindowed(GameSession session, HostOptions options, TextWriter stdout, TextWriter stderr)
+    {
+        var runtime = session.Runtime;
         GameWindow window;
         try { window = GameWindow.Open(runtime, new WindowSettings { Width = 540, Height = 960, Title = "Quorvel" }); }
         catch (WindowUnavailableException e)
@@ -69,7 +48,8 @@ public static class GameHost
             stderr.WriteLine($"quorvel: cannot open the window: {e.Message}");
             return 1;
         }
-        // Input: the window's input source (keyboard, mouse, touches) is installed into the runtime here.
+        // The bot takes the input over from the window's devices.
+        if (options.Autoplay) session.StartAutoplay(options.Seed ?? 0);
         using (window)
         {
             // A screenshot run steps fixed frame times, so the same frame number shows the same picture.
@@ -95,6 +75,7 @@ public static class GameHost
                 if (runtime.QuitRequested) break;
             }
             runtime.Quit();
+            ReportAutoplay(session, stdout);
             if (options.ScreenshotPath != null)
             {
                 stderr.WriteLine($"quorvel: no screenshot: the game ended before frame {options.ScreenshotFrame}");

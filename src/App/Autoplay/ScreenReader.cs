@@ -35,12 +35,13 @@ internal static class ScreenReader
         => button && button.IsInteractable() && Reaches(screen, button);
 
     /// <summary>
-    /// The biggest button of <paramref name="screenRoot"/> that can be pressed at its centre, with that
-    /// point; none while the screen shows no usable button. <paramref name="buttons"/> is a scratch list.
+    /// The biggest button of <paramref name="screenRoot"/> that can be pressed at its centre, with its
+    /// rectangle on screen; none while the screen shows no usable button. <paramref name="buttons"/> is a
+    /// scratch list.
     /// </summary>
-    public static Button? BiggestPressable(SceneObject screenRoot, List<Button> buttons, out Vector2 at)
+    public static Button? BiggestPressable(SceneObject screenRoot, List<Button> buttons, out Rect screenRect)
     {
-        at = default;
+        screenRect = default;
         buttons.Clear();
         screenRoot.GetComponentsInChildren(buttons);
         Button? best = null;
@@ -51,11 +52,10 @@ internal static class ScreenReader
             var rect = b.GetComponent<UiRect>();
             if (rect == null) continue;
             var r = ScreenRect(rect!);
-            var centre = r.Center;
-            if (r.Width * r.Height <= bestArea || !CanPress(b, centre)) continue;
+            if (r.Width * r.Height <= bestArea || !CanPress(b, r.Center)) continue;
             best = b;
             bestArea = r.Width * r.Height;
-            at = centre;
+            screenRect = r;
         }
         return best;
     }
