@@ -1,16 +1,18 @@
 using Quorvel.App.Autoplay;
 using Quorvel.Engine;
+using Quorvel.Engine.Input;
 using Quorvel.Engine.Scenes;
 using QuorvelTools.Core.DesignPatterns;
 
 namespace Quorvel.App;
 
 /// <summary>
-/// One run of the game, ready to be stepped: the runtime with its data folder, log file, preference
-/// store and audio, the build list read from the scene data, the framework's start-up pass and the
-/// first scene loaded; with the autoplay bot when asked. The host steps it frame by frame; tests and
-/// benchmarks step the same session in-process. Disposing quits the game (stores are saved) and ends
-/// the runtime.
+/// One run of the game, ready to be stepped: the runtime with its data folder, log file and
+/// preference store; the window with its sound card and input (unless headless); the build list
+/// read from the scene data, the framework's start-up pass and the first scene loaded; and the
+/// autoplay bot when asked for. The host steps it frame by frame; tests and benchmarks step the same
+/// session in-process. Disposing quits the game (stores are saved), closes the window and ends the
+/// runtime.
 /// </summary>
 public sealed class GameSession : IDisposable
 {
@@ -30,13 +32,16 @@ public sealed class GameSession : IDisposable
 
     public Runtime Runtime { get; }
 
+    /// <summary>The native window; none when headless.</summary>
+    public GameWindow? Window { get; private set; }
+
     /// <summary>The bot, when the session plays itself.</summary>
     public Autoplayer? Bot { get; private set; }
 
     /// <summary>
-    /// Starts a session; none (with the reason written to <paramref name="stderr"/>) when the scene
-    /// data cannot be read. <paramref name="logToStderr"/>: the engine log goes to stderr as well as
-    /// to the data folder's log file.
+    /// Starts a session; none (with the reason written to <paramref name="stderr"/>) when the window
+    /// cannot open or the scene data cannot be read. <paramref name="logToStderr"/>: the engine log
+    /// goes to stderr as well as to the data folder's log file.
     /// </summary>
     public static GameSession? Start(HostOptions options, TextWriter stderr, bool logToStderr = true)
     {
@@ -59,7 +64,20 @@ public sealed class GameSession : IDisposable
         _fileSink = new FileLogSink(Runtime.DataFolder.File("quorvel.log"));
         Log.AddSink(_fileSink);
         PersistentPreferences.Install(Runtime);
-        AudioSystem.Install(Runtime);
+        if (!options.Headless)
+        {
+            // The window comes first: the sound card, the input source and every drawing
+            // component of the first scene need it.
+            try { Window = GameWindow.Open(Runtime, new WindowSettings { Width = 540, Height = 960, Title = "Quorvel" }); }
+            catch (WindowUnavailableException e)
+            {
+                stderr.WriteLine($"quorvel: cannot open the window: {e.Message}");
+                return false;
+            }
+            AudioSystem.InstallWithDevice(Runtime);
+            InputSystem.Install(Runtime, new RaylibInputSource());
+        }
+        else AudioSystem.Install(Runtime);
         if (!BuildList.Configure(options.ResolveAssets(), stderr)) return false;
         if (SceneManager.BuildList.Count == 0)
         {
@@ -74,10 +92,11 @@ public sealed class GameSession : IDisposable
             stderr.WriteLine($"quorvel: {e.Message}");
             return false;
         }
+        if (options.Autoplay) StartAutoplay(options.Seed ?? 0);
         return true;
     }
 
-    /// <summary>Hands the input to the autoplay bot from the next frame on (after the window installed its own).</summary>
+    /// <summary>Hands the input to the autoplay bot from the next frame on, instead of the window's devices.</summary>
     public Autoplayer StartAutoplay(int seed)
     {
         Bot ??= Autoplayer.Install(Runtime, seed);
@@ -96,6 +115,11 @@ public sealed class GameSession : IDisposable
         }
         finally
         {
+            if (Window != null)
+            {
+                Quorvel.Engine.UI.Font.ReleaseGpuResources();
+                Window.Dispose();
+            }
             Runtime.Dispose();
             if (_fileSink != null) { Log.RemoveSink(_fileSink); _fileSink.Dispose(); }
             if (_stderrSink != null) Log.RemoveSink(_stderrSink);

@@ -15,17 +15,25 @@ public sealed class WindowSettings
 }
 
 /// <summary>
-/// The native window (one per process) and the drawing of a runtime's frames into it. Opening it
-/// hooks the Draw stage: the frame begins and clears at <see cref="DrawOrder.BeginFrame"/>, the 3D
-/// scene draws at <see cref="DrawOrder.Scene3D"/>, and the frame is presented (and captured when
-/// asked) at <see cref="DrawOrder.EndFrame"/>. A host calls <see cref="PollHost"/> before each
-/// frame: it applies resizes, focus changes and the target frame rate. Headless runs never open one.
+/// The native window and the drawing of a runtime's frames into it. Attaching a runtime hooks its
+/// Draw stage: the frame begins and clears at <see cref="DrawOrder.BeginFrame"/>, the 3D scene draws
+/// at <see cref="DrawOrder.Scene3D"/>, and the frame is presented (and captured when asked) at
+/// <see cref="DrawOrder.EndFrame"/>. A host calls <see cref="PollHost"/> before each frame: it applies
+/// resizes, focus changes and the target frame rate. Headless runs never open one.
+///
+/// The process opens the native window once and keeps it: disposing a <see cref="GameWindow"/>
+/// only detaches its runtime, and the next <see cref="Open"/> takes the same window again (resized
+/// and retitled as asked). Raylib keeps the OpenGL entry points it found for the first window, and
+/// the system unloads the driver when a window closes, so a second window in one process would call
+/// into freed code. Multisampling is fixed by the first open.
 /// </summary>
 public sealed class GameWindow : IDisposable
 {
     public const int DefaultFrameRate = 60;
 
-    private static GameWindow? s_open;
+    private static bool s_nativeOpen;
+    private static SceneRenderer? s_renderer;
+    private static GameWindow? s_attached;
     private readonly Runtime _runtime;
     private readonly Action<float> _begin, _scene, _end;
     private bool _focused;
@@ -33,12 +41,12 @@ public sealed class GameWindow : IDisposable
     private bool _captureRequested;
     private string? _capturePath;
 
-    private GameWindow(Runtime runtime)
+    private GameWindow(Runtime runtime, SceneRenderer renderer)
     {
         _runtime = runtime;
-        Renderer = new SceneRenderer(runtime);
+        Renderer = renderer;
         _begin = _ => BeginFrame();
-        _scene = _ => Renderer.Draw();
+        _scene = _ => Renderer.Draw(_runtime);
         _end = _ => EndFrame();
         runtime.AddStage(FrameStage.Draw, DrawOrder.BeginFrame, _begin);
         runtime.AddStage(FrameStage.Draw, DrawOrder.Scene3D, _scene);
@@ -49,7 +57,8 @@ public sealed class GameWindow : IDisposable
     }
 
     public SceneRenderer Renderer { get; }
-    public static bool IsOpen => s_open != null;
+    /// <summary>True while a runtime draws into the window.</summary>
+    public static bool IsAttached => s_attached != null;
 
     /// <summary>Why no window can open here, or none when one may (a display to draw on is known).</summary>
     public static string? WhyNoDisplay()
@@ -60,11 +69,44 @@ public sealed class GameWindow : IDisposable
         return "no display: neither DISPLAY nor WAYLAND_DISPLAY is set (run under xvfb-run, or use --headless)";
     }
 
-    /// <summary>Opens the window and attaches <paramref name="runtime"/>'s frames to it; throws <see cref="WindowUnavailableException"/> when it cannot.</summary>
+    /// <summary>
+    /// Opens the window (or takes the one this process opened before) and attaches
+    /// <paramref name="runtime"/>'s frames to it; throws <see cref="WindowUnavailableException"/> when
+    /// no window can be had.
+    /// </summary>
     public static GameWindow Open(Runtime runtime, WindowSettings? settings = null)
     {
         settings ??= new WindowSettings();
-        if (s_open != null) throw new InvalidOperationException("a window is already open: close it first");
+        if (s_attached != null) throw new InvalidOperationException("the window already draws another runtime: dispose that GameWindow first");
+        if (!s_nativeOpen) OpenNative(settings);
+        else
+        {
+            Raylib.SetWindowTitle(settings.Title);
+            if (settings.Resizable) Raylib.SetWindowState(ConfigFlags.ResizableWindow);
+            else Raylib.ClearWindowState(ConfigFlags.ResizableWindow);
+            Resize(settings.Width, settings.Height);
+        }
+        s_attached = new GameWindow(runtime, s_renderer!);
+        return s_attached;
+    }
+
+    /// <summary>
+    /// Resizes the window and waits (a second at most) until the display has resized it, so the
+    /// next frame draws at the new size.
+    /// </summary>
+    private static void Resize(int width, int height)
+    {
+        if (Raylib.GetRenderWidth() == width && Raylib.GetRenderHeight() == height) return;
+        Raylib.SetWindowSize(width, height);
+        for (int i = 0; i < 200 && (Raylib.GetRenderWidth() != width || Raylib.GetRenderHeight() != height); i++)
+        {
+            Raylib.WaitTime(0.005);
+            Raylib.PollInputEvents();
+        }
+    }
+
+    private static void OpenNative(WindowSettings settings)
+    {
         if (WhyNoDisplay() is string reason) throw new WindowUnavailableException(reason);
         var flags = (ConfigFlags)0;
         if (settings.Resizable) flags |= ConfigFlags.ResizableWindow;
@@ -79,16 +121,14 @@ public sealed class GameWindow : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         try
         {
-            s_open = new GameWindow(runtime);
+            s_renderer = new SceneRenderer();
         }
         catch (Exception e)
         {
-            GpuMeshes.ReleaseAll();
-            GpuTextures.ReleaseAll();
             Raylib.CloseWindow();
             throw new WindowUnavailableException(e.Message);
         }
-        return s_open;
+        s_nativeOpen = true;
     }
 
     /// <summary>Seconds the previous frame took, pacing included (0 before the first).</summary>
@@ -187,21 +227,17 @@ public sealed class GameWindow : IDisposable
         Raylib.EndDrawing();
     }
 
-    /// <summary>Detaches the runtime, frees everything on the GPU and closes the window.</summary>
+    /// <summary>Detaches the runtime; the window stays open for the next <see cref="Open"/> of this process.</summary>
     public void Dispose()
     {
-        if (!ReferenceEquals(s_open, this)) return;
+        if (!ReferenceEquals(s_attached, this)) return;
         if (!_runtime.IsDisposed)
         {
             _runtime.RemoveStage(_begin);
             _runtime.RemoveStage(_scene);
             _runtime.RemoveStage(_end);
         }
-        Renderer.Dispose();
-        GpuMeshes.ReleaseAll();
-        GpuTextures.ReleaseAll();
-        Raylib.CloseWindow();
-        s_open = null;
+        s_attached = null;
     }
 }
 

@@ -4,15 +4,13 @@ using RlMesh = Raylib_cs.Mesh;
 
 namespace Quorvel.Engine;
 
-/// <summary>Uploads <see cref="Mesh"/>es to the GPU on first draw. Only while a window is open.</summary>
+/// <summary>Uploads <see cref="Mesh"/>es to the GPU on first draw; the copy lives as long as the window.</summary>
 internal static class GpuMeshes
 {
     private sealed class Uploaded(RlMesh gpu)
     {
         public RlMesh Gpu = gpu;
     }
-
-    private static readonly List<Mesh> s_uploaded = new();
 
     public static unsafe RlMesh Get(Mesh mesh)
     {
@@ -31,19 +29,6 @@ internal static class GpuMeshes
         }
         Raylib.UploadMesh(ref gpu, false);
         mesh.GpuHandle = new Uploaded(gpu);
-        s_uploaded.Add(mesh);
         return gpu;
-    }
-
-    /// <summary>Frees every GPU copy (the window is closing; a new window uploads again).</summary>
-    public static void ReleaseAll()
-    {
-        foreach (var m in s_uploaded)
-            if (m.GpuHandle is Uploaded u)
-            {
-                Raylib.UnloadMesh(u.Gpu);
-                m.GpuHandle = null;
-            }
-        s_uploaded.Clear();
     }
 }

@@ -14,8 +14,6 @@ public static class GpuTextures
         public int Version = version;
     }
 
-    private static readonly List<Texture> s_uploaded = new();
-
     public static unsafe Texture2D Get(Texture texture)
     {
         if (texture.GpuHandle is Uploaded u)
@@ -40,26 +38,13 @@ public static class GpuTextures
         }
         Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
         texture.GpuHandle = new Uploaded(gpu, texture.Version);
-        s_uploaded.Add(texture);
         return gpu;
     }
 
-    /// <summary>Frees the GPU copy of one texture.</summary>
+    /// <summary>Frees the GPU copy (when the window closes).</summary>
     public static void Release(Texture texture)
     {
         if (texture.GpuHandle is Uploaded u) Raylib.UnloadTexture(u.Gpu);
         texture.GpuHandle = null;
-        s_uploaded.Remove(texture);
-    }
-
-    /// <summary>Frees every GPU copy: the window is closing, and a new window uploads again.</summary>
-    public static void ReleaseAll()
-    {
-        foreach (var t in s_uploaded)
-        {
-            if (t.GpuHandle is Uploaded u) Raylib.UnloadTexture(u.Gpu);
-            t.GpuHandle = null;
-        }
-        s_uploaded.Clear();
     }
 }

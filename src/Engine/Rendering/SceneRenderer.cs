@@ -6,14 +6,13 @@ namespace Quorvel.Engine;
 /// <summary>
 /// Draws the 3D scene through the main camera: every group of mesh renderers of one mesh and one
 /// material in a single instanced call (opaque groups, then the blob shadows, then transparent
-/// groups), then trails and particles. Objects outside the view are skipped. Exists only while a
+/// groups), then trails and particles. Objects outside the view are skipped. Exists only while the
 /// window is open; <see cref="DrawCalls"/> counts the calls it submitted last frame.
 /// </summary>
-public sealed unsafe class SceneRenderer : IDisposable
+public sealed unsafe class SceneRenderer
 {
-    private readonly Runtime _runtime;
     private readonly Shader _litShader, _shadowShader;
-    private Raylib_cs.Material _litMaterial, _shadowMaterial;
+    private readonly Raylib_cs.Material _litMaterial, _shadowMaterial;
     private readonly int _locTowardsLight, _locLightColor, _locSky, _locGround, _locEmission, _locLit;
     private readonly EffectPass _effects = new();
     private Matrix4x4[] _instances = new Matrix4x4[1024];
@@ -29,9 +28,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Mesh renderers that were in view and drawn last frame.</summary>
     public int ObjectsDrawn { get; private set; }
 
-    internal SceneRenderer(Runtime runtime)
+    internal SceneRenderer()
     {
-        _runtime = runtime;
         _litShader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         _shadowShader = Raylib.LoadShaderFromMemory(Shaders.ShadowVertex, Shaders.ShadowFragment);
         if (!Raylib.IsShaderValid(_litShader) || !Raylib.IsShaderValid(_shadowShader))
@@ -51,14 +49,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         _shadowMaterial.Shader = _shadowShader;
     }
 
-    /// <summary>The Scene3D stage of the frame.</summary>
-    internal void Draw()
+    /// <summary>The Scene3D stage of <paramref name="runtime"/>'s frame.</summary>
+    internal void Draw(Runtime runtime)
     {
         DrawCalls = 0;
         ObjectsDrawn = 0;
         var camera = Camera.Main;
         if (camera == null) return;
-        var registry = RenderRegistry.Of(_runtime);
+        var registry = RenderRegistry.Of(runtime);
         registry.Regroup();
         var view = camera.ViewMatrix;
         var projection = camera.ProjectionMatrix;
@@ -68,7 +66,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Begin3D(view, projection);
         try
         {
-            var pose = _runtime.GetService<IDrawPoseSource>();
+            var pose = runtime.GetService<IDrawPoseSource>();
             int shadowCount = Gather(registry, pose);
             SetLight();
             DrawBatches(registry, transparent: false);
@@ -230,12 +228,5 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (p.X * centre.X + p.Y * centre.Y + p.Z * centre.Z + p.W < -radius) return false;
         }
         return true;
-    }
-
-    public void Dispose()
-    {
-        // Unloading a material unloads its shader too.
-        Raylib.UnloadMaterial(_litMaterial);
-        Raylib.UnloadMaterial(_shadowMaterial);
     }
 }

@@ -73,9 +73,9 @@ public sealed class AssetLibrary : IDisposable
     /// <summary>Loads a file on its own account; its faults are reported against the file itself.</summary>
     internal EngineObject? LoadFile(string path, DataErrors errors)
     {
-        if (!DataPaths.TryNormalize(path, out path, out var bad))
+        if (!DataPaths.TryNormalize(path, out path, out var bad) || !(DataPaths.IsTemplate(path) || DataPaths.IsAsset(path)))
         {
-            errors.Add(path, JsonPath.Root, bad!);
+            errors.Add(path, JsonPath.Root, bad ?? $"'{path}' is neither a template (*{DataPaths.TemplateSuffix}) nor a data asset (*{DataPaths.AssetSuffix})");
             return null;
         }
         var obj = Load(path, errors, out var why);
@@ -128,7 +128,12 @@ public sealed class AssetLibrary : IDisposable
     private EngineObject? Load(string path, DataErrors errors, out string? why)
     {
         why = null;
-        if (_loaded.TryGetValue(path, out var done)) return done;
+        if (_loaded.TryGetValue(path, out var done))
+        {
+            if (done) return done;
+            _loaded.Remove(path); // destroyed by the game: read it again
+            _paths.Remove(done);
+        }
         if (_loading.TryGetValue(path, out var underWay))
         {
             if (underWay is null) why = $"'{path}' contains an instance of itself";

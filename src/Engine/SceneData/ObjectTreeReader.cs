@@ -19,6 +19,8 @@ internal sealed class ObjectTreeReader : ILocalReferences
     private readonly ValueReader _values;
     private readonly Dictionary<string, EngineObject> _ids = new(StringComparer.Ordinal);
     private readonly List<Work> _work = new();
+    private string? _lastTemplateText, _lastTemplatePath;
+    private SceneObject? _lastTemplate;
 
     public ObjectTreeReader(AssetLibrary library, string file, DataErrors errors)
     {
@@ -33,6 +35,39 @@ internal sealed class ObjectTreeReader : ILocalReferences
 
     // ---- first pass: structure ------------------------------------------------------------
 
+    /// <summary>The keys of an object, recognised without making a string of each key read.</summary>
+    private enum Key { Unknown, Template, Name, Id, Tag, Layer, Active, Position, Rotation, Scale, Components, Children, Overrides }
+
+    private static Key KeyOf(JsonProperty p)
+    {
+        // Ordered by how often level files use them: most objects are instances with a position.
+        if (p.NameEquals("template"u8)) return Key.Template;
+        if (p.NameEquals("position"u8)) return Key.Position;
+        if (p.NameEquals("rotation"u8)) return Key.Rotation;
+        if (p.NameEquals("id"u8)) return Key.Id;
+        if (p.NameEquals("name"u8)) return Key.Name;
+        if (p.NameEquals("scale"u8)) return Key.Scale;
+        if (p.NameEquals("overrides"u8)) return Key.Overrides;
+        if (p.NameEquals("components"u8)) return Key.Components;
+        if (p.NameEquals("children"u8)) return Key.Children;
+        if (p.NameEquals("tag"u8)) return Key.Tag;
+        if (p.NameEquals("layer"u8)) return Key.Layer;
+        if (p.NameEquals("active"u8)) return Key.Active;
+        return Key.Unknown;
+    }
+
+    /// <summary>The child properties an override may set.</summary>
+    private static Key PropertyKey(string name) => name switch
+    {
+        "tag" => Key.Tag,
+        "layer" => Key.Layer,
+        "active" => Key.Active,
+        "position" => Key.Position,
+        "rotation" => Key.Rotation,
+        "scale" => Key.Scale,
+        _ => Key.Unknown,
+    };
+
     public SceneObject? ReadObject(JsonElement json, JsonPath at, Transform? parent, string defaultName)
     {
         if (json.ValueKind != JsonValueKind.Object)
@@ -40,9 +75,9 @@ internal sealed class ObjectTreeReader : ILocalReferences
             Error(at, $"expected an object, found {ValueReader.Describe(json)}");
             return null;
         }
-        bool isInstance = json.TryGetProperty("template", out var templateJson);
+        bool isInstance = json.TryGetProperty("template"u8, out var templateJson);
         string? templatePath = null;
-        var template = isInstance ? ReadTemplate(templateJson, at.Key("template"), out templatePath) : null;
+        var template = isInstance ? ReadTemplate(templateJson, at, out templatePath) : null;
         SceneObject so;
         if (template is not null)
         {
@@ -53,91 +88,107 @@ internal sealed class ObjectTreeReader : ILocalReferences
         ObjectCount++;
         if (parent != null) so.Transform.SetParent(parent, false);
 
+        // Paths are made only where an error is reported or work is kept for the second pass.
         foreach (var p in json.EnumerateObject())
         {
-            var pAt = at.Key(p.Name);
-            switch (p.Name)
+            switch (KeyOf(p))
             {
-                case "template":
+                case Key.Template:
                     break;
-                case "name":
+                case Key.Name:
                     if (p.Value.ValueKind == JsonValueKind.String) so.Name = p.Value.GetString()!;
-                    else Error(pAt, $"expected a string, found {ValueReader.Describe(p.Value)}");
+                    else Error(at.Key(p.Name), $"expected a string, found {ValueReader.Describe(p.Value)}");
                     break;
-                case "id":
-                    RegisterId(so, p.Value, pAt);
+                case Key.Id:
+                    RegisterId(so, p.Value, at, p.Name);
                     break;
-                case "components":
-                    ReadComponents(so, p.Value, pAt);
+                case Key.Components:
+                    ReadComponents(so, p.Value, at.Key(p.Name));
                     break;
-                case "children":
-                    ReadChildren(so, p.Value, pAt);
+                case Key.Children:
+                    ReadChildren(so, p.Value, at.Key(p.Name));
                     break;
-                case "overrides":
-                    if (!isInstance) Error(pAt, "only a template instance has overrides; give the components' fields instead");
-                    else if (p.Value.ValueKind != JsonValueKind.Object) Error(pAt, $"expected an object of \"Component.field\": value pairs, found {ValueReader.Describe(p.Value)}");
-                    else if (template is not null) _work.Add(new Work(so, p.Value, pAt, true));
+                case Key.Overrides:
+                    if (!isInstance) Error(at.Key(p.Name), "only a template instance has overrides; give the components' fields instead");
+                    else if (p.Value.ValueKind != JsonValueKind.Object) Error(at.Key(p.Name), $"expected an object of \"Component.field\": value pairs, found {ValueReader.Describe(p.Value)}");
+                    else if (template is not null) _work.Add(new Work(so, p.Value, at.Key(p.Name), true));
                     break;
-                default:
-                    if (!SetProperty(so, p.Name, p.Value, pAt)) Error(pAt, $"unknown key '{p.Name}' (an object has: {ObjectKeys})");
+                case Key.Unknown:
+                    Error(at.Key(p.Name), $"unknown key '{p.Name}' (an object has: {ObjectKeys})");
+                    break;
+                case var property:
+                    SetProperty(so, property, p.Value, at, p.Name);
                     break;
             }
         }
         return so;
     }
 
-    private SceneObject? ReadTemplate(JsonElement json, JsonPath at, out string? path)
+    /// <summary>The template an instance names; the last one found is remembered, as a level names the same few again and again.</summary>
+    private SceneObject? ReadTemplate(JsonElement json, JsonPath objectAt, out string? path)
     {
-        path = json.ValueKind == JsonValueKind.String ? json.GetString() : null;
-        if (path is null || !DataPaths.IsTemplate(path))
+        if (_lastTemplate is not null && json.ValueKind == JsonValueKind.String && json.ValueEquals(_lastTemplateText))
+        {
+            path = _lastTemplatePath;
+            return _lastTemplate;
+        }
+        var text = json.ValueKind == JsonValueKind.String ? json.GetString() : null;
+        path = text;
+        var at = objectAt.Key("template");
+        if (text is null || !DataPaths.IsTemplate(text))
         {
             Error(at, $"expected the path of a template file (*{DataPaths.TemplateSuffix}), found {ValueReader.Describe(json)}");
             return null;
         }
-        var template = _library.LoadReferenced(path, _values.Errors, _values.File, at) as SceneObject;
-        DataPaths.TryNormalize(path, out path, out _);
+        var template = _library.LoadReferenced(text, _values.Errors, _values.File, at) as SceneObject;
+        DataPaths.TryNormalize(text, out path, out _);
+        if (template is not null) (_lastTemplateText, _lastTemplatePath, _lastTemplate) = (text, path, template);
         return template;
     }
 
-    /// <summary>The properties every object has (and an instance overrides, also on its children).</summary>
-    private bool SetProperty(SceneObject so, string name, JsonElement value, JsonPath at)
+    /// <summary>The properties every object has (and an instance overrides, also on its children); the error path is <paramref name="at"/>.<paramref name="key"/>.</summary>
+    private void SetProperty(SceneObject so, Key property, JsonElement value, JsonPath at, string key)
     {
-        switch (name)
+        Span<float> v = stackalloc float[3];
+        string? expected = null;
+        switch (property)
         {
-            case "tag":
+            case Key.Tag:
                 if (value.ValueKind == JsonValueKind.String) so.Tag = value.GetString()!;
-                else Error(at, $"expected a string, found {ValueReader.Describe(value)}");
-                return true;
-            case "layer":
+                else expected = "a string";
+                break;
+            case Key.Layer:
                 if (value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var layer) && layer is >= 0 and <= 31) so.Layer = layer;
-                else Error(at, $"expected a layer number from 0 to 31, found {ValueReader.Describe(value)}");
-                return true;
-            case "active":
+                else expected = "a layer number from 0 to 31";
+                break;
+            case Key.Active:
                 if (value.ValueKind is JsonValueKind.True or JsonValueKind.False) so.SetActive(value.GetBoolean());
-                else Error(at, $"expected true or false, found {ValueReader.Describe(value)}");
-                return true;
-            case "position":
-                if (_values.ReadFloats(value, 3, at, out var p)) so.Transform.LocalPosition = new(p[0], p[1], p[2]);
-                return true;
-            case "rotation":
-                if (_values.ReadFloats(value, 3, at, out var r, "[x, y, z] Euler degrees")) so.Transform.LocalRotation = MathX.Euler(r[0], r[1], r[2]);
-                return true;
-            case "scale":
-                if (value.ValueKind == JsonValueKind.Number) so.Transform.LocalScale = new((float)value.GetDouble());
-                else if (_values.ReadFloats(value, 3, at, out var s, "a number or an array of 3 numbers")) so.Transform.LocalScale = new(s[0], s[1], s[2]);
-                return true;
-            default:
-                return false;
+                else expected = "true or false";
+                break;
+            case Key.Position:
+                if (ValueReader.TryFloats(value, v)) so.Transform.LocalPosition = new(v[0], v[1], v[2]);
+                else expected = "an array of 3 numbers";
+                break;
+            case Key.Rotation:
+                if (ValueReader.TryFloats(value, v)) so.Transform.LocalRotation = MathX.Euler(v[0], v[1], v[2]);
+                else expected = "[x, y, z] Euler degrees";
+                break;
+            case Key.Scale:
+                if (value.ValueKind == JsonValueKind.Number && Math.Abs(value.GetDouble()) <= float.MaxValue) so.Transform.LocalScale = new((float)value.GetDouble());
+                else if (ValueReader.TryFloats(value, v)) so.Transform.LocalScale = new(v[0], v[1], v[2]);
+                else expected = "a number or an array of 3 numbers";
+                break;
         }
+        if (expected != null) Error(at.Key(key), $"expected {expected}, found {ValueReader.Describe(value)}");
     }
 
-    private void RegisterId(EngineObject obj, JsonElement value, JsonPath at)
+    private void RegisterId(EngineObject obj, JsonElement value, JsonPath at, string key)
     {
         var id = value.ValueKind == JsonValueKind.String ? value.GetString()! : "";
         if (id.Length == 0 || id.Contains('/') || id.StartsWith('#'))
-            Error(at, $"expected an id: a non-empty string without '/' or a leading '#', found {ValueReader.Describe(value)}");
+            Error(at.Key(key), $"expected an id: a non-empty string without '/' or a leading '#', found {ValueReader.Describe(value)}");
         else if (!_ids.TryAdd(id, obj))
-            Error(at, $"the id '{id}' is already given to '{_ids[id].Name}' in this file");
+            Error(at.Key(key), $"the id '{id}' is already given to '{_ids[id].Name}' in this file");
         else DataOrigins.SetId(obj, id);
     }
 
@@ -166,7 +217,7 @@ internal sealed class ObjectTreeReader : ILocalReferences
                     case "type":
                         break;
                     case "id":
-                        if (component is not null) RegisterId(component, p.Value, pAt);
+                        if (component is not null) RegisterId(component, p.Value, cAt, p.Name);
                         break;
                     case "enabled":
                         if (p.Value.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) Error(pAt, $"expected true or false, found {ValueReader.Describe(p.Value)}");
@@ -258,8 +309,10 @@ internal sealed class ObjectTreeReader : ILocalReferences
             int dot = member.LastIndexOf('.');
             if (dot < 0)
             {
-                if (!SetProperty(target, member, p.Value, kAt))
+                var property = PropertyKey(member);
+                if (property == Key.Unknown)
                     Error(kAt, $"unknown override '{key}': expected \"Component.field\", \"child/Component.field\" or a child's active, tag, layer, position, rotation or scale");
+                else SetProperty(target, property, p.Value, at, key);
                 continue;
             }
             var component = FindComponent(target, member[..dot], kAt);
@@ -277,19 +330,19 @@ internal sealed class ObjectTreeReader : ILocalReferences
     }
 
     /// <summary>"Type" or "Type[n]": the first (n-th) component of that type on the object.</summary>
-    private Component? FindComponent(SceneObject so, string spec, JsonPath at)
+    private Component? FindComponent(SceneObject so, string address, JsonPath at)
     {
         int index = 0;
-        var typeName = spec;
-        int open = spec.IndexOf('[');
+        var typeName = address;
+        int open = address.IndexOf('[');
         if (open >= 0)
         {
-            if (!spec.EndsWith(']') || !int.TryParse(spec.AsSpan(open + 1, spec.Length - open - 2), out index) || index < 0)
+            if (!address.EndsWith(']') || !int.TryParse(address.AsSpan(open + 1, address.Length - open - 2), out index) || index < 0)
             {
-                Error(at, $"'{spec}': expected \"Component\" or \"Component[n]\"");
+                Error(at, $"'{address}': expected \"Component\" or \"Component[n]\"");
                 return null;
             }
-            typeName = spec[..open];
+            typeName = address[..open];
         }
         var type = TypeIndex.Resolve(typeName, typeof(Component), out var error);
         if (type is null)

@@ -22,6 +22,7 @@ internal sealed class TreeWriter
     private readonly string _file;
     private readonly HashSet<SceneObject> _roots = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<SceneObject> _declared = new(ReferenceEqualityComparer.Instance);
+    private readonly List<SceneObject> _declaredInOrder = new();
     private readonly Dictionary<SceneObject, InstancePlan> _instances = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<EngineObject, JsonObject> _nodes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<EngineObject, string> _ids = new(ReferenceEqualityComparer.Instance);
@@ -47,7 +48,8 @@ internal sealed class TreeWriter
     {
         foreach (var r in roots) _roots.Add(r);
         foreach (var r in roots) PlanObject(r);
-        foreach (var so in _declared)
+        // In file order, so that of two objects given the same id the first keeps it.
+        foreach (var so in _declaredInOrder)
         {
             Keep(so);
             if (!_instances.ContainsKey(so))
@@ -58,6 +60,7 @@ internal sealed class TreeWriter
     private void PlanObject(SceneObject so)
     {
         _declared.Add(so);
+        _declaredInOrder.Add(so);
         if (!_writeWhole.Contains(so) && DataOrigins.TryGetTemplate(so, out var path, out var template) && template
             && InstancePlan.TryMake(so, template, path) is { } plan)
         {

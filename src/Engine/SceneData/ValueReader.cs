@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using System.Reflection;
 using System.Text.Json;
 
 namespace Quorvel.Engine.SceneData;
@@ -52,6 +53,17 @@ internal sealed class ValueReader(AssetLibrary library, string file, DataErrors 
 
     public static string UnknownField(Type type, string name)
     {
+        // A field that exists but is not data deserves a better word than "unknown".
+        const BindingFlags all = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        for (var t = type; t != null; t = t.BaseType)
+        {
+            if (t.GetField(name, all) is not { } hidden) continue;
+            if (hidden.IsInitOnly) return $"the field '{name}' of {type.Name} is read-only, not data";
+            if (hidden.IsDefined(typeof(NonSerializedAttribute), false)) return $"the field '{name}' of {type.Name} is marked [NonSerialized], not data";
+            if (!hidden.IsPublic && !hidden.IsDefined(typeof(SerializedAttribute), true))
+                return $"the field '{name}' of {type.Name} is not data: a private field needs the [Serialized] mark";
+            return $"the field '{name}' of {type.Name} holds a {hidden.FieldType.Name}, which scene data cannot give";
+        }
         var names = SerializedFields.Of(type).Select(f => f.Name).Distinct().ToList();
         return names.Count == 0
             ? $"unknown field '{name}': {type.Name} has no serialized fields"
@@ -86,13 +98,30 @@ internal sealed class ValueReader(AssetLibrary library, string file, DataErrors 
             case FieldKind.Enum:
                 return ReadEnum(e, type, at);
             case FieldKind.Vector2:
-                return ReadFloats(e, 2, at, out var v2) ? new Vector2(v2[0], v2[1]) : Failed;
+            {
+                Span<float> v = stackalloc float[2];
+                if (TryFloats(e, v)) return new Vector2(v[0], v[1]);
+                break;
+            }
             case FieldKind.Vector3:
-                return ReadFloats(e, 3, at, out var v3) ? new Vector3(v3[0], v3[1], v3[2]) : Failed;
+            {
+                Span<float> v = stackalloc float[3];
+                if (TryFloats(e, v)) return new Vector3(v[0], v[1], v[2]);
+                break;
+            }
             case FieldKind.Vector4:
-                return ReadFloats(e, 4, at, out var v4) ? new Vector4(v4[0], v4[1], v4[2], v4[3]) : Failed;
+            {
+                Span<float> v = stackalloc float[4];
+                if (TryFloats(e, v)) return new Vector4(v[0], v[1], v[2], v[3]);
+                break;
+            }
             case FieldKind.Quaternion:
-                return ReadQuaternion(e, at);
+            {
+                Span<float> q = stackalloc float[4];
+                if (TryFloats(e, q[..3])) return MathX.Euler(q[0], q[1], q[2]);
+                if (TryFloats(e, q)) return new Quaternion(q[0], q[1], q[2], q[3]);
+                break;
+            }
             case FieldKind.Color:
                 if (e.ValueKind == JsonValueKind.String && Color.TryParseHex(e.GetString(), out var color)) return color;
                 break;
@@ -162,31 +191,19 @@ internal sealed class ValueReader(AssetLibrary library, string file, DataErrors 
         return Fail(at, $"expected {expected}, found {Describe(e)}")!;
     }
 
-    private object ReadQuaternion(JsonElement e, JsonPath at)
+    /// <summary>Fills <paramref name="values"/> from an array of exactly as many numbers (each within float range).</summary>
+    public static bool TryFloats(JsonElement e, Span<float> values)
     {
-        if (e.ValueKind == JsonValueKind.Array && e.GetArrayLength() == 3)
-            return ReadFloats(e, 3, at, out var deg) ? MathX.Euler(deg[0], deg[1], deg[2]) : Failed;
-        return ReadFloats(e, 4, at, out var q, "[x, y, z] Euler degrees or [x, y, z, w]") ? new Quaternion(q[0], q[1], q[2], q[3]) : Failed;
-    }
-
-    /// <summary>An array of exactly <paramref name="count"/> numbers.</summary>
-    public bool ReadFloats(JsonElement e, int count, JsonPath at, out float[] values, string? expected = null)
-    {
-        values = new float[count];
-        if (e.ValueKind == JsonValueKind.Array && e.GetArrayLength() == count)
+        if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() != values.Length) return false;
+        int i = 0;
+        foreach (var item in e.EnumerateArray())
         {
-            int i = 0;
-            bool ok = true;
-            foreach (var item in e.EnumerateArray())
-            {
-                if (item.ValueKind == JsonValueKind.Number && Math.Abs(item.GetDouble()) <= float.MaxValue) values[i] = (float)item.GetDouble();
-                else ok = false;
-                i++;
-            }
-            if (ok) return true;
+            if (item.ValueKind != JsonValueKind.Number) return false;
+            var d = item.GetDouble();
+            if (Math.Abs(d) > float.MaxValue) return false;
+            values[i++] = (float)d;
         }
-        Error(at, $"expected {expected ?? $"an array of {count} numbers"}, found {Describe(e)}");
-        return false;
+        return true;
     }
 
     private object ReadList(JsonElement e, FieldKind kind, Type type, Type elementType, FieldKind elementKind, JsonPath at)

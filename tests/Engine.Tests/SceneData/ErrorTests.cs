@@ -14,6 +14,7 @@ public class ErrorTests : SceneDataTest
         { """{"components": [{"type": "Nope"}]}""", "objects[1].components[0].type", "unknown component type 'Nope'" },
         { """{"components": [{"type": "TuningAsset"}]}""", "objects[1].components[0].type", "'TuningAsset' is a data asset type, not a component" },
         { """{"components": [{"type": "Beacon", "fields": {"valu": 1}}]}""", "objects[1].components[0].fields.valu", "unknown field 'valu' of Beacon (its fields: value, next, look, tuning)" },
+        { """{"components": [{"type": "KitchenSink", "fields": {"notData": 1}}]}""", "objects[1].components[0].fields.notData", "the field 'notData' of KitchenSink is not data: a private field needs the [Serialized] mark" },
         { """{"components": [{"type": "Beacon", "fields": {"value": "seven"}}]}""", "objects[1].components[0].fields.value", "expected a whole number, found a string \"seven\"" },
         { """{"components": [{"type": "KitchenSink", "fields": {"small": 300}}]}""", "objects[1].components[0].fields.small", "300 is out of range for Byte (0 to 255)" },
         { """{"components": [{"type": "KitchenSink", "fields": {"resource": "GOLD"}}]}""", "objects[1].components[0].fields.resource", "expected one of BASIC, WOOD, IRON, found a string \"GOLD\"" },

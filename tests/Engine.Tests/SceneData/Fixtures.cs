@@ -50,7 +50,9 @@ public sealed class KitchenSink : Component
     public Slot single = new();
     public Range range;
     [Serialized] private float _secret = 1;
+    private int notData;
     public float Secret { get => _secret; set => _secret = value; }
+    public int NotData { get => notData; set => notData = value; }
 }
 
 /// <summary>Records, at OnCreate, its name and what its references point at.</summary>

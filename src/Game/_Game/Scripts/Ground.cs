@@ -1,0 +1,169 @@
+/// <summary>
+/// A ground zone: it asks for amounts of one or more resource types, takes payments from the ball at
+/// its pay-in trigger and, once every requirement is met, unlocks: the tiles of the area it opens
+/// rise, the trigger goes away 0.6 s later and, during play, the ball grows. What has been paid is
+/// kept per zone, per requirement slot and per player level, so a replay of the level resumes it.
+/// Engine objects compare equal to null once destroyed: test them with <c>== null</c> or <c>if (obj)</c>.
+/// </summary>
+public class Ground : Component
+{
+    public const float TriggerOffDelay = 0.6f;
+
+    [Serialized] private GroundRequiredData[] _nextGroundResourcesRequired = [];
+    [Serialized] private TilesAppearData[] _TilesAnimation = [];
+    [Serialized] private ResourceScript[] _resourcesRequiredFeedback = [];
+    [Serialized] private SceneObject? _trigger = null;
+    [Serialized] private string _name = "";
+    // Paid so far per required type, its entries in slot order.
+    private readonly OrderedDictionary<ResourceID, int> _groundResources = new();
+    private readonly GroundSaveKeys _keys = new();
+    private bool _unlocked;
+
+    public string ZoneName => _name;
+
+    /// <summary>True once every requirement has been met in this load of the level.</summary>
+    public bool IsUnlocked => _unlocked;
+
+    protected override void OnStart() => Init();
+
+    /// <summary>Loads what was paid into this zone at the current player level and shows it.</summary>
+    public void Init()
+    {
+        _groundResources.Clear();
+        _unlocked = false;
+        var save = SaveManager.Instance;
+        int level = save.GetPlayerLevel();
+        for (int i = 0; i < _nextGroundResourcesRequired.Length; i++)
+        {
+            var slot = _nextGroundResourcesRequired[i];
+            var type = (ResourceID)save.GetInt(_keys.TypeKey(_name, i, level), (int)slot.resource);
+            int paid = save.GetInt(_keys.ValueKey(_name, i, level, type), 0);
+            _groundResources[type] = paid;
+        }
+        CheckCompletion();
+        for (int i = 0; i < _nextGroundResourcesRequired.Length; i++)
+        {
+            var label = Label(i);
+            if (label != null) label!.InitText(_nextGroundResourcesRequired[i].required);
+        }
+    }
+
+    /// <summary>A payment of <paramref name="value"/> units of <paramref name="id"/>; a type the zone does not take is dropped.</summary>
+    public void AddResource(ResourceID id, int value)
+    {
+        bool takes = _groundResources.TryGetValue(id, out int paid);
+        if (takes)
+        {
+            paid += value;
+            _groundResources[id] = paid;
+        }
+        Save();
+        CheckCompletion();
+        if (takes)
+        {
+            for (int i = 0; i < _nextGroundResourcesRequired.Length; i++)
+            {
+                if (_nextGroundResourcesRequired[i].resource != id) continue;
+                var label = Label(i);
+                if (label != null) label!.UpdateText(paid);
+            }
+        }
+        GameManager.Instance.SetHaptic(HapticKind.LightImpact);
+    }
+
+    /// <summary>The slot types in slot order, in a new list.</summary>
+    public List<ResourceID> GetRequiredResourcesList()
+    {
+        var list = new List<ResourceID>(_nextGroundResourcesRequired.Length);
+        for (int i = 0; i < _nextGroundResourcesRequired.Length; i++) list.Add(_nextGroundResourcesRequired[i].resource);
+        return list;
+    }
+
+    /// <summary>How much of <paramref name="id"/> is still needed, or -1 when the zone takes no more of it.</summary>
+    public int GetRequiredResourceValue(ResourceID id)
+    {
+        if (!_groundResources.TryGetValue(id, out int paid)) return -1;
+        for (int i = 0; i < _nextGroundResourcesRequired.Length; i++)
+        {
+            var slot = _nextGroundResourcesRequired[i];
+            if (slot.resource != id) continue;
+            int remaining = slot.required - paid;
+            return remaining > 0 ? remaining : -1;
+        }
+        return -1;
+    }
+
+    private void Save()
+    {
+        var save = SaveManager.Instance;
+        int level = save.GetPlayerLevel();
+        int k = 0;
+        foreach (var (type, paid) in _groundResources)
+        {
+            save.SetInt(_keys.TypeKey(_name, k, level), (int)type);
+            save.SetInt(_keys.ValueKey(_name, k, level, type), paid);
+            k++;
+        }
+    }
+
+    /// <summary>
+    /// Refreshes the paid halves of the labels entry by entry and stops at the first slot still short;
+    /// when none is short and at least one slot exists, the zone unlocks (once per load).
+    /// </summary>
+    private void CheckCompletion()
+    {
+        bool anyMet = false;
+        foreach (var (type, paid) in _groundResources)
+        {
+            for (int i = 0; i < _nextGroundResourcesRequired.Length; i++)
+            {
+                var slot = _nextGroundResourcesRequired[i];
+                if (slot.resource != type) continue;
+                var label = Label(i);
+                if (label != null) label!.UpdateText(paid);
+                if (paid < slot.required) return;
+                anyMet = true;
+            }
+        }
+        if (anyMet && !_unlocked) Unlock();
+    }
+
+    private void Unlock()
+    {
+        _unlocked = true;
+        if (_trigger != null) StartRoutine(SwitchTriggerOff());
+        else Log.Error($"Ground '{_name}': no pay-in trigger object to switch off");
+
+        for (int g = 0; g < _TilesAnimation.Length; g++)
+        {
+            var group = _TilesAnimation[g];
+            for (int t = 0; t < group.tileList.Length; t++)
+            {
+                var tile = group.tileList[t];
+                if (tile == null) continue;
+                tile.SceneObject.SetActive(true);
+                tile.Appear(group.AppearTimer);
+            }
+        }
+
+        // A zone found complete while the level is being set up opens without growing the ball.
+        if (StateManager.Instance.CurrentState != GameState.GAME) return;
+        var player = Player.Instance;
+        if (player != null) player!.SavePlayerSize();
+        GameManager.Instance.SetHaptic(HapticKind.Success);
+        var analytics = ZanthSDK.QuorvelSDK.Analytics;
+        if (analytics != null)
+            analytics!.CustomEvent(UnlockEventPrefix + _name + GroundSaveKeys.LevelPart + SaveManager.Instance.GetPlayerLevel().ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    public const string UnlockEventPrefix = "UnlockZone:";
+
+    private IEnumerator SwitchTriggerOff()
+    {
+        yield return Wait.Seconds(TriggerOffDelay);
+        if (_trigger != null) _trigger!.SetActive(false);
+    }
+
+    private ResourceScript? Label(int slot)
+        => slot < _resourcesRequiredFeedback.Length ? _resourcesRequiredFeedback[slot] : null;
+}

@@ -1,0 +1,42 @@
+using Quorvel.Engine.UI;
+
+/// <summary>
+/// A zone's counter in the world, reading like "3/10": the amount paid beside "/" and the amount
+/// required. It keeps facing the main camera. The ground zone drives both halves.
+/// Engine objects compare equal to null once destroyed: test them with <c>== null</c> or <c>if (obj)</c>.
+/// </summary>
+public class ResourceScript : Component
+{
+    [Serialized] private TextLabel? _resourceText = null;
+    [Serialized] private TextLabel? _requiredText = null;
+    [Serialized] private Image? _image = null;
+
+    /// <summary>The counter's picture; set in the scene data, the counter does not change it.</summary>
+    public Image? Icon => _image;
+
+    // The last numbers shown: paying refreshes the counter every frame, mostly with the same value.
+    private int _shownPaid = int.MinValue;
+    private int _shownRequired = int.MinValue;
+
+    /// <summary>The required half: "/" and the amount.</summary>
+    public void InitText(int _value)
+    {
+        if (_requiredText == null || _value == _shownRequired) return;
+        _shownRequired = _value;
+        _requiredText!.Text = "/" + _value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The paid half: the amount.</summary>
+    public void UpdateText(int _newvalue)
+    {
+        if (_resourceText == null || _newvalue == _shownPaid) return;
+        _shownPaid = _newvalue;
+        _resourceText!.Text = _newvalue.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    protected override void OnFrame()
+    {
+        var camera = Camera.Main;
+        if (camera != null) Transform.LookAt(camera!.Transform.Position);
+    }
+}
