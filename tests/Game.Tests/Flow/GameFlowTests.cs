@@ -30,6 +30,7 @@ public class GameFlowTests : GameRuntimeTest
         _debug.cube = cube;
         var listener = new SceneObject("Listener").AddComponent<Listener>();
         listener.Heard = _heard;
+        StatePresentation.Add();
         _game = new SceneObject("Game").AddComponent<GameManager>();
         _game.OnCreateLevel += () => _heard.Add("create level");
     }

@@ -1,6 +1,11 @@
+using Quorvel.Game.Tests.Support;
+
 namespace Quorvel.Game.Tests.World;
 
-/// <summary>The game's managers on one object, as a level scene has them; the debug spawner spawns nothing.</summary>
+/// <summary>
+/// The game's managers on one object, as a level scene has them, with the screens, cameras and
+/// level manager that the game manager switches; the debug spawner spawns nothing.
+/// </summary>
 public sealed class Spine
 {
     public readonly SaveManager Save;
@@ -19,5 +24,6 @@ public sealed class Spine
         Game = managers.AddComponent<GameManager>();
         Input = managers.AddComponent<InputManager>();
         Input.HoldEnabled = true;
+        StatePresentation.Add();
     }
 }

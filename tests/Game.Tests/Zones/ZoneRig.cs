@@ -46,9 +46,9 @@ public sealed class ZoneRig
     {
         Ball = new BallFixture(rt);
 
-        var cameras = new SceneObject("Cameras");
+        // The ball fixture's managers bring the game's camera manager: the lens is one it eases.
         Lens = new SceneObject("GameCamera").AddComponent<VirtualCamera>();
-        cameras.AddComponent<CameraManager>().Set("vcam", new VirtualCameraBase?[] { Lens });
+        CameraManager.Instance.Set("vcam", new VirtualCameraBase?[] { Lens });
 
         var marker = new SceneObject("Marker");
         marker.Transform.SetParent(Ball.Joystick.Transform.Parent, false);

@@ -12,7 +12,12 @@ public abstract class ZoneTest : SdkTest
     protected Player Player => Z.Player;
 
     /// <summary>The rig with the tier thresholds and size table given (default [1, 3] and three tiers).</summary>
-    protected ZoneRig Build(int[]? thresholds = null, SizeData[]? tiers = null) => _rig = new ZoneRig(Rt, thresholds, tiers);
+    protected ZoneRig Build(int[]? thresholds = null, SizeData[]? tiers = null)
+    {
+        // The game manager reports the level's progression on every change of play state.
+        if (ZanthSDK.QuorvelSDK.Analytics == null) StartSdk();
+        return _rig = new ZoneRig(Rt, thresholds, tiers);
+    }
 
     protected void Steps(int count = 1) => Rt.Frames(count, Step);
 

@@ -6,15 +6,15 @@ namespace QuorvelTools.Menus;
 /// </summary>
 public sealed class MenuList
 {
-    [Serialized] private Menu? failView = null;
-    [Serialized] private Menu? inGame = null;
-    [Serialized] private Menu? mainMenu = null;
-    [Serialized] private Menu? successView = null;
-    [Serialized] private Menu? testMenu = null;
+    [Serialized] private global::Menus.FailView? failView = null;
+    [Serialized] private global::Menus.InGame? inGame = null;
+    [Serialized] private global::Menus.MainMenu? mainMenu = null;
+    [Serialized] private global::Menus.SuccessView? successView = null;
+    [Serialized] private global::Menus.TestMenu? testMenu = null;
 
-    public Menu? FailView => failView;
-    public Menu? InGame => inGame;
-    public Menu? MainMenu => mainMenu;
-    public Menu? SuccessView => successView;
-    public Menu? TestMenu => testMenu;
+    public global::Menus.FailView? FailView => failView;
+    public global::Menus.InGame? InGame => inGame;
+    public global::Menus.MainMenu? MainMenu => mainMenu;
+    public global::Menus.SuccessView? SuccessView => successView;
+    public global::Menus.TestMenu? TestMenu => testMenu;
 }
