@@ -13,6 +13,7 @@ public static class Program
         ["ui"] = UiBench.Run,
         ["physics"] = PhysicsBench.Run,
         ["render"] = RenderBench.Run,
+        ["shake"] = ShakeBench.Run,
     };
 
     public static int Main(string[] args)

@@ -8,7 +8,8 @@ namespace QuorvelTools.CameraManager;
 /// A thin layer over the camera brain: the managed cameras register here, exactly one of them is
 /// current, and switching to another plays a camera transition (see the Transition forms). It also
 /// drives the lens of a list of virtual cameras when the ball grows. Placed on the scene object of
-/// the engine camera and its brain. Camera shakes hook in here as another part of this class.
+/// the engine camera and its brain. It is also where camera shakes are played and stopped; after
+/// every frame it offsets its camera's view by the shakes that play (see the Shakes part).
 /// Engine objects compare equal to null once destroyed: test references with <c>== null</c> or
 /// <c>if (obj)</c>, never <c>is null</c>, <c>?.</c> or <c>??</c>.
 /// </summary>

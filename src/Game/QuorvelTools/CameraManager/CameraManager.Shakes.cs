@@ -1,0 +1,77 @@
+using EngineCamera = Quorvel.Engine.Camera;
+
+namespace QuorvelTools.CameraManager;
+
+public sealed partial class CameraManager
+{
+    // The camera whose view this manager overrides now; none while no shake plays.
+    private EngineCamera? shakenCamera;
+
+    /// <summary>The shakes playing now, oldest first; shared by every camera manager of the game.</summary>
+    public static IReadOnlyList<Shake> Shakes => ActiveShakes.Of(Runtime.Current).List;
+
+    /// <summary>True while this manager's camera shows a shaken view.</summary>
+    internal bool IsShakingView => shakenCamera != null;
+
+    protected override void OnEnable() => ActiveShakes.Of(Runtime.Current).Add(this);
+
+    protected override void OnDisable()
+    {
+        ActiveShakes.Of(Runtime.Current).Remove(this);
+        // A manager that no longer composes must not leave its camera frozen on a shaken view.
+        StopShakingView();
+    }
+
+    /// <summary>
+    /// Plays a private copy of <paramref name="shake"/> (the asset itself never changes) and returns
+    /// the copy, which the caller keeps to stop it.
+    /// </summary>
+    public Shake? ShakePlay(Shake? shake)
+    {
+        if (shake == null)
+        {
+            Log.Error("Unable to play a shake: no shake given!");
+            return null;
+        }
+        var copy = Instantiate(shake);
+        copy.Initialize();
+        ActiveShakes.Of(Runtime.Current).Add(copy);
+        return copy;
+    }
+
+    /// <summary>Plays a new looping shake; stop the returned copy to end it.</summary>
+    public Shake? ShakePlay(Shake.SmoothTypes smooth, Shake.NoiseTypes noise, Vector3 moveExtent, Vector3 rotateExtent, float speed)
+        => ShakePlay(Shake.Create(smooth, noise, moveExtent, rotateExtent, speed));
+
+    /// <summary>Plays a new shake that lasts <paramref name="duration"/> seconds.</summary>
+    public Shake? ShakePlay(Shake.SmoothTypes smooth, Shake.NoiseTypes noise, Vector3 moveExtent, Vector3 rotateExtent, float speed, float duration)
+        => ShakePlay(Shake.Create(smooth, noise, moveExtent, rotateExtent, speed, duration));
+
+    /// <summary>Stops every playing shake: each fades out over a second, or ends at once with <paramref name="immediate"/>.</summary>
+    public void ShakeStopAll(bool immediate = false) => ActiveShakes.Of(Runtime.Current).StopAll(immediate);
+
+    /// <summary>
+    /// Sets the camera's view to its own pose moved by <paramref name="offset"/> (from the shaken
+    /// camera's own frame to the unshaken one's), or gives the camera back its own view once no
+    /// shake is left.
+    /// </summary>
+    internal void ApplyShakes(bool shaking, Matrix4x4 offset)
+    {
+        var cam = Camera;
+        if (!shaking || cam == null || cam != shakenCamera) StopShakingView();
+        if (!shaking || cam == null) return;
+
+        // The camera's view looks down -z while its own frame looks down +z: the offset, built in
+        // the camera's own frame, passes into view space between two flips of z.
+        var flip = EngineCamera.FlipZ;
+        var t = cam.Transform;
+        cam.SetViewOverride(EngineCamera.PoseView(t.Position, t.Rotation) * (flip * offset * flip));
+        shakenCamera = cam;
+    }
+
+    private void StopShakingView()
+    {
+        if (shakenCamera != null) shakenCamera.ClearViewOverride();
+        shakenCamera = null;
+    }
+}
