@@ -14,6 +14,7 @@ public static class Program
         ["physics"] = PhysicsBench.Run,
         ["render"] = RenderBench.Run,
         ["shake"] = ShakeBench.Run,
+        ["frame"] = FrameBench.Run,
     };
 
     public static int Main(string[] args)
