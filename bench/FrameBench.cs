@@ -8,10 +8,9 @@ namespace Quorvel.Bench;
 /// <summary>
 /// Whole frames of the game, headless, played by the autoplay bot from the launch button to the
 /// success screen of the first level: the median and 99th percentile of the milliseconds per frame,
-/// and the median managed bytes a frame allocates. A second line does the same on a stress level:
-/// the first level with 3,000 more props spread over its tiles (in the mix of the level's own, each
-/// riding on its tile, so those of closed areas come up with them). Each level is played once to
-/// warm the code up, then again in a fresh session and data folder for the figures.
+/// and the median managed bytes a frame allocates. A second line does the same on a stress level of
+/// 3,000 props written in code (<see cref="StressLevel"/>). Each level is played once to warm the
+/// code up, then again in a fresh session and data folder for the figures.
 /// </summary>
 public static class FrameBench
 {
@@ -21,37 +20,41 @@ public static class FrameBench
 
     public static string Run()
     {
-        var lines = new List<string>();
-        foreach (int extra in new[] { 0, StressProps })
+        var stress = Path.Combine(Path.GetTempPath(), "quorvel-bench-stress-" + Environment.ProcessId);
+        try
         {
-            Play(extra, measure: false);
-            lines.Add(Play(extra, measure: true));
+            int props = StressLevel.Write(Assets(), stress, StressProps);
+            var lines = new List<string>();
+            foreach (var (assets, name) in new[] { (Assets(), ""), (stress, $" ({props} props)") })
+            {
+                Play(assets, name, measure: false);
+                lines.Add(Play(assets, name, measure: true));
+            }
+            return string.Join('\n', lines);
         }
-        return string.Join('\n', lines);
+        finally
+        {
+            if (Directory.Exists(stress)) Directory.Delete(stress, recursive: true);
+        }
     }
 
-    private static string Play(int extraProps, bool measure)
+    private static string Play(string assets, string suffix, bool measure)
     {
         var data = Path.Combine(Path.GetTempPath(), "quorvel-bench-frame-" + Guid.NewGuid().ToString("N"));
-        var options = new HostOptions { Headless = true, Autoplay = true, Seed = 1, DataDirectory = data, AssetsDirectory = Assets() };
+        var options = new HostOptions { Headless = true, Autoplay = true, Seed = 1, DataDirectory = data, AssetsDirectory = assets };
         var errors = new StringWriter();
         var session = GameSession.Start(options, errors, logToStderr: false)
                       ?? throw new InvalidOperationException("the game did not start: " + errors.ToString().Trim());
         try
         {
             var bot = session.Bot!;
-            string level = "";
-            // The main menu, until the bot launches the level (the stress props join it before that).
+            // The main menu, until the bot has launched the level.
             for (int f = 0; bot.Activity is not (AutoplayActivity.Collecting or AutoplayActivity.GoingToZone); f++)
             {
                 if (f > MaxFrames) throw new InvalidOperationException($"the bot never started playing ({bot.Activity})");
-                if (level.Length == 0 && Player.Instance != null && Player.Instance.CurrentLevel != null)
-                {
-                    level = LevelName();
-                    if (extraProps > 0) level = $"{level} with {StressLevel.AddProps(Player.Instance.CurrentLevel!, extraProps, seed: 1)} more props";
-                }
                 session.Frame(Dt);
             }
+            string level = LevelName() + suffix;
 
             var ms = new List<double>();
             var bytes = new List<long>();
