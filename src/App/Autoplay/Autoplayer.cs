@@ -114,12 +114,9 @@ public sealed class Autoplayer
         return bot;
     }
 
-    /// <summary>The scripted input the bot plays through.</summary>
-    public ScriptedInputSource Input => _finger.Input;
-
     public AutoplayActivity Activity { get; private set; }
 
-    /// <summary>Times the bot pressed the success screen's next-level button.</summary>
+    /// <summary>Levels won: times the bot's press on the success screen's next-level button took the screen away.</summary>
     public int LevelsWon { get; private set; }
 
     /// <summary>Zones paid in full while the bot stood in them.</summary>
@@ -135,6 +132,12 @@ public sealed class Autoplayer
         _frame++;
         _finger.BeginFrame();
         FindScreens();
+        if (_pressedScreen != null && !IsShown(_pressedScreen))
+        {
+            // The press took its screen away: a success screen gone this way is a level won.
+            if (ReferenceEquals(_pressedScreen, _success)) LevelsWon++;
+            _pressedScreen = null;
+        }
         var screen = IsShown(_success) ? _success : IsShown(_mainMenu) ? _mainMenu : null;
         if (!ReferenceEquals(screen, _steadyScreen)) { _steadyScreen = screen; _steadySince = _frame; }
         if (screen != null)
@@ -193,11 +196,7 @@ public sealed class Autoplayer
         if (!_finger.Tap(at)) return;
         _pressedScreen = screen;
         _pressedAt = _frame;
-        if (ReferenceEquals(screen, _success))
-        {
-            LevelsWon++;
-            _wonLevel = _field.Player != null ? _field.Player!.CurrentLevel : null;
-        }
+        if (ReferenceEquals(screen, _success)) _wonLevel = _field.Player != null ? _field.Player!.CurrentLevel : null;
     }
 
     private float Jitter(float amount) => (float)(_random.NextDouble() * 2 - 1) * amount;
@@ -272,6 +271,7 @@ public sealed class Autoplayer
         _payStalled = false;
         _waiting = false;
         _goalProp = -1;
+        _goalKey = int.MinValue;
         _field.ForgetIgnored();
     }
 

@@ -16,16 +16,11 @@ internal sealed class Finger(ScriptedInputSource input)
     private bool _liftedThisFrame;
     private Vector2 _anchor;
 
-    public ScriptedInputSource Input => input;
-
     /// <summary>Down and dragging from <see cref="Anchor"/>.</summary>
     public bool IsHolding => _phase == Phase.Holding;
 
     /// <summary>Where the current hold went down.</summary>
     public Vector2 Anchor => _anchor;
-
-    /// <summary>Taps began in this run (for the report at the end).</summary>
-    public int Taps { get; private set; }
 
     /// <summary>Called once per frame before the other operations: a tap of last frame is lifted now.</summary>
     public void BeginFrame()
@@ -41,7 +36,6 @@ internal sealed class Finger(ScriptedInputSource input)
         if (_liftedThisFrame) return false;
         input.PressPointer(at);
         _phase = Phase.Tapping;
-        Taps++;
         return true;
     }
 

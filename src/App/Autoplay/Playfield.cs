@@ -32,8 +32,6 @@ internal sealed class Playfield
     public UITargetMarker? Marker { get; private set; }
     public FloatingJoystick? Joystick { get; private set; }
 
-    public int PropCount => _props.Count;
-
     /// <summary>Finds the ball, the marker and the joystick again when they are gone (a new scene).</summary>
     public void Refresh()
     {

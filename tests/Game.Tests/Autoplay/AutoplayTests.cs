@@ -76,6 +76,7 @@ public class AutoplayTests : ZoneTest
             DesignEvents().Where(e => e.StartsWith("analytics UnlockZone:")).ToList());
         Assert.All(level.Small, p => Assert.True(p == null, "a small prop was not paid"));
         Assert.Null(level.Big.Transform.Parent);
+        Steps(); // the bot sees the success screen go
         Assert.Equal((1, 2), (bot.LevelsWon, bot.ZonesUnlocked));
         Assert.Equal(1, SaveManager.Instance.GetLevel());
         // In each trigger the finger was off the joystick and the ball stood still while the props flew off.

@@ -64,6 +64,19 @@ public class AutoplayEndToEndTests : IDisposable
         Assert.All(design.Where(id => id.StartsWith("EndPlayerResources:")), id => Assert.Matches(@"^EndPlayerResources:\d+$", id));
     }
 
+    [Fact]
+    public void The_command_line_autoplay_plays_headless_for_the_frames_asked_and_says_what_it_did()
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        int code = Program.Run(["--headless", "--autoplay", "--frames", "900", "--seed", "3", "--data-dir", _data], output, errors);
+        Assert.True(code == 0, errors.ToString());
+        var said = Assert.Single(output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        var m = System.Text.RegularExpressions.Regex.Match(said, @"^quorvel: autoplay won (\d+) levels? and paid (\d+) zones? in 900 frames$");
+        Assert.True(m.Success, said);
+        Assert.True(int.Parse(m.Groups[2].Value) > 0, said);
+    }
+
     private static string? Kind(JsonElement line) => line.GetProperty("kind").GetString();
     private static string? Service(JsonElement line) => line.GetProperty("service").GetString();
 
