@@ -15,6 +15,7 @@ public static class Program
         ["render"] = RenderBench.Run,
         ["shake"] = ShakeBench.Run,
         ["console"] = ConsoleBench.Run,
+        ["frame"] = FrameBench.Run,
     };
 
     public static int Main(string[] args)
