@@ -14,6 +14,7 @@ public static class Program
         ["ui"] = UiBench.Run,
         ["render"] = RenderBench.Run,
         ["shake"] = ShakeBench.Run,
+        ["touch"] = TouchBench.Run,
     };
 
     public static int Main(string[] args)
