@@ -16,6 +16,7 @@ public static class Program
         ["shake"] = ShakeBench.Run,
         ["console"] = ConsoleBench.Run,
         ["frame"] = FrameBench.Run,
+        ["touch"] = TouchBench.Run,
     };
 
     public static int Main(string[] args)
