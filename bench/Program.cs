@@ -15,6 +15,8 @@ public static class Program
         ["render"] = RenderBench.Run,
         ["shake"] = ShakeBench.Run,
         ["console"] = ConsoleBench.Run,
+        ["frame"] = FrameBench.Run,
+        ["touch"] = TouchBench.Run,
         ["hand"] = HandBench.Run,
     };
 
