@@ -10,10 +10,14 @@ public static class Program
         ["motion"] = MotionBench.Run,
         ["analytics"] = AnalyticsBench.Run,
         ["prefs"] = PrefsBench.Run,
-        ["physics"] = PhysicsBench.Run,
         ["ui"] = UiBench.Run,
+        ["physics"] = PhysicsBench.Run,
         ["render"] = RenderBench.Run,
         ["shake"] = ShakeBench.Run,
+        ["console"] = ConsoleBench.Run,
+        ["frame"] = FrameBench.Run,
+        ["touch"] = TouchBench.Run,
+        ["hand"] = HandBench.Run,
     };
 
     public static int Main(string[] args)
