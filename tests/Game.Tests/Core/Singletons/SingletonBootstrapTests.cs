@@ -1,4 +1,5 @@
 using QuorvelTools.Core.DesignPatterns;
+using QuorvelTools.Core.DesignPatterns.Helpers;
 using QuorvelTools.Core.Utilities;
 using Quorvel.Game.Tests.Support;
 
@@ -16,11 +17,11 @@ public class SingletonBootstrapTests : GameRuntimeTest
         var names = SceneManager.PersistentScene.GetRootObjects().Select(o => o.Name).ToList();
         string[] expected =
         [
-            typeof(AppVersion).FullName!, typeof(Device).FullName!,
+            typeof(AppVersion).FullName!, typeof(Device).FullName!, typeof(StateMachineUpdater).FullName!,
             typeof(FirstAutoHelper).FullName!, typeof(SecondAutoHelper).FullName!, typeof(AutoStarter).FullName!,
         ];
         Assert.Equal(expected, names);
-        Assert.Same(SceneManager.PersistentScene.GetRootObjects()[2].GetComponent<FirstAutoHelper>(), FirstAutoHelper.Instance);
+        Assert.Same(SceneManager.PersistentScene.GetRootObjects()[3].GetComponent<FirstAutoHelper>(), FirstAutoHelper.Instance);
         Assert.True(Device.Instance.IsHeadless);
         Assert.True(Device.Instance.ProcessorCount > 0);
 
