@@ -8,52 +8,84 @@ namespace Quorvel.Bench;
 /// <summary>
 /// 2,000 dynamic boxes and spheres falling onto a floor of 400 static tiles, stepped through the
 /// engine (scene objects, colliders, bodies, transform sync) and the same set built directly in a
-/// bare Jitter2 world, with the same materials and step; single-threaded as the engine steps by
-/// default, and again on Jitter's worker threads. Times cover the fall and the settling; bytes are
-/// counted on all threads once the pile is at rest.
+/// bare Jitter2 world, with the same materials and step. Both worlds live side by side and take
+/// turns every few steps, so the machine's other load falls on both alike. Single-threaded, as the
+/// engine steps by default, and again on Jitter's worker threads. Times cover the fall and the
+/// settling; bytes are counted on all threads once the pile is at rest.
 /// </summary>
 public static class PhysicsBench
 {
-    private const int Bodies = 2000, TilesPerSide = 20, Steps = 250, SettlingSteps = 300, RestingSteps = 200, Rounds = 3;
+    private const int Bodies = 2000, TilesPerSide = 20, Steps = 250, SettlingSteps = 300, RestingSteps = 200;
     private const float Dt = 0.02f, TileSize = 4f;
+    /// <summary>Steps per turn: short enough that both sides meet the same load, long enough that neither runs on a cache the other just emptied.</summary>
+    private const int Block = 10;
 
     public static string Run()
     {
-        // Warm up both paths (JIT, Jitter's pools) on a small set.
-        RunEngine(200, 40, 0, false);
-        RunRaw(200, 40, 0, false);
-        var (engine, raw) = Compare(multiThreaded: false);
-        var (engineMt, rawMt) = Compare(multiThreaded: true);
+        Compare(200, 40, 0, multiThreaded: false); // warm up: JIT, Jitter's pools
+        var single = Compare(Bodies, Steps, RestingSteps, multiThreaded: false);
+        var multi = Compare(Bodies, Steps, RestingSteps, multiThreaded: true);
         return Measure.Json(new
         {
             bench = "physics",
             bodies = Bodies,
-            engine_ms_per_step = Measure.Round(engine.ms),
-            raw_ms_per_step = Measure.Round(raw.ms),
-            ratio = Measure.Round(engine.ms / raw.ms, 3),
-            engine_bytes_per_step = Measure.Round(engine.bytes, 1),
-            raw_bytes_per_step = Measure.Round(raw.bytes, 1),
-            // The same on Jitter's worker threads (not the engine's default; it shares the machine's other load).
-            mt_engine_ms_per_step = Measure.Round(engineMt.ms),
-            mt_raw_ms_per_step = Measure.Round(rawMt.ms),
-            mt_ratio = Measure.Round(engineMt.ms / rawMt.ms, 3),
+            engine_ms_per_step = Measure.Round(single.engineMs),
+            raw_ms_per_step = Measure.Round(single.rawMs),
+            ratio = Measure.Round(single.engineMs / single.rawMs, 3),
+            engine_bytes_per_step = Measure.Round(single.engineBytes, 1),
+            raw_bytes_per_step = Measure.Round(single.rawBytes, 1),
+            mt_engine_ms_per_step = Measure.Round(multi.engineMs),
+            mt_raw_ms_per_step = Measure.Round(multi.rawMs),
+            mt_ratio = Measure.Round(multi.engineMs / multi.rawMs, 3),
         });
     }
 
-    /// <summary>The machine's other work shows in single runs: alternate the two, and keep each side's best.</summary>
-    private static ((double ms, double bytes) engine, (double ms, double bytes) raw) Compare(bool multiThreaded)
+    private static (double engineMs, double rawMs, double engineBytes, double rawBytes) Compare(int bodies, int steps, int restingSteps, bool multiThreaded)
     {
-        (double ms, double bytes) engine = (double.MaxValue, 0), raw = (double.MaxValue, 0);
-        for (int round = 0; round < Rounds; round++)
-        {
-            engine = Best(engine, RunEngine(Bodies, Steps, RestingSteps, multiThreaded));
-            raw = Best(raw, RunRaw(Bodies, Steps, RestingSteps, multiThreaded));
-        }
-        return (engine, raw);
-    }
+        using var runtime = new Runtime(new RuntimeOptions { DataDirectory = Path.Combine(Path.GetTempPath(), "quorvel-bench") });
+        using var world = new World();
+        BuildEngine(bodies, multiThreaded);
+        BuildRaw(world, bodies);
+        // Like the bare world, the engine starts timing with everything in place: colliders attached, components started.
+        Physics.SyncTransforms();
+        runtime.Frame(0f);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
 
-    private static (double ms, double bytes) Best((double ms, double bytes) a, (double ms, double bytes) b)
-        => a.ms <= b.ms ? a : b;
+        long engineTicks = 0, rawTicks = 0;
+        for (int done = 0; done < steps; done += Block)
+        {
+            int n = Math.Min(Block, steps - done);
+            long t0 = Stopwatch.GetTimestamp();
+            for (int i = 0; i < n; i++) runtime.Frame(Dt);
+            long t1 = Stopwatch.GetTimestamp();
+            for (int i = 0; i < n; i++) world.Step(Dt, multiThreaded);
+            long t2 = Stopwatch.GetTimestamp();
+            engineTicks += t1 - t0;
+            rawTicks += t2 - t1;
+        }
+        double engineMs = engineTicks * 1000.0 / Stopwatch.Frequency / steps;
+        double rawMs = rawTicks * 1000.0 / Stopwatch.Frequency / steps;
+        if (restingSteps == 0) return (engineMs, rawMs, 0, 0);
+
+        for (int i = 0; i < SettlingSteps; i++)
+        {
+            runtime.Frame(Dt);
+            world.Step(Dt, multiThreaded);
+        }
+        long engineBytes = 0, rawBytes = 0;
+        for (int i = 0; i < restingSteps; i++)
+        {
+            long b0 = GC.GetTotalAllocatedBytes(precise: true);
+            runtime.Frame(Dt);
+            long b1 = GC.GetTotalAllocatedBytes(precise: true);
+            world.Step(Dt, multiThreaded);
+            long b2 = GC.GetTotalAllocatedBytes(precise: true);
+            engineBytes += b1 - b0;
+            rawBytes += b2 - b1;
+        }
+        return (engineMs, rawMs, engineBytes / (double)restingSteps, rawBytes / (double)restingSteps);
+    }
 
     /// <summary>Where body <paramref name="i"/> starts: layers of a 20 x 20 grid, nudged so that the pile does not stay symmetric.</summary>
     private static Vector3 Start(int i, Random random)
@@ -67,9 +99,8 @@ public static class PhysicsBench
     private static Vector3 TileCentre(int i)
         => new(((i % TilesPerSide) - TilesPerSide / 2f + 0.5f) * TileSize, -0.5f, ((i / TilesPerSide) - TilesPerSide / 2f + 0.5f) * TileSize);
 
-    private static (double ms, double bytes) RunEngine(int bodies, int steps, int restingSteps, bool multiThreaded)
+    private static void BuildEngine(int bodies, bool multiThreaded)
     {
-        using var runtime = new Runtime(new RuntimeOptions { DataDirectory = Path.Combine(Path.GetTempPath(), "quorvel-bench") });
         Physics.MultiThreaded = multiThreaded;
         for (int i = 0; i < TilesPerSide * TilesPerSide; i++)
         {
@@ -86,15 +117,10 @@ public static class PhysicsBench
             else so.AddComponent<SphereCollider>();
             so.AddComponent<PhysicsBody>();
         }
-        // Like the bare world, start timing with everything in place: colliders attached, components started.
-        Physics.SyncTransforms();
-        runtime.Frame(0f);
-        return Time(() => runtime.Frame(Dt), steps, restingSteps);
     }
 
-    private static (double ms, double bytes) RunRaw(int bodies, int steps, int restingSteps, bool multiThreaded)
+    private static void BuildRaw(World world, int bodies)
     {
-        using var world = new World();
         for (int i = 0; i < TilesPerSide * TilesPerSide; i++)
         {
             var tile = world.CreateRigidBody();
@@ -112,22 +138,5 @@ public static class PhysicsBench
             body.Friction = PhysicsMaterial.DefaultFriction;
             body.SetMassInertia(1f);
         }
-        return Time(() => world.Step(Dt, multiThreaded), steps, restingSteps);
-    }
-
-    /// <summary>Milliseconds per step over the fall, and bytes per step (all threads) over resting steps once the pile has settled.</summary>
-    private static (double ms, double bytes) Time(Action step, int steps, int restingSteps)
-    {
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        var watch = Stopwatch.StartNew();
-        for (int i = 0; i < steps; i++) step();
-        watch.Stop();
-        if (restingSteps == 0) return (watch.Elapsed.TotalMilliseconds / steps, 0);
-        for (int i = 0; i < SettlingSteps; i++) step();
-        long before = GC.GetTotalAllocatedBytes(precise: true);
-        for (int i = 0; i < restingSteps; i++) step();
-        long allocated = GC.GetTotalAllocatedBytes(precise: true) - before;
-        return (watch.Elapsed.TotalMilliseconds / steps, allocated / (double)restingSteps);
     }
 }

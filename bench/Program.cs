@@ -10,8 +10,8 @@ public static class Program
         ["motion"] = MotionBench.Run,
         ["analytics"] = AnalyticsBench.Run,
         ["prefs"] = PrefsBench.Run,
-        ["physics"] = PhysicsBench.Run,
         ["ui"] = UiBench.Run,
+        ["physics"] = PhysicsBench.Run,
         ["render"] = RenderBench.Run,
         ["shake"] = ShakeBench.Run,
     };

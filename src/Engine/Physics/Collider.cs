@@ -38,10 +38,9 @@ public abstract class Collider : Component
     /// <summary>Grows every time the collider enters the world, so contacts and overlaps of an earlier stay end silently.</summary>
     internal int Generation;
     internal bool Pending;
+    /// <summary>Index of this collider's slot in the world's per-step arrays.</summary>
     internal int ListIndex = -1;
     internal int TriggerIndex = -1;
-    /// <summary>See <see cref="PhysicsWorld.ChainVersion"/>: the transforms between this collider and its owner.</summary>
-    internal long SyncedChain;
     internal int AppliedLayer;
     internal Vector3 AppliedCenter;
     internal Vector4 AppliedParams;
@@ -54,7 +53,7 @@ public abstract class Collider : Component
     internal List<TriggerOverlap>? Overlaps;
 
     /// <summary>The body this collider belongs to, or none when it is static (or not live).</summary>
-    public PhysicsBody? AttachedBody => IsActiveAndEnabled ? PhysicsWorld.FindOwner(this) : null;
+    public PhysicsBody? AttachedBody => IsActiveAndEnabled ? PhysicsWorld.FindOwner(this, inWorld: false) : null;
 
     internal abstract ShapeKind Kind { get; }
 

@@ -4,14 +4,6 @@ using Jitter2.LinearMath;
 
 namespace Quorvel.Engine;
 
-/// <summary>A Jitter shape that knows the collider it stands for (ray hits, trigger queries, contact events and the layer filter read it).</summary>
-internal interface IColliderShape
-{
-    Collider Collider { get; }
-    /// <summary>The collider's layer as last applied; read by the layer filter, possibly from worker threads.</summary>
-    int Layer { get; set; }
-}
-
 internal enum ShapeKind { Box, Sphere, Capsule }
 
 /// <summary>
@@ -40,68 +32,47 @@ internal struct ShapeGeometry
         Kind == o.Kind && Size == o.Size && Radius == o.Radius && Length == o.Length && Offset == o.Offset && Rotation == o.Rotation;
 }
 
-internal sealed class ColliderBoxShape(Collider collider, Vector3 size) : BoxShape(size), IColliderShape
-{
-    public Collider Collider { get; } = collider;
-    public int Layer { get; set; }
-}
-
-internal sealed class ColliderSphereShape(Collider collider, float radius) : SphereShape(radius), IColliderShape
-{
-    public Collider Collider { get; } = collider;
-    public int Layer { get; set; }
-}
-
-internal sealed class ColliderCapsuleShape(Collider collider, float radius, float length) : CapsuleShape(radius, length), IColliderShape
-{
-    public Collider Collider { get; } = collider;
-    public int Layer { get; set; }
-}
-
-/// <summary>A primitive moved and turned inside its owner's frame (child colliders, centre offsets, capsules along x or z).</summary>
-internal sealed class ColliderOffsetShape(Collider collider, RigidBodyShape inner, JVector offset, JMatrix rotation)
-    : TransformedShape(inner, offset, rotation), IColliderShape
-{
-    public Collider Collider { get; } = collider;
-    public int Layer { get; set; }
-    public RigidBodyShape Inner { get; } = inner;
-}
-
-/// <summary>Makes and reshapes the Jitter shapes of colliders.</summary>
+/// <summary>
+/// Makes and reshapes the Jitter shapes of colliders: Jitter's own primitives (its fast paths know
+/// them by type), wrapped in a <see cref="TransformedShape"/> only when moved or turned in the owner's frame.
+/// </summary>
 internal static class ColliderShapes
 {
-    public static RigidBodyShape Create(Collider collider, in ShapeGeometry g)
+    public static RigidBodyShape Create(in ShapeGeometry g)
     {
-        RigidBodyShape shape;
-        if (g.IsCentred)
+        RigidBodyShape primitive = g.Kind switch
         {
-            shape = g.Kind switch
-            {
-                ShapeKind.Box => new ColliderBoxShape(collider, g.Size),
-                ShapeKind.Sphere => new ColliderSphereShape(collider, g.Radius),
-                _ => new ColliderCapsuleShape(collider, g.Radius, g.Length),
-            };
-        }
-        else
+            ShapeKind.Box => new BoxShape(g.Size),
+            ShapeKind.Sphere => new SphereShape(g.Radius),
+            _ => new CapsuleShape(g.Radius, g.Length),
+        };
+        return g.IsCentred ? primitive : new TransformedShape(primitive, g.Offset, JMatrix.CreateFromQuaternion(g.Rotation));
+    }
+
+    /// <summary>The collider a shape in Jitter's tree stands for: a static body's own, or one of a body's colliders.</summary>
+    public static Collider? ColliderOf(object proxy)
+    {
+        if (proxy is not RigidBodyShape shape) return null;
+        switch (shape.RigidBody?.Tag)
         {
-            RigidBodyShape inner = g.Kind switch
-            {
-                ShapeKind.Box => new BoxShape(g.Size),
-                ShapeKind.Sphere => new SphereShape(g.Radius),
-                _ => new CapsuleShape(g.Radius, g.Length),
-            };
-            shape = new ColliderOffsetShape(collider, inner, g.Offset, JMatrix.CreateFromQuaternion(g.Rotation));
+            case Collider c:
+                return c;
+            case PhysicsBody b:
+                var colliders = b.Colliders;
+                for (int i = 0; i < colliders.Count; i++)
+                    if (ReferenceEquals(colliders[i].Shape, shape)) return colliders[i];
+                return null;
+            default:
+                return null;
         }
-        ((IColliderShape)shape).Layer = collider.SceneObject.Layer;
-        return shape;
     }
 
     /// <summary>Reshapes in place when the kind of shape stays the same; false when a new shape is needed.</summary>
     public static bool TryReshape(RigidBodyShape shape, in ShapeGeometry g)
     {
-        if (shape is ColliderOffsetShape offset)
+        if (shape is TransformedShape offset)
         {
-            if (g.IsCentred || !SetPrimitive(offset.Inner, g)) return false;
+            if (g.IsCentred || !SetPrimitive(offset.OriginalShape, g)) return false;
             offset.Translation = g.Offset;
             offset.Transformation = JMatrix.CreateFromQuaternion(g.Rotation);
             return true;

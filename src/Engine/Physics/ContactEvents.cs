@@ -54,7 +54,7 @@ internal sealed class ContactEvents(PhysicsWorld world)
         for (int i = 0; i < shapes.Count; i++)
         {
             var s = shapes[i];
-            if ((s.ShapeId == key1 || s.ShapeId == key2) && s is IColliderShape cs) return cs.Collider;
+            if (s.ShapeId == key1 || s.ShapeId == key2) return ColliderShapes.ColliderOf(s);
         }
         return null;
     }

@@ -45,5 +45,9 @@ internal sealed class LayerMatrix : IBroadPhaseFilter
     }
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
-        => proxyA is not IColliderShape a || proxyB is not IColliderShape b || Collides(a.Layer, b.Layer);
+    {
+        var a = ColliderShapes.ColliderOf(proxyA);
+        var b = ColliderShapes.ColliderOf(proxyB);
+        return a is null || b is null || Collides(a.AppliedLayer, b.AppliedLayer);
+    }
 }

@@ -13,11 +13,11 @@ public static class Physics
 
     private static PhysicsWorld World => PhysicsWorld.Current;
 
-    /// <summary>World gravity, (0, -9.81, 0) by default.</summary>
+    /// <summary>World gravity, (0, -9.81, 0) by default; changing it wakes the sleeping bodies.</summary>
     public static Vector3 Gravity
     {
         get => World.Jitter.Gravity;
-        set => World.Jitter.Gravity = value;
+        set => World.SetGravity(value);
     }
 
     /// <summary>Step on worker threads: faster for big worlds, but runs no longer repeat exactly. Off by default.</summary>

@@ -9,7 +9,8 @@ namespace Quorvel.Engine;
 /// only by code (its velocity, <see cref="MovePosition"/>, <see cref="MoveRotation"/>) and pushes dynamic
 /// bodies out of its way. After every physics step a moving body writes its pose to the transform;
 /// moving the transform in code teleports the body at the next step. Changes to the fields take effect
-/// at the next physics step.
+/// at the next physics step. A new body joins the world at the next step (or ray cast); a velocity,
+/// force, impulse or sleep given before then is kept for it.
 /// </summary>
 public sealed class PhysicsBody : Component
 {
@@ -29,23 +30,22 @@ public sealed class PhysicsBody : Component
     internal Transform BodyTransform = null!;
     /// <summary>The colliders attached to this body, solid and trigger, in the order they joined.</summary>
     internal readonly List<Collider> Colliders = new(1);
-    /// <summary>Some collider sits on a child object (its chain to the body needs watching).</summary>
-    internal bool HasChildColliders;
+    /// <summary>Index of this body's slot in the world's per-step arrays.</summary>
     internal int ListIndex = -1;
-    internal long SyncedVersion;
+    /// <summary>Live and waiting for the next flush to join the world.</summary>
+    internal bool Pending;
     internal bool MassDirty;
     internal float AppliedMass = float.NaN;
     internal bool AppliedKinematic, AppliedGravity;
     internal FreezeAxes AppliedFreeze;
     internal Vector3 AppliedScale;
-    internal Vector3 PreviousPosition, CurrentPosition;
-    internal Quaternion PreviousRotation = Quaternion.Identity, CurrentRotation = Quaternion.Identity;
     internal bool HasMovePosition, HasMoveRotation, MoveQueued;
     internal Vector3 MoveTargetPosition;
     internal Quaternion MoveTargetRotation = Quaternion.Identity;
     internal Vector3 SavedVelocity, SavedAngularVelocity;
-    /// <summary>The velocities kept while the body is out of the world (disabled).</summary>
-    internal Vector3 StoredVelocity, StoredAngularVelocity;
+    /// <summary>What the body was given while out of the world (not yet joined, or disabled); applied when it joins.</summary>
+    internal Vector3 StoredVelocity, StoredAngularVelocity, StoredForce, StoredImpulse;
+    internal bool StoredSleep;
     /// <summary>Jitter raises contact starts per body; one handler per body, made once.</summary>
     internal readonly Action<Arbiter> OnBeginCollide;
 
@@ -137,7 +137,8 @@ public sealed class PhysicsBody : Component
     /// <summary>A force in newtons, applied over the next physics step (dynamic bodies only).</summary>
     public void AddForce(Vector3 force)
     {
-        if (JBody == null || !IsFinite(force)) return;
+        if (!IsFinite(force)) { Log.Error($"PhysicsBody '{Name}': force {force} is not a finite vector; ignored"); return; }
+        if (JBody == null) { StoredForce += force; return; }
         Jitter2.LinearMath.JVector f = force;
         JBody.AddForce(f, true);
     }
@@ -145,7 +146,8 @@ public sealed class PhysicsBody : Component
     /// <summary>An instant change of momentum in newton-seconds (dynamic bodies only).</summary>
     public void AddImpulse(Vector3 impulse)
     {
-        if (JBody == null || !IsFinite(impulse)) return;
+        if (!IsFinite(impulse)) { Log.Error($"PhysicsBody '{Name}': impulse {impulse} is not a finite vector; ignored"); return; }
+        if (JBody == null) { StoredImpulse += impulse; return; }
         Jitter2.LinearMath.JVector i = impulse;
         JBody.ApplyImpulse(i, true);
     }
@@ -156,10 +158,18 @@ public sealed class PhysicsBody : Component
     public bool IsSleeping => JBody != null && !JBody.IsActive;
 
     /// <summary>Puts the body to sleep at the next step.</summary>
-    public void Sleep() => JBody?.SetActivationState(false);
+    public void Sleep()
+    {
+        if (JBody == null) StoredSleep = true;
+        else JBody.SetActivationState(false);
+    }
 
     /// <summary>Wakes the body at the next step.</summary>
-    public void WakeUp() => JBody?.SetActivationState(true);
+    public void WakeUp()
+    {
+        if (JBody == null) StoredSleep = false;
+        else JBody.SetActivationState(true);
+    }
 
     // ---- drawing ----------------------------------------------------------------------------
 

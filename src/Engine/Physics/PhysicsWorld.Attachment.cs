@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Quorvel.Engine;
 
@@ -8,13 +9,14 @@ namespace Quorvel.Engine;
 // (ReferenceEquals, `is null`, `?.`) are right for them, unlike in game code.
 internal sealed partial class PhysicsWorld
 {
-    private readonly List<PhysicsBody> _bodies = new();
-    private readonly List<Collider> _colliders = new();
+    private readonly SlotArray<BodySlot> _bodySlots = new();
+    private readonly SlotArray<ColliderSlot> _colliderSlots = new();
     private readonly List<Collider> _pending = new();
+    private readonly List<PhysicsBody> _pendingBodies = new();
     private readonly List<PhysicsBody> _massDirty = new();
     internal readonly List<Collider> TriggerList = new();
 
-    internal int BodyCount => _bodies.Count;
+    internal int BodyCount => _bodySlots.Count;
 
     // ---- colliders --------------------------------------------------------------------------
 
@@ -42,6 +44,18 @@ internal sealed partial class PhysicsWorld
     /// <summary>Attaches the colliders that joined or changed owner, then settles masses. Cheap when nothing is waiting.</summary>
     internal void Flush()
     {
+        if (_pendingBodies.Count > 0)
+        {
+            // Bodies first: the colliders below them (marked pending as each is made) join them next.
+            for (int i = 0; i < _pendingBodies.Count; i++)
+            {
+                var b = _pendingBodies[i];
+                bool join = b.Pending && b.IsActiveAndEnabled && b.JBody is null;
+                b.Pending = false;
+                if (join) CreateBody(b);
+                else _pendingBodies[i] = null!; // left, or listed twice
+            }
+        }
         if (_pending.Count > 0)
         {
             // Resolving never adds to the list, so it can be walked by index.
@@ -55,6 +69,12 @@ internal sealed partial class PhysicsWorld
             _pending.Clear();
         }
         ApplyDirtyMasses();
+        if (_pendingBodies.Count > 0)
+        {
+            foreach (var b in _pendingBodies)
+                if (b is not null && b.JBody is not null) ApplyStored(b);
+            _pendingBodies.Clear();
+        }
     }
 
     private void Resolve(Collider c)
@@ -70,14 +90,17 @@ internal sealed partial class PhysicsWorld
         Attach(c, owner);
     }
 
-    /// <summary>The nearest live body on the collider's object or above it that is in the world.</summary>
-    internal static PhysicsBody? FindOwner(Collider c)
+    /// <summary>
+    /// The nearest live body on the collider's object or above it; with <paramref name="inWorld"/>, only
+    /// one already in the world (one that has yet to join claims its colliders when it does).
+    /// </summary>
+    internal static PhysicsBody? FindOwner(Collider c, bool inWorld = true)
     {
         for (var t = c.Transform; t != null; t = t.Parent)
         {
             var components = t.SceneObject.Components;
             for (int i = 0; i < components.Count; i++)
-                if (components[i] is PhysicsBody b && b.IsActiveAndEnabled && b.JBody != null) return b;
+                if (components[i] is PhysicsBody b && b.IsActiveAndEnabled && (!inWorld || b.JBody != null)) return b;
         }
         return null;
     }
@@ -98,16 +121,21 @@ internal sealed partial class PhysicsWorld
             c.StaticPosition = c.Transform.Position;
             c.StaticRotation = c.Transform.Rotation;
         }
-        c.SyncedChain = ChainVersion(c.Transform, owner?.Transform);
         c.Geometry = Measure(c);
-        c.Shape = ColliderShapes.Create(c, c.Geometry);
+        c.Shape = ColliderShapes.Create(c.Geometry);
 
-        c.ListIndex = _colliders.Count;
-        _colliders.Add(c);
+        var watch = c.OnFrameTransform && owner is not null ? null : c.ColliderTransform;
+        c.ListIndex = _colliderSlots.Add(new ColliderSlot
+        {
+            Collider = c,
+            Watch = watch,
+            WatchUntil = owner?.BodyTransform,
+            SyncedChain = watch is null ? 0 : ChainVersion(watch, owner?.BodyTransform),
+        });
         if (owner is not null)
         {
             owner.Colliders.Add(c);
-            owner.HasChildColliders |= !c.OnFrameTransform;
+            if (!c.OnFrameTransform) _bodySlots[owner.ListIndex].HasChildColliders = true;
         }
 
         if (c.isTrigger)
@@ -157,13 +185,17 @@ internal sealed partial class PhysicsWorld
             Wake(owner.JBody);
             MarkMassDirty(owner);
         }
-        RemoveAt(_colliders, c.ListIndex, static (x, i) => x.ListIndex = i);
+        if (_colliderSlots.RemoveAt(c.ListIndex)) _colliderSlots[c.ListIndex].Collider.ListIndex = c.ListIndex;
         c.ListIndex = -1;
         if (owner != null)
         {
             owner.Colliders.Remove(c);
-            owner.HasChildColliders = false;
-            foreach (var other in owner.Colliders) owner.HasChildColliders |= !other.OnFrameTransform;
+            if (owner.ListIndex >= 0)
+            {
+                bool children = false;
+                foreach (var other in owner.Colliders) children |= !other.OnFrameTransform;
+                _bodySlots[owner.ListIndex].HasChildColliders = children;
+            }
             if (!c.AttachedAsTrigger && owner.JBody != null) ApplyBodyMaterial(owner);
         }
         c.Owner = null;
@@ -185,10 +217,19 @@ internal sealed partial class PhysicsWorld
 
     // ---- bodies -----------------------------------------------------------------------------
 
+    /// <summary>A body went live: it joins at the next flush, so that a level's bodies are made together.</summary>
     internal void AddBody(PhysicsBody b)
     {
         b.World = this;
-        var t = b.BodyTransform = b.Transform;
+        b.BodyTransform = b.Transform;
+        if (b.Pending) return;
+        b.Pending = true;
+        _pendingBodies.Add(b);
+    }
+
+    private void CreateBody(PhysicsBody b)
+    {
+        var t = b.BodyTransform;
         var body = Jitter.CreateRigidBody();
         body.Tag = b;
         b.JBody = body;
@@ -196,28 +237,47 @@ internal sealed partial class PhysicsWorld
         var rotation = t.Rotation;
         body.Position = position;
         body.Orientation = rotation;
-        b.PreviousPosition = b.CurrentPosition = position;
-        b.PreviousRotation = b.CurrentRotation = rotation;
-        b.SyncedVersion = ChainVersion(t, null);
+        b.ListIndex = _bodySlots.Add(new BodySlot
+        {
+            Body = b,
+            Transform = t,
+            Data = body.Handle,
+            SyncedVersion = ChainVersion(t, null),
+            PreviousPosition = position,
+            CurrentPosition = position,
+            PreviousRotation = rotation,
+            CurrentRotation = rotation,
+        });
         b.AppliedScale = t.LossyScale;
         b.AppliedMass = float.NaN;
         ApplyBodyFields(b, force: true);
-        body.Velocity = b.StoredVelocity;
-        body.AngularVelocity = b.StoredAngularVelocity;
+        if (b.StoredVelocity != Vector3.Zero) body.Velocity = b.StoredVelocity;
+        if (b.StoredAngularVelocity != Vector3.Zero) body.AngularVelocity = b.StoredAngularVelocity;
         body.BeginCollide += b.OnBeginCollide;
-        b.ListIndex = _bodies.Count;
-        _bodies.Add(b);
         MarkMassDirty(b);
         // Colliders below now belong to this body (those under a nested body keep theirs).
         MarkSubtreePending(t);
     }
 
+    /// <summary>Forces, impulses and sleep asked for before the body joined; after its colliders and mass are in place.</summary>
+    private static void ApplyStored(PhysicsBody b)
+    {
+        var body = b.JBody!;
+        if (b.StoredForce != Vector3.Zero) { JVector f = b.StoredForce; body.AddForce(f, true); }
+        if (b.StoredImpulse != Vector3.Zero) { JVector i = b.StoredImpulse; body.ApplyImpulse(i, true); }
+        if (b.StoredSleep) body.SetActivationState(false);
+        b.StoredForce = b.StoredImpulse = Vector3.Zero;
+        b.StoredSleep = false;
+    }
+
     internal void RemoveBody(PhysicsBody b)
     {
+        b.Pending = false;
         var body = b.JBody;
         if (body == null) return;
         b.StoredVelocity = body.Velocity;
         b.StoredAngularVelocity = body.AngularVelocity;
+        b.StoredSleep = false;
         for (int i = b.Colliders.Count - 1; i >= 0; i--)
         {
             var c = b.Colliders[i];
@@ -229,7 +289,7 @@ internal sealed partial class PhysicsWorld
         Jitter.Remove(body);
         b.JBody = null;
         b.HasMovePosition = b.HasMoveRotation = false;
-        RemoveAt(_bodies, b.ListIndex, static (x, i) => x.ListIndex = i);
+        if (_bodySlots.RemoveAt(b.ListIndex)) _bodySlots[b.ListIndex].Body.ListIndex = b.ListIndex;
         b.ListIndex = -1;
     }
 
@@ -245,29 +305,38 @@ internal sealed partial class PhysicsWorld
     /// <summary>Applies the body's fields that changed (all of them when <paramref name="force"/>).</summary>
     private void ApplyBodyFields(PhysicsBody b, bool force)
     {
+        // Only what differs from the Jitter body is set: each setting wakes the body and resets solver state.
         var body = b.JBody!;
         if (force || b.isKinematic != b.AppliedKinematic)
         {
             b.AppliedKinematic = b.isKinematic;
-            body.MotionType = b.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-            if (b.isKinematic && !force)
+            var motion = b.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+            if (body.MotionType != motion)
             {
-                // Frozen where it is: a kinematic body keeps no velocity from its dynamic days.
-                body.Velocity = default;
-                body.AngularVelocity = default;
+                body.MotionType = motion;
+                if (b.isKinematic && !force)
+                {
+                    // Frozen where it is: a kinematic body keeps no velocity from its dynamic days.
+                    body.Velocity = default;
+                    body.AngularVelocity = default;
+                }
+                body.SetActivationState(true);
             }
-            body.SetActivationState(true);
         }
         if (force || b.useGravity != b.AppliedGravity)
         {
             b.AppliedGravity = b.useGravity;
-            body.AffectedByGravity = b.useGravity;
-            body.SetActivationState(true);
+            if (body.AffectedByGravity != b.useGravity)
+            {
+                body.AffectedByGravity = b.useGravity;
+                body.SetActivationState(true);
+            }
         }
         if (force || b.freeze != b.AppliedFreeze)
         {
             b.AppliedFreeze = b.freeze;
-            body.AllowedMotion = (MotionAxes)((int)MotionAxes.All & ~(int)(b.freeze & FreezeAxes.All));
+            var allowed = (MotionAxes)((int)MotionAxes.All & ~(int)(b.freeze & FreezeAxes.All));
+            if (body.AllowedMotion != allowed) body.AllowedMotion = allowed;
         }
         if (!b.mass.Equals(b.AppliedMass)) MarkMassDirty(b);
     }
@@ -368,7 +437,7 @@ internal sealed partial class PhysicsWorld
         }
         else
         {
-            var replacement = ColliderShapes.Create(c, g);
+            var replacement = ColliderShapes.Create(g);
             if (!c.AttachedAsTrigger)
             {
                 var body = shape.RigidBody!;

@@ -27,16 +27,17 @@ internal sealed partial class PhysicsWorld
     /// <summary>Pushes transforms moved by code, and changed fields, into the world. Public as <see cref="Physics.SyncTransforms"/>.</summary>
     internal void SyncTransforms()
     {
-        for (int i = 0; i < _bodies.Count; i++)
+        for (int i = 0; i < _bodySlots.Count; i++)
         {
-            var b = _bodies[i];
+            ref var slot = ref _bodySlots[i];
+            if (ChainVersion(slot.Transform, null) != slot.SyncedVersion) PushPose(slot.Body);
+            var b = slot.Body;
             if (b.isKinematic != b.AppliedKinematic || b.useGravity != b.AppliedGravity || b.freeze != b.AppliedFreeze || !b.mass.Equals(b.AppliedMass))
                 ApplyBodyFields(b, force: false);
-            if (ChainVersion(b.BodyTransform, null) != b.SyncedVersion) PushPose(b);
         }
-        for (int i = 0; i < _colliders.Count; i++)
+        for (int i = 0; i < _colliderSlots.Count; i++)
         {
-            if (PollCollider(_colliders[i])) i--; // it left and rejoined: the list changed under this index
+            if (PollCollider(ref _colliderSlots[i])) i--; // it left and rejoined: the slots changed under this index
         }
         ApplyDirtyMasses();
     }
@@ -46,14 +47,15 @@ internal sealed partial class PhysicsWorld
     {
         var body = b.JBody;
         if (body == null) return;
-        var t = b.BodyTransform;
+        ref var slot = ref _bodySlots[b.ListIndex];
+        var t = slot.Transform;
         var position = t.Position;
         var rotation = t.Rotation;
         if ((Vector3)body.Position != position) body.Position = position;
         if ((Quaternion)body.Orientation != rotation) body.Orientation = rotation;
-        b.PreviousPosition = b.CurrentPosition = position;
-        b.PreviousRotation = b.CurrentRotation = rotation;
-        b.SyncedVersion = ChainVersion(t, null);
+        slot.PreviousPosition = slot.CurrentPosition = position;
+        slot.PreviousRotation = slot.CurrentRotation = rotation;
+        slot.SyncedVersion = ChainVersion(t, null);
         var scale = t.LossyScale;
         if (scale != b.AppliedScale)
         {
@@ -62,18 +64,19 @@ internal sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Brings one collider in line with its fields and transforms; true when it left the collider list and came back.</summary>
-    private bool PollCollider(Collider c)
+    /// <summary>Brings one collider in line with its fields and transforms; true when it left the slots and came back.</summary>
+    private bool PollCollider(ref ColliderSlot slot)
     {
-        var owner = c.Owner;
         bool moved = false;
-        if (!c.OnFrameTransform || owner is null)
+        if (slot.Watch is not null)
         {
             // Static colliders follow their transform chain to the root; child colliders the chain up to their body.
-            long chain = ChainVersion(c.ColliderTransform, owner?.BodyTransform);
-            moved = chain != c.SyncedChain;
-            c.SyncedChain = chain;
+            long chain = ChainVersion(slot.Watch, slot.WatchUntil);
+            moved = chain != slot.SyncedChain;
+            slot.SyncedChain = chain;
         }
+        var c = slot.Collider;
+        var owner = c.Owner;
         if (c.isTrigger != c.AttachedAsTrigger || moved)
         {
             var newOwner = FindOwner(c);
@@ -96,7 +99,6 @@ internal sealed partial class PhysicsWorld
             if (layer != c.AppliedLayer)
             {
                 c.AppliedLayer = layer;
-                ((IColliderShape)c.Shape!).Layer = layer;
                 ForgetContacts(c);
             }
         }
@@ -115,22 +117,40 @@ internal sealed partial class PhysicsWorld
         if ((Quaternion)body.Orientation != c.StaticRotation) body.Orientation = c.StaticRotation;
     }
 
-    /// <summary>Contacts made under the old layers are dropped and the pairs tested again.</summary>
+    /// <summary>Contacts made under the old layers are dropped and the pairs tested again, sleepers included.</summary>
     private static void ForgetContacts(Collider c)
     {
         var body = c.Owner?.JBody ?? c.StaticBody;
         if (body == null) return;
+        foreach (var arbiter in body.Contacts)
+        {
+            var other = ReferenceEquals(arbiter.Body1, body) ? arbiter.Body2 : arbiter.Body1;
+            if (other.MotionType != MotionType.Static) other.SetActivationState(true);
+        }
         body.ClearContactCache();
-        body.SetActivationState(true);
+        if (body.MotionType != MotionType.Static) body.SetActivationState(true);
+    }
+
+    internal void SetGravity(Vector3 gravity)
+    {
+        if (!float.IsFinite(gravity.X) || !float.IsFinite(gravity.Y) || !float.IsFinite(gravity.Z))
+        {
+            Log.Error($"Physics: gravity {gravity} is not a finite vector; ignored");
+            return;
+        }
+        if ((Vector3)Jitter.Gravity == gravity) return;
+        Jitter.Gravity = gravity;
+        foreach (var body in Jitter.RigidBodies)
+            if (body.MotionType == MotionType.Dynamic) body.SetActivationState(true);
     }
 
     internal void OnLayerMatrixChanged()
     {
         Jitter.BroadPhaseFilter = Layers.IsDefault ? null : Layers;
-        foreach (var c in _colliders)
+        for (int i = 0; i < _colliderSlots.Count; i++)
         {
+            var c = _colliderSlots[i].Collider;
             c.AppliedLayer = c.SceneObject.Layer;
-            ((IColliderShape)c.Shape!).Layer = c.AppliedLayer;
         }
         foreach (var body in Jitter.RigidBodies)
         {
@@ -190,7 +210,7 @@ internal sealed partial class PhysicsWorld
 
     /// <summary>
     /// After a step: the awake bodies write their pose to their transforms and keep the last two poses
-    /// for drawing. Sleeping bodies did not move and are not visited.
+    /// for drawing. Sleeping bodies did not move: when most bodies sleep, only Jitter's awake ones are visited.
     /// </summary>
     private void WriteBack()
     {
@@ -202,38 +222,50 @@ internal sealed partial class PhysicsWorld
         }
         _restore.Clear();
 
-        var active = Jitter.RigidBodies.Active;
-        for (int i = 0; i < active.Length; i++)
+        var bodies = Jitter.RigidBodies;
+        if (bodies.ActiveCount * 4 < _bodySlots.Count)
         {
-            var body = active[i];
-            if (body.Tag is not PhysicsBody b) continue;
-            ref var data = ref body.Data;
-            Vector3 position = data.Position;
-            Quaternion rotation = data.Orientation;
-            b.PreviousPosition = b.CurrentPosition;
-            b.PreviousRotation = b.CurrentRotation;
-            if (position == b.CurrentPosition && rotation == b.CurrentRotation) continue;
-            b.CurrentPosition = position;
-            b.CurrentRotation = rotation;
-            var t = b.BodyTransform;
-            t.SetPositionAndRotation(position, rotation);
-            b.SyncedVersion = ChainVersion(t, null);
-            if (b.HasChildColliders)
-            {
-                // The move marked them too, but they have not moved relative to the body.
-                for (int k = 0; k < b.Colliders.Count; k++)
-                {
-                    var c = b.Colliders[k];
-                    if (!c.OnFrameTransform) c.SyncedChain = ChainVersion(c.ColliderTransform, t);
-                }
-            }
+            var active = bodies.Active;
+            for (int i = 0; i < active.Length; i++)
+                if (active[i].Tag is PhysicsBody b) WriteBack(ref _bodySlots[b.ListIndex]);
+        }
+        else
+        {
+            for (int i = 0; i < _bodySlots.Count; i++) WriteBack(ref _bodySlots[i]);
+        }
+    }
+
+    private void WriteBack(ref BodySlot slot)
+    {
+        ref var data = ref slot.Data.Data;
+        if (!data.IsActive) return;
+        Vector3 position = data.Position;
+        Quaternion rotation = data.Orientation;
+        slot.PreviousPosition = slot.CurrentPosition;
+        slot.PreviousRotation = slot.CurrentRotation;
+        if (position == slot.CurrentPosition && rotation == slot.CurrentRotation) return;
+        slot.CurrentPosition = position;
+        slot.CurrentRotation = rotation;
+        var t = slot.Transform;
+        t.SetPositionAndRotation(position, rotation);
+        slot.SyncedVersion = ChainVersion(t, null);
+        if (!slot.HasChildColliders) return;
+        // The move marked them too, but they have not moved relative to the body.
+        var colliders = slot.Body.Colliders;
+        for (int k = 0; k < colliders.Count; k++)
+        {
+            var c = colliders[k];
+            if (c.OnFrameTransform) continue;
+            ref var cs = ref _colliderSlots[c.ListIndex];
+            cs.SyncedChain = ChainVersion(cs.Watch!, cs.WatchUntil);
         }
     }
 
     internal void Interpolate(PhysicsBody b, out Vector3 position, out Quaternion rotation)
     {
-        var t = b.BodyTransform;
-        if (ChainVersion(t, null) != b.SyncedVersion)
+        ref var slot = ref _bodySlots[b.ListIndex];
+        var t = slot.Transform;
+        if (ChainVersion(t, null) != slot.SyncedVersion)
         {
             // Moved by code since the step: draw it where it is.
             position = t.Position;
@@ -242,12 +274,12 @@ internal sealed partial class PhysicsWorld
         }
         if (!b.JBody!.IsActive)
         {
-            position = b.CurrentPosition;
-            rotation = b.CurrentRotation;
+            position = slot.CurrentPosition;
+            rotation = slot.CurrentRotation;
             return;
         }
         float alpha = InterpolationFactor;
-        position = Vector3.Lerp(b.PreviousPosition, b.CurrentPosition, alpha);
-        rotation = Quaternion.Slerp(b.PreviousRotation, b.CurrentRotation, alpha);
+        position = Vector3.Lerp(slot.PreviousPosition, slot.CurrentPosition, alpha);
+        rotation = Quaternion.Slerp(slot.PreviousRotation, slot.CurrentRotation, alpha);
     }
 }

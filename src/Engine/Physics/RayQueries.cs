@@ -27,7 +27,7 @@ internal sealed class RayQueries
         _notFromInside = static r => !StartsInside(r.Lambda, r.Normal);
     }
 
-    private bool Accept(IDynamicTreeProxy proxy) => proxy is IColliderShape cs && InMask(cs.Collider);
+    private bool Accept(IDynamicTreeProxy proxy) => ColliderShapes.ColliderOf(proxy) is { } c && InMask(c);
 
     private bool InMask(Collider c) => (_mask & (1 << c.SceneObject.Layer)) != 0;
 
@@ -57,7 +57,7 @@ internal sealed class RayQueries
         bool found = float.IsPositiveInfinity(maxDistance)
             ? tree.RayCast(origin, unit, _accept, _notFromInside, out proxy, out normal, out lambda)
             : tree.RayCast(origin, unit, maxDistance, _accept, _notFromInside, out proxy, out normal, out lambda);
-        if (found) hit = new RaycastHit(((IColliderShape)proxy!).Collider, origin + unit * lambda, normal, lambda);
+        if (found) hit = new RaycastHit(ColliderShapes.ColliderOf(proxy!)!, origin + unit * lambda, normal, lambda);
         if (includeTriggers)
         {
             var triggers = _world.TriggerList;
@@ -86,10 +86,11 @@ internal sealed class RayQueries
         _world.Jitter.DynamicTree.Query(ref sink, o, d);
         for (int i = 0; i < _candidates.Count; i++)
         {
-            if (_candidates[i] is not IColliderShape cs || !InMask(cs.Collider)) continue;
+            var collider = ColliderShapes.ColliderOf(_candidates[i]);
+            if (collider is null || !InMask(collider)) continue;
             var shape = (RigidBodyShape)_candidates[i];
             if (!shape.RayCast(o, d, out var normal, out var lambda) || StartsInside(lambda, normal) || !(lambda < maxDistance)) continue;
-            results.Add(new RaycastHit(cs.Collider, origin + unit * lambda, normal, lambda));
+            results.Add(new RaycastHit(collider, origin + unit * lambda, normal, lambda));
         }
         _candidates.Clear();
         if (includeTriggers)

@@ -37,11 +37,12 @@ internal sealed class TriggerTracker(PhysicsWorld world)
             tree.Query(ref sink, box);
             for (int k = 0; k < _candidates.Count; k++)
             {
-                if (_candidates[k] is not IColliderShape cs || !Counts(trigger, cs.Collider)) continue;
+                var solidCollider = ColliderShapes.ColliderOf(_candidates[k]);
+                if (solidCollider is null || !Counts(trigger, solidCollider)) continue;
                 var solid = (RigidBodyShape)_candidates[k];
                 var body = solid.RigidBody!;
                 if (NarrowPhase.Overlap(shape, solid, orientation, body.Orientation, position, body.Position))
-                    _current.Add(new TriggerOverlap(cs.Collider, cs.Collider.Generation));
+                    _current.Add(new TriggerOverlap(solidCollider, solidCollider.Generation));
             }
             _candidates.Clear();
 

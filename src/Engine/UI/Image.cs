@@ -8,6 +8,11 @@ public enum ImageType
     Simple,
     /// <summary>Part of the sprite, by <see cref="Image.fillMethod"/> and <see cref="Image.fillAmount"/>.</summary>
     Filled,
+    /// <summary>
+    /// Nine parts: the sprite's border (its corners and edges) keeps its size and only the middle
+    /// stretches, so rounded corners stay round on a rectangle of any size.
+    /// </summary>
+    Sliced,
 }
 
 public enum FillMethod { Horizontal, Vertical, Radial360 }
@@ -32,6 +37,8 @@ public sealed class Image : Graphic
     public bool fillClockwise = true;
     /// <summary>Keep the sprite's proportions, centred in the rectangle.</summary>
     public bool preserveAspect;
+    /// <summary>Sliced: sprite pixels per rectangle unit at the border (below 1 draws the corners larger).</summary>
+    public float pixelsPerUnitMultiplier = 1f;
 
     private Sprite? _sprite;
 
@@ -74,7 +81,15 @@ public sealed class Image : Graphic
         if (c.A <= 0) return;
         var r = DrawRect;
         var s = Sprite;
-        if (type == ImageType.Simple || fillAmount >= 1f)
+        if (type == ImageType.Sliced && s != null && s.Border != Vector4.Zero)
+        {
+            Span<Rect> parts = stackalloc Rect[9];
+            Span<Rect> uvs = stackalloc Rect[9];
+            int n = Slices(r, s, pixelsPerUnitMultiplier, parts, uvs);
+            for (int i = 0; i < n; i++) painter.Quad(s, parts[i], uvs[i], c);
+            return;
+        }
+        if (type == ImageType.Simple || type == ImageType.Sliced || fillAmount >= 1f)
         {
             painter.Quad(s, r, new Rect(0, 0, 1, 1), c);
             return;
@@ -107,5 +122,34 @@ public sealed class Image : Graphic
                 break;
             }
         }
+    }
+
+    /// <summary>
+    /// The nine parts of a sliced sprite over <paramref name="r"/>: each part's rectangle and the part
+    /// of the sprite it shows (fractions from its lower-left), bottom row first; empty parts are left
+    /// out. Borders that do not fit the rectangle shrink in proportion.
+    /// </summary>
+    internal static int Slices(Rect r, Sprite sprite, float pixelsPerUnitMultiplier, Span<Rect> parts, Span<Rect> uvs)
+    {
+        var b = sprite.Border; // left, bottom, right, top, in sprite pixels
+        float w = sprite.Rect.Width, h = sprite.Rect.Height;
+        float k = pixelsPerUnitMultiplier > 0 ? 1f / pixelsPerUnitMultiplier : 1f;
+        float left = b.X * k, bottom = b.Y * k, right = b.Z * k, top = b.W * k;
+        if (left + right > r.Width && left + right > 0) { float f = r.Width / (left + right); left *= f; right *= f; }
+        if (bottom + top > r.Height && bottom + top > 0) { float f = r.Height / (bottom + top); bottom *= f; top *= f; }
+        Span<float> xs = [r.X, r.X + left, r.XMax - right, r.XMax];
+        Span<float> ys = [r.Y, r.Y + bottom, r.YMax - top, r.YMax];
+        Span<float> us = [0, b.X / w, 1 - b.Z / w, 1];
+        Span<float> vs = [0, b.Y / h, 1 - b.W / h, 1];
+        int n = 0;
+        for (int j = 0; j < 3; j++)
+            for (int i = 0; i < 3; i++)
+            {
+                if (xs[i + 1] - xs[i] <= 0 || ys[j + 1] - ys[j] <= 0) continue;
+                parts[n] = new Rect(xs[i], ys[j], xs[i + 1] - xs[i], ys[j + 1] - ys[j]);
+                uvs[n] = new Rect(us[i], vs[j], us[i + 1] - us[i], vs[j + 1] - vs[j]);
+                n++;
+            }
+        return n;
     }
 }

@@ -27,6 +27,49 @@ public class BodyTests : PhysicsTest
         AssertNear(body.Transform.Position, body.Position);
     }
 
+    [Fact]
+    public void A_dynamic_ball_steered_with_MovePosition_along_the_floor_keeps_the_pace_and_touches_the_floor_once()
+    {
+        // How the game steers its ball: a dynamic body on the ground, moved every step.
+        Floor();
+        var ball = Ball(new Vector3(0, 0.5f, 0));
+        var log = ball.AddComponent<ContactLog>();
+        Steps(10);
+        var mover = ball.AddComponent<Mover>();
+        mover.velocity = new Vector3(4, 0, 0);
+        float startX = ball.Transform.Position.X;
+        Steps(50);
+        Assert.Equal(startX + 4 * Step * 50, ball.Transform.Position.X, 2);
+        Assert.Equal(0.5f, ball.Transform.Position.Y, 2);
+        Assert.Equal(["hit floor"], log.Events);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void MoveRotation_turns_the_body_to_the_rotation_at_the_next_step(bool kinematic)
+    {
+        var body = Crate(new Vector3(0, 5, 0), kinematic: kinematic, gravity: false);
+        Steps(1);
+        var target = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+        body.MoveRotation(target);
+        Assert.Equal(Quaternion.Identity, body.Transform.Rotation);
+        Steps(1);
+        Assert.True(MathF.Abs(Quaternion.Dot(target, body.Transform.Rotation)) > 0.9999f, $"rotation {body.Transform.Rotation}");
+        Steps(5);
+        Assert.True(MathF.Abs(Quaternion.Dot(target, body.Transform.Rotation)) > 0.9999f, "it stays turned");
+    }
+
+    [Fact]
+    public void An_impulse_given_before_the_first_step_changes_the_velocity_by_impulse_over_mass()
+    {
+        var body = Ball(new Vector3(0, 5, 0), gravity: false);
+        body.mass = 2f;
+        body.AddImpulse(new Vector3(6, 0, 0));
+        Steps(1);
+        AssertNear(new Vector3(3, 0, 0), body.Velocity, 0.02f);
+    }
+
     private sealed class Mover : Component
     {
         public Vector3 velocity;

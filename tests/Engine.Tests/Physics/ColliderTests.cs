@@ -93,6 +93,30 @@ public class ColliderTests : PhysicsTest
         Assert.Equal(0.5f, beside.Transform.Position.Y, 1);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_static_collider_moved_by_code_carries_what_rests_on_it(bool moveParent)
+    {
+        // Ground tiles rise into place: the tile (or the group it belongs to) is moved, it has no body.
+        var group = new SceneObject("group");
+        var floor = Floor();
+        floor.Transform.SetParent(group.Transform);
+        var ball = Ball(new Vector3(0, 0.5f, 0));
+        Steps(20);
+        var moved = moveParent ? group.Transform : floor.Transform;
+        for (int i = 0; i < 50; i++)
+        {
+            moved.Position += new Vector3(0, 0.02f, 0);
+            Steps(1);
+        }
+        Steps(20);
+        Assert.True(floor.AttachedBody == null);
+        Assert.Equal(1.5f, ball.Transform.Position.Y, 1);
+        Assert.True(Physics.Raycast(new Vector3(3, 5, 3), -Vector3.UnitY, out var hit));
+        Assert.Equal(4f, hit.Distance, 2);
+    }
+
     [Fact]
     public void A_growing_object_grows_its_collider()
     {
@@ -111,7 +135,7 @@ public class ColliderTests : PhysicsTest
     [Fact]
     public void Layers_that_ignore_each_other_pass_through_and_a_layer_changed_at_rest_takes_effect()
     {
-        Floor(layer: 9);
+        var floor = Floor(layer: 9);
         var ghost = Ball(new Vector3(-2, 2, 0), name: "ghost");
         ghost.SceneObject.Layer = 8;
         var solid = Ball(new Vector3(2, 2, 0), name: "solid");
@@ -124,6 +148,15 @@ public class ColliderTests : PhysicsTest
         solid.SceneObject.Layer = 8;
         Steps(50);
         Assert.True(solid.Transform.Position.Y < -1f);
+
+        // A floor moved to an ignored layer under a sleeping ball lets it drop too.
+        Physics.IgnoreLayerCollision(0, 7);
+        var sleeper = Ball(new Vector3(5, 0.5f, 5), name: "sleeper");
+        Steps(100);
+        Assert.True(sleeper.IsSleeping);
+        floor.SceneObject.Layer = 7;
+        Steps(50);
+        Assert.True(sleeper.Transform.Position.Y < -1f);
 
         Physics.IgnoreLayerCollision(8, 9, false);
         Assert.False(Physics.GetIgnoreLayerCollision(8, 9));
