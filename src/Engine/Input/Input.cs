@@ -20,6 +20,9 @@ public static class Input
     public static Vector2 PointerDelta => S.PointerDelta;
     public static float ScrollDelta => S.ScrollDelta;
 
+    /// <summary>Holds the pointer inside the window, hidden (mouse-look), or lets it go.</summary>
+    public static bool PointerLocked { get => S.PointerLocked; set => S.PointerLocked = value; }
+
     /// <summary>Held in this frame.</summary>
     public static bool GetKey(Key key) => S.GetKey(key);
     /// <summary>Went down in this frame.</summary>

@@ -26,6 +26,20 @@ public sealed class InputSystem
 
     public IInputSource Source { get; private set; } = null!;
 
+    private bool _pointerLocked;
+
+    /// <summary>Whether the pointer is held inside the window (hidden, moving without bounds); a source that cannot hold it ignores this.</summary>
+    public bool PointerLocked
+    {
+        get => _pointerLocked;
+        set
+        {
+            if (_pointerLocked == value) return;
+            _pointerLocked = value;
+            if (Source is IPointerLock lockable) lockable.SetPointerLocked(value);
+        }
+    }
+
     /// <summary>Makes <paramref name="source"/> the runtime's input from the next frame on.</summary>
     public static InputSystem Install(Runtime runtime, IInputSource source)
     {
@@ -37,6 +51,7 @@ public sealed class InputSystem
             runtime.SetService(system);
         }
         system.Source = source;
+        if (system._pointerLocked && source is IPointerLock lockable) lockable.SetPointerLocked(true);
         return system;
     }
 

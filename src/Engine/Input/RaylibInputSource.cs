@@ -9,11 +9,17 @@ namespace Quorvel.Engine.Input;
 /// as real fingers only when the machine is known to have a touch screen (<paramref name="touchScreen"/>);
 /// otherwise the input system makes touch 0 from the primary button.
 /// </summary>
-public sealed class RaylibInputSource(bool touchScreen = false) : IInputSource
+public sealed class RaylibInputSource(bool touchScreen = false) : IInputSource, IPointerLock
 {
     private static readonly (Key key, KeyboardKey raylib)[] s_keys = BuildKeyTable();
 
     public bool TouchScreen { get; } = touchScreen;
+
+    public void SetPointerLocked(bool locked)
+    {
+        if (locked) Raylib.DisableCursor();
+        else Raylib.EnableCursor();
+    }
 
     public void Read(InputSnapshot into)
     {
