@@ -16,11 +16,11 @@ public class SingletonBootstrapTests : GameRuntimeTest
         var names = SceneManager.PersistentScene.GetRootObjects().Select(o => o.Name).ToList();
         string[] expected =
         [
-            typeof(AppVersion).FullName!, typeof(Device).FullName!,
+            typeof(QuorvelTools.ZanthManager.Analyticss.AnalyticsTime).FullName!, typeof(AppVersion).FullName!, typeof(Device).FullName!,
             typeof(FirstAutoHelper).FullName!, typeof(SecondAutoHelper).FullName!, typeof(AutoStarter).FullName!,
         ];
         Assert.Equal(expected, names);
-        Assert.Same(SceneManager.PersistentScene.GetRootObjects()[2].GetComponent<FirstAutoHelper>(), FirstAutoHelper.Instance);
+        Assert.Same(SceneManager.PersistentScene.GetRootObjects().Single(o => o.Name == typeof(FirstAutoHelper).FullName).GetComponent<FirstAutoHelper>(), FirstAutoHelper.Instance);
         Assert.True(Device.Instance.IsHeadless);
         Assert.True(Device.Instance.ProcessorCount > 0);
 
