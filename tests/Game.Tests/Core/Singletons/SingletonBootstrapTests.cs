@@ -1,4 +1,5 @@
 using QuorvelTools.Core.DesignPatterns;
+using QuorvelTools.Core.DesignPatterns.Helpers;
 using QuorvelTools.Core.Utilities;
 using Quorvel.Game.Tests.Support;
 
@@ -16,7 +17,7 @@ public class SingletonBootstrapTests : GameRuntimeTest
         var names = SceneManager.PersistentScene.GetRootObjects().Select(o => o.Name).ToList();
         string[] expected =
         [
-            typeof(QuorvelTools.ZanthManager.Analyticss.AnalyticsTime).FullName!, typeof(AppVersion).FullName!, typeof(Device).FullName!,
+            typeof(QuorvelTools.ZanthManager.Analyticss.AnalyticsTime).FullName!, typeof(AppVersion).FullName!, typeof(Device).FullName!, typeof(StateMachineUpdater).FullName!,
             typeof(FirstAutoHelper).FullName!, typeof(SecondAutoHelper).FullName!, typeof(AutoStarter).FullName!,
         ];
         Assert.Equal(expected, names);

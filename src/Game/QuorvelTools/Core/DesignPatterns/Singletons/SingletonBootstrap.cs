@@ -4,9 +4,9 @@ namespace QuorvelTools.Core.DesignPatterns;
 
 /// <summary>
 /// The two start-up passes, run once per run of the application after the runtime exists and
-/// before the first scene loads: one creates a persistent scene object for every concrete
-/// <see cref="SingletonAutoInitialize"/> class, the other loads every
-/// <see cref="SingletonDataAsset"/> class's asset from the resource store by its file name.
+/// before the first scene loads: one loads every <see cref="SingletonDataAsset"/> class's asset
+/// from the resource store by its file name, the other then creates a persistent scene object for
+/// every concrete <see cref="SingletonAutoInitialize"/> class.
 /// Both walk the loaded code modules in the run time's order and their types in definition order.
 /// </summary>
 public static class SingletonBootstrap
@@ -25,8 +25,9 @@ public static class SingletonBootstrap
         var modules = new List<Assembly>();
         foreach (var a in assemblies)
             if (!IsRuntimeLibrary(a)) modules.Add(a);
-        RunPass("auto-initialised singletons", modules, typeof(SingletonAutoInitialize), CreateAutoInitialized);
+        // The data assets first, so the helpers created next can read them (the version reads the build setting).
         RunPass("singleton data assets", modules, typeof(SingletonDataAsset), LoadDataAsset);
+        RunPass("auto-initialised singletons", modules, typeof(SingletonAutoInitialize), CreateAutoInitialized);
     }
 
     private static bool IsRuntimeLibrary(Assembly assembly)
