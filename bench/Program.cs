@@ -14,6 +14,10 @@ public static class Program
         ["physics"] = PhysicsBench.Run,
         ["render"] = RenderBench.Run,
         ["shake"] = ShakeBench.Run,
+        ["console"] = ConsoleBench.Run,
+        ["frame"] = FrameBench.Run,
+        ["touch"] = TouchBench.Run,
+        ["hand"] = HandBench.Run,
     };
 
     public static int Main(string[] args)

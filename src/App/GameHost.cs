@@ -1,84 +1,41 @@
 using Quorvel.Engine;
-using Quorvel.Engine.Input;
-using Quorvel.Engine.Scenes;
-using QuorvelTools.Core.DesignPatterns;
 
 namespace Quorvel.App;
 
 /// <summary>
-/// Starts a runtime, loads the first scene of the build list and runs frames until told to stop:
-/// in the native window (the default) or headless.
+/// Runs a game session until told to stop: in the native window (the default) or headless; with
+/// <c>--autoplay</c> the bot plays it.
 /// </summary>
 public static class GameHost
 {
     public static int Run(HostOptions options, TextWriter stdout, TextWriter stderr)
     {
-        var stderrSink = new StderrLogSink();
-        Log.AddSink(stderrSink);
-        FileLogSink? fileSink = null;
-        GameWindow? window = null;
-        using var runtime = new Runtime(new RuntimeOptions { Headless = options.Headless, DataDirectory = options.DataDirectory, Seed = options.Seed });
-        try
-        {
-            fileSink = new FileLogSink(runtime.DataFolder.File("quorvel.log"));
-            Log.AddSink(fileSink);
-            PersistentPreferences.Install(runtime);
-            if (!options.Headless)
-            {
-                // The window comes first: the sound card, the input source and every drawing
-                // component of the first scene need it.
-                try { window = GameWindow.Open(runtime, new WindowSettings { Width = 540, Height = 960, Title = "Quorvel" }); }
-                catch (WindowUnavailableException e)
-                {
-                    stderr.WriteLine($"quorvel: cannot open the window: {e.Message}");
-                    return 1;
-                }
-                AudioSystem.InstallWithDevice(runtime);
-                InputSystem.Install(runtime, new RaylibInputSource());
-            }
-            else AudioSystem.Install(runtime);
-            if (!BuildList.Configure(options.ResolveAssets(), stderr)) return 1;
-            if (SceneManager.BuildList.Count == 0)
-            {
-                stderr.WriteLine($"quorvel: the build list is empty ({options.ResolveAssets()})");
-                return 1;
-            }
-            // The framework's persistent helpers and singleton data assets exist before the first scene.
-            SingletonBootstrap.Run();
-            try { SceneManager.LoadScene(0); }
-            catch (SceneLoadException e)
-            {
-                stderr.WriteLine($"quorvel: {e.Message}");
-                return 1;
-            }
-            if (options.Headless)
-            {
-                RunHeadless(runtime, options);
-                runtime.Quit();
-                return 0;
-            }
-            return RunWindowed(runtime, window!, options, stdout, stderr);
-        }
-        finally
-        {
-            if (window != null)
-            {
-                Quorvel.Engine.UI.Font.ReleaseGpuResources();
-                window.Dispose();
-            }
-            if (fileSink != null) { Log.RemoveSink(fileSink); fileSink.Dispose(); }
-            Log.RemoveSink(stderrSink);
-        }
+        using var session = GameSession.Start(options, stderr);
+        if (session == null) return 1;
+        int code = session.Window == null ? RunHeadless(session.Runtime, options) : RunWindowed(session.Runtime, session.Window, options, stdout, stderr);
+        ReportAutoplay(session, stdout);
+        return code;
     }
 
-    private static void RunHeadless(Runtime runtime, HostOptions options)
+    private static int RunHeadless(Runtime runtime, HostOptions options)
     {
         for (long frame = 0; options.Frames is null || frame < options.Frames; frame++)
         {
             runtime.Frame(options.FrameTime);
             if (runtime.QuitRequested) break;
         }
+        runtime.Quit();
+        return 0;
     }
+
+    private static void ReportAutoplay(GameSession session, TextWriter stdout)
+    {
+        var bot = session.Bot;
+        if (bot == null) return;
+        stdout.WriteLine($"quorvel: autoplay won {Count(bot.LevelsWon, "level")} and paid {Count(bot.ZonesUnlocked, "zone")} in {bot.Frames} frames");
+    }
+
+    private static string Count(int n, string noun) => $"{n} {noun}{(n == 1 ? "" : "s")}";
 
     private static int RunWindowed(Runtime runtime, GameWindow window, HostOptions options, TextWriter stdout, TextWriter stderr)
     {

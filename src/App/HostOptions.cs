@@ -5,6 +5,8 @@ public sealed class HostOptions
 {
     public bool Headless { get; init; }
     public int? Frames { get; init; }
+    /// <summary>The autoplay bot plays instead of the window's devices.</summary>
+    public bool Autoplay { get; init; }
     public string? DataDirectory { get; init; }
     public int? Seed { get; init; }
     public string? AssetsDirectory { get; init; }

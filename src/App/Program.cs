@@ -16,10 +16,11 @@ public static class Program
         var assets = new Option<string?>("--assets") { Description = "The scene data folder (default: the assets folder beside the program)" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of frame --at into this file, then exit (needs the window)" };
         var at = new Option<int?>("--at") { Description = "The frame --screenshot captures, counted from 1" };
+        var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays: presses the buttons and steers the ball with the joystick from zone to zone and into the portal, level after level (deterministic with --seed)" };
         var checkData = new Option<bool>("--check-data") { Description = "Check every scene, template and data asset, print each error as FILE: PATH: MESSAGE and exit (1 if any)" };
 
         var root = new RootCommand("Quorvel: steer a rolling ball, collect props, unlock zones.");
-        foreach (var o in new Option[] { headless, frames, dataDir, seed, assets, screenshot, at, checkData }) root.Options.Add(o);
+        foreach (var o in new Option[] { headless, frames, autoplay, dataDir, seed, assets, screenshot, at, checkData }) root.Options.Add(o);
 
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
@@ -34,6 +35,7 @@ public static class Program
         {
             Headless = parsed.GetValue(headless),
             Frames = parsed.GetValue(frames),
+            Autoplay = parsed.GetValue(autoplay),
             DataDirectory = parsed.GetValue(dataDir),
             Seed = parsed.GetValue(seed),
             AssetsDirectory = parsed.GetValue(assets),
@@ -50,7 +52,7 @@ public static class Program
         return GameHost.Run(options, stdout, stderr);
     }
 
-    private const string Usage = "Usage: quorvel [--headless] [--frames N] [--screenshot FILE --at FRAME] [--data-dir DIR] [--seed N] [--assets DIR] | quorvel --check-data [--assets DIR]   (quorvel --help for more)";
+    private const string Usage = "Usage: quorvel [--headless] [--frames N] [--autoplay] [--screenshot FILE --at FRAME] [--data-dir DIR] [--seed N] [--assets DIR] | quorvel --check-data [--assets DIR]   (quorvel --help for more)";
 
     /// <summary>What is wrong with a combination of options, or none.</summary>
     private static string? Validate(HostOptions o)

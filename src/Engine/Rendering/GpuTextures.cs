@@ -37,6 +37,8 @@ public static class GpuTextures
             gpu = Raylib.LoadTextureFromImage(image);
         }
         Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
+        // A sprite is one picture, not a tile: filtering at an edge must not blend in the opposite edge.
+        Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
         texture.GpuHandle = new Uploaded(gpu, texture.Version);
         return gpu;
     }

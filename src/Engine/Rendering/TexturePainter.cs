@@ -7,7 +7,7 @@ namespace Quorvel.Engine;
 /// pixels (from the bottom-left), its distance to the shape's edge, negative inside. Edges come out
 /// anti-aliased over one pixel, so the pictures stay smooth when drawn larger or smaller.
 /// </summary>
-internal sealed class TexturePainter
+public sealed class TexturePainter
 {
     private readonly int _w, _h;
     private readonly Vector4[] _px; // straight RGBA, 0..1, rows from the bottom

@@ -45,6 +45,21 @@ public class PayingTests : ZoneTest
     }
 
     [Fact]
+    public void A_slot_already_full_is_passed_over_so_the_later_slots_still_fill_and_the_zone_opens()
+    {
+        Carrying(ResourceID.WOOD, ResourceID.IRON, ResourceID.IRON);
+        var zone = Z.Zone("Mine", Far, [(ResourceID.WOOD, 1), (ResourceID.IRON, 2)], 0f);
+        Steps();
+        Player.SetCurrentGround(zone.Ground);
+
+        Assert.Equal((2, "1/1", "WOOD:0 IRON:1 props:1"), Tick(zone));
+        Assert.Equal((2, "1/2", "WOOD:0 IRON:0 props:0"), Tick(zone));   // WOOD is full: IRON is still paid
+        Assert.Equal(-1, zone.Ground.GetRequiredResourceValue(ResourceID.IRON));
+        Seconds(0.7f);
+        Assert.False(zone.Trigger.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void The_oldest_props_go_first_whatever_their_type()
     {
         Carrying(ResourceID.IRON, ResourceID.WOOD, ResourceID.WOOD, ResourceID.BASIC);

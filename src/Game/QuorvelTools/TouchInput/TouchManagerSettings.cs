@@ -12,7 +12,7 @@ public sealed class TouchManagerSettings : DataAsset
     public bool touchZoneInverse = false;
     /// <summary>The touch rectangle in fractions of the screen size.</summary>
     public ScreenFractionRect touchRectArea = new(0, 0, 1, 1);
-    /// <summary>How many touches are read per frame; finger ids from 0 up to this count are tracked.</summary>
+    /// <summary>How many touches are read per frame; fingers whose ids are below it are tracked.</summary>
     public int MaxSimultaneousTouch = 1;
     /// <summary>Processes touches one by one even while two fingers are down.</summary>
     public bool overrideDoubleTouchMode = true;

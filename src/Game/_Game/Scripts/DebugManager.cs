@@ -1,12 +1,18 @@
+using QuorvelTools.Skellar;
+
 /// <summary>Spawns test objects after every level start; offers a restart and a frame-rate overlay to the developer.</summary>
 public class DebugManager : SingletonMB<DebugManager>
 {
     public SceneObject? cube;
     public SceneObject? propTemplate;
     [Serialized] private SceneObject? _FPSCounter;
+    [Skellar.Command("")]
     public int CubeNumber = 10;
+    [Skellar.Command("")]
     public int propNumber = 0;
+    [Skellar.Command("")]
     public float MaxXPosSpawn = 10f;
+    [Skellar.Command("")]
     public float MaxYPosSpawn = 10f;
 
     public SceneObject? FPSCounter { get => _FPSCounter; set => _FPSCounter = value; }
@@ -35,8 +41,10 @@ public class DebugManager : SingletonMB<DebugManager>
     }
 
     /// <summary>Restarts the current saved level without advancing.</summary>
+    [Skellar.Command("")]
     public void RestartLevel() => GameManager.Instance.CompleteLevel(false);
 
+    [Skellar.Command("")]
     public void ShowFPS(bool _value)
     {
         if (_FPSCounter != null) _FPSCounter.SetActive(_value);

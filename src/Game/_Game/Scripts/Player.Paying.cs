@@ -31,8 +31,8 @@ public partial class Player
 
     /// <summary>
     /// One paying tick towards <paramref name="transf"/>: for each required type in order, a flying copy
-    /// of the oldest stuck prop, then one unit paid; it stops at the first type the zone no longer
-    /// takes or the ball does not hold.
+    /// of the oldest stuck prop, then one unit paid; a type the zone no longer takes is passed over, and
+    /// the tick stops at the first type the ball does not hold.
     /// </summary>
     public void GiveResource(Transform transf)
     {
@@ -43,7 +43,9 @@ public partial class Player
             if (_propsHit.Count == 0) return;
             var type = _currentResources[i];
             LaunchCopy(_propsHit[0], transf.Position);
-            if (_currentGround!.GetRequiredResourceValue(type) == -1) return;
+            // A slot already full is passed over: stopping there would leave every later slot of the
+            // zone unpaid for good (its progress is saved), so the zone could never open.
+            if (_currentGround!.GetRequiredResourceValue(type) == -1) continue;
             if (!_playerResources.TryGetValue(type, out int held) || held <= 0) return;
             _currentGround.AddResource(type, 1);
             RemoveResource(type, 1);

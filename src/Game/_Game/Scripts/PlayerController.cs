@@ -1,5 +1,6 @@
 using Quorvel.Engine.Input;
 using Quorvel.Engine.UI;
+using QuorvelTools.Skellar;
 
 /// <summary>
 /// Steers the player's ball from the floating joystick while a finger is held during play: the
@@ -13,7 +14,7 @@ public class PlayerController : Component
     public Transform? ball;
     [Serialized] private FloatingJoystick? _joystick;
     /// <summary>Degrees of ball roll per second at full deflection.</summary>
-    [Serialized] private float _rollSpeed = 360f;
+    [Serialized, Skellar.Command("")] private float _rollSpeed = 360f;
 
     private PhysicsBody? _rb;
     private StateManager? _states;

@@ -1,0 +1,106 @@
+using System.Diagnostics;
+using Quorvel.App;
+using Quorvel.App.Autoplay;
+using LevelManager = QuorvelTools.LevelManager.LevelManager;
+
+namespace Quorvel.Bench;
+
+/// <summary>
+/// Whole frames of the game, headless, played by the autoplay bot from the launch button to the
+/// success screen of the first level: the median and 99th percentile of the milliseconds per frame,
+/// and the median managed bytes a frame allocates. A second line does the same on a stress level of
+/// 3,000 props written in code (<see cref="StressLevel"/>). Each level is played once to warm the
+/// code up, then again in a fresh session and data folder for the figures.
+/// </summary>
+public static class FrameBench
+{
+    public const int StressProps = 3000;
+    private const float Dt = 1f / 60f;
+    private const int MaxFrames = 60 * 60 * 10;
+
+    public static string Run()
+    {
+        var stress = Path.Combine(Path.GetTempPath(), "quorvel-bench-stress-" + Environment.ProcessId);
+        try
+        {
+            int props = StressLevel.Write(Assets(), stress, StressProps);
+            var lines = new List<string>();
+            foreach (var (assets, name) in new[] { (Assets(), ""), (stress, $" ({props} props)") })
+            {
+                Play(assets, name, measure: false);
+                lines.Add(Play(assets, name, measure: true));
+            }
+            return string.Join('\n', lines);
+        }
+        finally
+        {
+            if (Directory.Exists(stress)) Directory.Delete(stress, recursive: true);
+        }
+    }
+
+    private static string Play(string assets, string suffix, bool measure)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "quorvel-bench-frame-" + Guid.NewGuid().ToString("N"));
+        var options = new HostOptions { Headless = true, Autoplay = true, Seed = 1, DataDirectory = data, AssetsDirectory = assets };
+        var errors = new StringWriter();
+        var session = GameSession.Start(options, errors, logToStderr: false)
+                      ?? throw new InvalidOperationException("the game did not start: " + errors.ToString().Trim());
+        try
+        {
+            var bot = session.Bot!;
+            // The main menu, until the bot has launched the level.
+            for (int f = 0; bot.Activity is not (AutoplayActivity.Collecting or AutoplayActivity.GoingToZone); f++)
+            {
+                if (f > MaxFrames) throw new InvalidOperationException($"the bot never started playing ({bot.Activity})");
+                session.Frame(Dt);
+            }
+            string level = LevelName() + suffix;
+
+            var ms = new List<double>();
+            var bytes = new List<long>();
+            if (measure) { GC.Collect(); GC.WaitForPendingFinalizers(); GC.Collect(); }
+            while (bot.Activity != AutoplayActivity.NextLevel)
+            {
+                if (ms.Count > MaxFrames) throw new InvalidOperationException($"the bot did not finish {level} in {MaxFrames} frames ({bot.Activity})");
+                long allocated = GC.GetAllocatedBytesForCurrentThread();
+                long start = Stopwatch.GetTimestamp();
+                session.Frame(Dt);
+                ms.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                bytes.Add(GC.GetAllocatedBytesForCurrentThread() - allocated);
+            }
+            ms.Sort();
+            bytes.Sort();
+            return Measure.Json(new
+            {
+                bench = "frame",
+                level,
+                frames = ms.Count,
+                ms_per_frame_median = Measure.Round(ms[ms.Count / 2], 3),
+                ms_per_frame_p99 = Measure.Round(ms[Math.Min(ms.Count - 1, (int)(ms.Count * 0.99))], 3),
+                bytes_per_frame = bytes[bytes.Count / 2],
+            });
+        }
+        finally
+        {
+            session.Dispose();
+            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+        }
+    }
+
+    private static string LevelName()
+    {
+        var levels = LevelManager.Instance;
+        var data = levels != null ? levels.ActiveLevelData : null;
+        return data != null ? data.Id : "level";
+    }
+
+    /// <summary>The scene data beside the program, else the repository's.</summary>
+    private static string Assets()
+    {
+        var beside = Path.Combine(AppContext.BaseDirectory, "assets");
+        if (File.Exists(Path.Combine(beside, "build.json"))) return beside;
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "assets", "build.json"))) return Path.Combine(dir.FullName, "assets");
+        throw new InvalidOperationException("no assets/build.json beside the benchmark or above it");
+    }
+}

@@ -1,0 +1,128 @@
+using Quorvel.App.Autoplay;
+using Quorvel.Engine;
+using Quorvel.Engine.Input;
+using Quorvel.Engine.Scenes;
+using QuorvelTools.Core.DesignPatterns;
+
+namespace Quorvel.App;
+
+/// <summary>
+/// One run of the game, ready to be stepped: the runtime with its data folder, log file and
+/// preference store; the window with its sound card and input (unless headless); the build list
+/// read from the scene data, the framework's start-up pass and the first scene loaded; and the
+/// autoplay bot when asked for. The host steps it frame by frame; tests and benchmarks step the same
+/// session in-process. Disposing quits the game (stores are saved), closes the window and ends the
+/// runtime.
+/// </summary>
+public sealed class GameSession : IDisposable
+{
+    private readonly StderrLogSink? _stderrSink;
+    private FileLogSink? _fileSink;
+    private bool _disposed;
+
+    private GameSession(HostOptions options, bool logToStderr)
+    {
+        if (logToStderr)
+        {
+            _stderrSink = new StderrLogSink();
+            Log.AddSink(_stderrSink);
+        }
+        Runtime = new Runtime(new RuntimeOptions { Headless = options.Headless, DataDirectory = options.DataDirectory, Seed = options.Seed });
+    }
+
+    public Runtime Runtime { get; }
+
+    /// <summary>The native window; none when headless.</summary>
+    public GameWindow? Window { get; private set; }
+
+    /// <summary>The bot, when the session plays itself.</summary>
+    public Autoplayer? Bot { get; private set; }
+
+    /// <summary>
+    /// Starts a session; none (with the reason written to <paramref name="stderr"/>) when the window
+    /// cannot open or the scene data cannot be read. <paramref name="logToStderr"/>: the engine log
+    /// goes to stderr as well as to the data folder's log file.
+    /// </summary>
+    public static GameSession? Start(HostOptions options, TextWriter stderr, bool logToStderr = true)
+    {
+        var session = new GameSession(options, logToStderr);
+        try
+        {
+            if (session.Boot(options, stderr)) return session;
+        }
+        catch
+        {
+            session.Dispose();
+            throw;
+        }
+        session.Dispose();
+        return null;
+    }
+
+    private bool Boot(HostOptions options, TextWriter stderr)
+    {
+        _fileSink = new FileLogSink(Runtime.DataFolder.File("quorvel.log"));
+        Log.AddSink(_fileSink);
+        PersistentPreferences.Install(Runtime);
+        if (!options.Headless)
+        {
+            // The window comes first: the sound card, the input source and every drawing
+            // component of the first scene need it.
+            try { Window = GameWindow.Open(Runtime, new WindowSettings { Width = 540, Height = 960, Title = "Quorvel" }); }
+            catch (WindowUnavailableException e)
+            {
+                stderr.WriteLine($"quorvel: cannot open the window: {e.Message}");
+                return false;
+            }
+            AudioSystem.InstallWithDevice(Runtime);
+            InputSystem.Install(Runtime, new RaylibInputSource());
+        }
+        else AudioSystem.Install(Runtime);
+        if (!BuildList.Configure(options.ResolveAssets(), stderr)) return false;
+        if (SceneManager.BuildList.Count == 0)
+        {
+            stderr.WriteLine($"quorvel: the build list is empty ({options.ResolveAssets()})");
+            return false;
+        }
+        // The framework's persistent helpers and singleton data assets exist before the first scene.
+        SingletonBootstrap.Run();
+        try { SceneManager.LoadScene(0); }
+        catch (SceneLoadException e)
+        {
+            stderr.WriteLine($"quorvel: {e.Message}");
+            return false;
+        }
+        if (options.Autoplay) StartAutoplay(options.Seed ?? 0);
+        return true;
+    }
+
+    /// <summary>Hands the input to the autoplay bot from the next frame on, instead of the window's devices.</summary>
+    public Autoplayer StartAutoplay(int seed)
+    {
+        Bot ??= Autoplayer.Install(Runtime, seed);
+        return Bot;
+    }
+
+    public void Frame(float dt) => Runtime.Frame(dt);
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        try
+        {
+            if (!Runtime.IsDisposed) Runtime.Quit();
+        }
+        finally
+        {
+            if (Window != null)
+            {
+                Quorvel.Engine.UI.Font.ReleaseGpuResources();
+                Window.Dispose();
+            }
+            Runtime.Dispose();
+            if (_fileSink != null) { Log.RemoveSink(_fileSink); _fileSink.Dispose(); }
+            if (_stderrSink != null) Log.RemoveSink(_stderrSink);
+        }
+    }
+}

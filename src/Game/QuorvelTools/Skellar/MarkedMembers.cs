@@ -1,0 +1,71 @@
+using System.Reflection;
+
+namespace QuorvelTools.Skellar;
+
+/// <summary>
+/// What the console knows of one component class, read once and kept: its marked methods (any
+/// visibility, inherited public and protected ones included) and marked public fields, each in
+/// declaration order with base classes first, and access to its public fields by name.
+/// </summary>
+internal sealed class MarkedMembers
+{
+    private static readonly Dictionary<Type, MarkedMembers> s_cache = new();
+    private static readonly object s_lock = new();
+
+    private readonly Type _type;
+    private readonly Dictionary<string, FieldAccess?> _fields = new(StringComparer.Ordinal);
+
+    public readonly (MethodInfo method, Skellar.Command mark)[] Methods;
+    public readonly (FieldInfo field, Skellar.Command mark)[] Fields;
+
+    private MarkedMembers(Type type)
+    {
+        _type = type;
+        const BindingFlags any = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        Methods = type.GetMethods(any)
+            .Select(m => (method: m, mark: m.GetCustomAttribute<Skellar.Command>(inherit: true)))
+            .Where(p => p.mark != null)
+            .OrderBy(p => Depth(p.method.DeclaringType)).ThenBy(p => p.method.MetadataToken)
+            .Select(p => (p.method, p.mark!))
+            .ToArray();
+        Fields = type.GetFields(BindingFlags.Instance | BindingFlags.Public)
+            .Select(f => (field: f, mark: f.GetCustomAttribute<Skellar.Command>(inherit: true)))
+            .Where(p => p.mark != null)
+            .OrderBy(p => Depth(p.field.DeclaringType)).ThenBy(p => p.field.MetadataToken)
+            .Select(p => (p.field, p.mark!))
+            .ToArray();
+        foreach (var hidden in type.GetFields(BindingFlags.Instance | BindingFlags.NonPublic))
+            if (hidden.IsDefined(typeof(Skellar.Command), inherit: true))
+                Log.Warning($"{type.Name}.{hidden.Name} is marked for the Skellar console but is not public: the console shows public fields only");
+    }
+
+    public static MarkedMembers Of(Type type)
+    {
+        lock (s_lock)
+        {
+            if (!s_cache.TryGetValue(type, out var members)) s_cache[type] = members = new MarkedMembers(type);
+            return members;
+        }
+    }
+
+    /// <summary>The public instance field of that name, or none.</summary>
+    public FieldAccess? Field(string name)
+    {
+        lock (_fields)
+        {
+            if (!_fields.TryGetValue(name, out var access))
+            {
+                var info = _type.GetField(name, BindingFlags.Instance | BindingFlags.Public);
+                _fields[name] = access = info != null ? FieldAccess.For(info) : null;
+            }
+            return access;
+        }
+    }
+
+    private static int Depth(Type? type)
+    {
+        int depth = 0;
+        for (var t = type; t != null; t = t.BaseType) depth++;
+        return depth;
+    }
+}
