@@ -20,11 +20,22 @@ public abstract class AdsTest : SdkTest
 
     protected AdsTest() => WallClock.Use(Clock);
 
-    protected static void UseBuildType(BuildTypes type)
+    private readonly List<BuildSetting> _buildSettings = new();
+
+    /// <summary>Makes a build setting of that type the instance, for this test only.</summary>
+    protected void UseBuildType(BuildTypes type)
     {
         var setting = DataAsset.Create<BuildSetting>("BuildHelpersSetting");
         Set(setting, "buildType", type);
         setting.Initialize();
+        _buildSettings.Add(setting);
+    }
+
+    public override void Dispose()
+    {
+        // The instance outlives the runtime: destroyed, it reads as none for the tests that follow.
+        foreach (var setting in _buildSettings) EngineObject.DestroyImmediate(setting);
+        base.Dispose();
     }
 
     /// <summary>The component as scene data would make it, with <paramref name="settings"/> written into its fields first.</summary>
