@@ -102,8 +102,11 @@ public sealed class UiEvent
     }
 }
 
-/// <summary>A notification carrying a value (a slider's value, a toggle's state...).</summary>
-public sealed class UiEvent<T>
+/// <summary>
+/// A notification carrying a value (a slider's value, a toggle's state...). Game code may name its
+/// own kinds of it by deriving, with nothing added.
+/// </summary>
+public class UiEvent<T>
 {
     public List<PersistentCall> calls = new();
     [NonSerialized] private Action<T>? _listeners;

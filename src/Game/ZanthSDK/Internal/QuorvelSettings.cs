@@ -3,6 +3,9 @@ namespace Quorvel.Internal;
 /// <summary>The platforms the game is built for; each has its own service configuration.</summary>
 public enum SdkPlatform { Linux, Windows, MacOS }
 
+/// <summary>Where the game stands with the studio: soft launch, live, or taken down.</summary>
+public enum ZanthGameState { SL = 1, Live = 2, Killed = 3 }
+
 /// <summary>
 /// The configuration of the outside services, the data asset "QuorvelSettings". Keys live here, in
 /// data, never in code; the code that reads them never logs them.
@@ -17,7 +20,14 @@ public sealed class QuorvelSettings : DataAsset
         public string attributionKey = "";
         /// <summary>The application id the attribution service knows the game by.</summary>
         public string appId = "";
+        /// <summary>The analytics service's game key and secret key: secrets.</summary>
+        public string analyticsGameKey = "";
+        public string analyticsSecretKey = "";
     }
+
+    public string studioName = "";
+    public string gameName = "";
+    public ZanthGameState gameState = ZanthGameState.SL;
 
     public List<sPlatformConfiguration> platforms = new();
     /// <summary>Application ids of the social service; the first is used.</summary>

@@ -17,11 +17,11 @@ public class SingletonBootstrapTests : GameRuntimeTest
         var names = SceneManager.PersistentScene.GetRootObjects().Select(o => o.Name).ToList();
         string[] expected =
         [
-            typeof(AppVersion).FullName!, typeof(Device).FullName!, typeof(StateMachineUpdater).FullName!,
+            typeof(QuorvelTools.ZanthManager.Analyticss.AnalyticsTime).FullName!, typeof(AppVersion).FullName!, typeof(Device).FullName!, typeof(StateMachineUpdater).FullName!,
             typeof(FirstAutoHelper).FullName!, typeof(SecondAutoHelper).FullName!, typeof(AutoStarter).FullName!,
         ];
         Assert.Equal(expected, names);
-        Assert.Same(SceneManager.PersistentScene.GetRootObjects()[3].GetComponent<FirstAutoHelper>(), FirstAutoHelper.Instance);
+        Assert.Same(SceneManager.PersistentScene.GetRootObjects().Single(o => o.Name == typeof(FirstAutoHelper).FullName).GetComponent<FirstAutoHelper>(), FirstAutoHelper.Instance);
         Assert.True(Device.Instance.IsHeadless);
         Assert.True(Device.Instance.ProcessorCount > 0);
 
