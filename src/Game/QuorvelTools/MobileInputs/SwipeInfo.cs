@@ -1,3 +1,5 @@
+using QuorvelTools.Core.Extensions;
+
 namespace QuorvelTools.MobileInputs;
 
 public static partial class MobileInputs
@@ -40,10 +42,7 @@ public static partial class MobileInputs
             end = pos;
             angle = Angle();
             length = Length();
-            direction = angle < 45 || angle >= 315 ? Direction.UP
-                : angle < 135 ? Direction.RIGHT
-                : angle < 225 ? Direction.DOWN
-                : Direction.LEFT;
+            direction = (Direction)VectorX.CompassQuarter(angle);
         }
 
         public void Cancel()
@@ -57,15 +56,7 @@ public static partial class MobileInputs
         }
 
         /// <summary>Degrees from straight up to the swipe, clockwise: 0 up, 90 right, 180 down, 270 left.</summary>
-        public float Angle()
-        {
-            var d = end - start;
-            float len = d.Length();
-            if (len == 0) return 0;
-            float cos = MathX.Clamp(d.Y / len, -1, 1);
-            float unsigned = MathF.Acos(cos) * MathX.Rad2Deg;
-            return end.X < start.X ? 360 - unsigned : unsigned;
-        }
+        public float Angle() => (end - start).ClockwiseAngleFromUp();
 
         public float Length() => Vector2.Distance(start, end);
     }

@@ -1,3 +1,5 @@
+using QuorvelTools.Core.Extensions;
+
 namespace QuorvelTools.TouchInput;
 
 /// <summary>The four directions of a swipe, by its angle clockwise from screen up.</summary>
@@ -58,23 +60,9 @@ public sealed class SwipeInfo
     }
 
     /// <summary>The angle of end − start in degrees, clockwise from screen up, in 0..360 (0 for a swipe of no length).</summary>
-    public float Angle()
-    {
-        var d = end - start;
-        if (d == Vector2.Zero) return 0;
-        // Clockwise from up is the angle of (y, x) counter-clockwise from +x; atan2 keeps the exact
-        // diagonals exact, which decide between two directions.
-        float a = MathF.Atan2(d.X, d.Y) * MathX.Rad2Deg;
-        return a < 0 ? a + 360f : a;
-    }
+    public float Angle() => (end - start).ClockwiseAngleFromUp();
 
     public float Length() => Vector2.Distance(start, end);
 
-    private static Direction DirectionOf(float angle)
-    {
-        if (angle >= 315f || angle < 45f) return Direction.UP;
-        if (angle < 135f) return Direction.RIGHT;
-        if (angle < 225f) return Direction.DOWN;
-        return Direction.LEFT;
-    }
+    private static Direction DirectionOf(float angle) => (Direction)VectorX.CompassQuarter(angle);
 }

@@ -3,6 +3,28 @@ namespace QuorvelTools.Core.Extensions;
 /// <summary>Component swaps and projections between 2- and 3-vectors, interval lerps and draws.</summary>
 public static class VectorX
 {
+    /// <summary>
+    /// Degrees clockwise from screen up of a screen-space vector, in 0..360 (0 up, 90 right, 180
+    /// down, 270 left); 0 for the zero vector. Swipes read their angle and direction from it.
+    /// </summary>
+    public static float ClockwiseAngleFromUp(this Vector2 d)
+    {
+        if (d == Vector2.Zero) return 0;
+        // Clockwise from up is the angle of (y, x) counter-clockwise from +x; atan2 keeps the exact
+        // diagonals exact, and they decide between two directions.
+        float a = MathF.Atan2(d.X, d.Y) * (180f / MathF.PI);
+        return a < 0 ? a + 360f : a;
+    }
+
+    /// <summary>The quarter of the compass an angle from <see cref="ClockwiseAngleFromUp"/> falls in: 0 up (from 315 to 45), 1 right, 2 down, 3 left.</summary>
+    public static int CompassQuarter(float angle)
+    {
+        if (angle >= 315f || angle < 45f) return 0;
+        if (angle < 135f) return 1;
+        if (angle < 225f) return 2;
+        return 3;
+    }
+
     public static Vector3 WithX(this Vector3 v, float x) => new(x, v.Y, v.Z);
     public static Vector3 WithY(this Vector3 v, float y) => new(v.X, y, v.Z);
     public static Vector3 WithZ(this Vector3 v, float z) => new(v.X, v.Y, z);
