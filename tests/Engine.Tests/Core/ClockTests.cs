@@ -25,6 +25,43 @@ public class ClockTests : RuntimeTest
     }
 
     [Fact]
+    public void A_scene_asking_for_sixty_steps_a_second_gets_exactly_one_step_in_every_sixtieth_of_a_second_frame()
+    {
+        var settings = SceneObject.CreateTemplate("Settings");
+        settings.AddComponent<TimeSettings>().physicsStep = 1f / 60f;
+        EngineObject.Instantiate(settings);
+        var c = new SceneObject().AddComponent<StepCounter>();
+        Rt.Frame(1f / 60f);
+        for (int frame = 2; frame <= 3600; frame++)
+        {
+            Rt.Frame(1f / 60f);
+            Assert.Equal(frame, c.Steps);
+        }
+    }
+
+    [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(-0.02f, 1f)]
+    [InlineData(0.02f, -1f)]
+    public void Time_settings_out_of_range_are_refused_with_an_error_and_the_clock_keeps_its_values(float step, float scale)
+    {
+        var errors = new List<string>();
+        void OnLog(string m, string t, LogType k) { if (k == LogType.Error) errors.Add(m); }
+        Log.MessageLogged += OnLog;
+        try
+        {
+            var settings = SceneObject.CreateTemplate("Settings");
+            var ts = settings.AddComponent<TimeSettings>();
+            ts.physicsStep = step;
+            ts.timeScale = scale;
+            EngineObject.Instantiate(settings);
+        }
+        finally { Log.MessageLogged -= OnLog; }
+        Assert.Single(errors);
+        Assert.Equal((0.02f, 1f), (Time.PhysicsStep, Time.TimeScale));
+    }
+
+    [Fact]
     public void Clocks_advance_scaled_and_unscaled()
     {
         Time.TimeScale = 0.5f;
