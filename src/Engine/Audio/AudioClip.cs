@@ -1,4 +1,6 @@
-namespace Quorvel.Engine;
+using Quorvel.Engine.Serialization;
+
+namespace Quorvel.Engine.Audio;
 
 /// <summary>
 /// A sound held in memory as PCM samples (-1..1, channels interleaved): made by code

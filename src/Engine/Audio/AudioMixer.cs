@@ -1,4 +1,4 @@
-namespace Quorvel.Engine;
+namespace Quorvel.Engine.Audio;
 
 /// <summary>
 /// The runtime's playing sources. It keeps the time of every playing clip itself, by the frames'

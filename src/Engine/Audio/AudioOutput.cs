@@ -1,4 +1,4 @@
-namespace Quorvel.Engine;
+namespace Quorvel.Engine.Audio;
 
 /// <summary>Where the mixer's starts and stops become sound.</summary>
 internal interface IAudioOutput : IDisposable

@@ -1,4 +1,4 @@
-namespace Quorvel.Engine;
+namespace Quorvel.Engine.Audio;
 
 /// <summary>
 /// Plays one clip at a time. <see cref="Play"/> starts the clip from its beginning (again, if it was

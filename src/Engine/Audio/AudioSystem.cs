@@ -1,4 +1,4 @@
-namespace Quorvel.Engine;
+namespace Quorvel.Engine.Audio;
 
 /// <summary>The runtime's audio: the sound card when a window host asks for it, otherwise the null device.</summary>
 public static class AudioSystem

@@ -1,6 +1,6 @@
 using Quorvel.Engine.Scenes;
 
-namespace Quorvel.Engine;
+namespace Quorvel.Engine.Audio;
 
 /// <summary>
 /// The game's sounds, made by code: a pick-up blip, a coin for each payment, a rising arpeggio for an

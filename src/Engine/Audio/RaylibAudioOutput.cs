@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Quorvel.Engine;
+namespace Quorvel.Engine.Audio;
 
 /// <summary>
 /// The sound card through raylib, which mixes every playing sound. Each clip is uploaded once; each

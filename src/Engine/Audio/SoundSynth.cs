@@ -1,4 +1,4 @@
-namespace Quorvel.Engine;
+namespace Quorvel.Engine.Audio;
 
 public enum Waveform { Sine, Triangle, Square }
 

@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Quorvel.Engine;
+namespace Quorvel.Engine.Audio;
 
 /// <summary>Turns WAV bytes into a clip through raylib's decoder (no audio device needed).</summary>
 internal static class WavDecoder

@@ -1,3 +1,5 @@
+using Quorvel.Engine.Rendering;
+
 namespace Quorvel.Engine.Cameras;
 
 /// <summary>

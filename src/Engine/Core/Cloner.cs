@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorvel.Engine.Scenes;
+using Quorvel.Engine.Serialization;
 
 namespace Quorvel.Engine;
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using Quorvel.Engine.Physics;
 
 namespace Quorvel.Engine;
 

@@ -1,4 +1,5 @@
 using Quorvel.Engine.Scenes;
+using Quorvel.Engine.Storage;
 
 namespace Quorvel.Engine;
 

@@ -1,6 +1,6 @@
 using Quorvel.Engine.Services;
 
-namespace Quorvel.Engine;
+namespace Quorvel.Engine.Haptics;
 
 /// <summary>The kinds of haptic pulse.</summary>
 public enum HapticKind

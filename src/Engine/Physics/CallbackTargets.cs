@@ -1,4 +1,4 @@
-namespace Quorvel.Engine;
+namespace Quorvel.Engine.Physics;
 
 /// <summary>
 /// The components that hear of a contact or an overlap: the live ones that override the moment, on

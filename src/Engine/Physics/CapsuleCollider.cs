@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quorvel.Engine;
+namespace Quorvel.Engine.Physics;
 
 /// <summary>The local axis a capsule stands along.</summary>
 public enum CapsuleDirection { X, Y, Z }

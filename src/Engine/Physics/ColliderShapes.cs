@@ -2,7 +2,7 @@ using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
-namespace Quorvel.Engine;
+namespace Quorvel.Engine.Physics;
 
 internal enum ShapeKind { Box, Sphere, Capsule }
 

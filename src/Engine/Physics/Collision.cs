@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quorvel.Engine;
+namespace Quorvel.Engine.Physics;
 
 /// <summary>One point where two colliders touch, as seen from the collider that receives the report.</summary>
 public readonly record struct ContactPoint(Vector3 Point, Vector3 Normal);

@@ -1,6 +1,6 @@
 using Jitter2.Collision;
 
-namespace Quorvel.Engine;
+namespace Quorvel.Engine.Physics;
 
 /// <summary>
 /// Which layers collide with which (all with all by default). Jitter asks it about every pair of

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quorvel.Engine;
+namespace Quorvel.Engine.Physics;
 
 /// <summary>
 /// The current runtime's physics: ray casts, gravity, the layer-collision matrix. Queries see every

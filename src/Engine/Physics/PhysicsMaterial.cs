@@ -1,4 +1,4 @@
-namespace Quorvel.Engine;
+namespace Quorvel.Engine.Physics;
 
 /// <summary>
 /// How a collider's surface behaves in contacts. A body made of several colliders uses the material

@@ -2,7 +2,7 @@ using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
-namespace Quorvel.Engine;
+namespace Quorvel.Engine.Physics;
 
 // Which colliders are in the world, on which body, with which shape. The references kept here
 // (owners, bodies) are cleared whenever their target leaves the world, so plain identity tests

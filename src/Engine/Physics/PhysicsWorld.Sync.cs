@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.Dynamics;
 
-namespace Quorvel.Engine;
+namespace Quorvel.Engine.Physics;
 
 // Transforms to bodies before a step, bodies to transforms after it, and the pose to draw between steps.
 // These loops run every step over every body and collider, so they read as few objects as they can.

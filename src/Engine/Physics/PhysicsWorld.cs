@@ -1,6 +1,6 @@
 using Jitter2;
 
-namespace Quorvel.Engine;
+namespace Quorvel.Engine.Physics;
 
 /// <summary>
 /// The physics of one runtime: a Jitter world, the bodies and colliders in it, the layer matrix,

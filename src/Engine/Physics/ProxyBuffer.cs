@@ -1,7 +1,7 @@
 using Jitter2.Collision;
 using Jitter2.DataStructures;
 
-namespace Quorvel.Engine;
+namespace Quorvel.Engine.Physics;
 
 /// <summary>A reused list of broad-phase candidates, filled by Jitter's tree queries through <see cref="ProxySink"/>.</summary>
 internal sealed class ProxyBuffer

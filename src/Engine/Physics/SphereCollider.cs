@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quorvel.Engine;
+namespace Quorvel.Engine.Physics;
 
 /// <summary>A sphere of <see cref="radius"/> around <see cref="Collider.center"/>; a non-uniform scale uses its largest axis, so it stays a sphere.</summary>
 public sealed class SphereCollider : Collider

@@ -2,7 +2,7 @@ using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.Unmanaged;
 
-namespace Quorvel.Engine;
+namespace Quorvel.Engine.Physics;
 
 /// <summary>
 /// What the per-step loops need of one body, in one contiguous array: the loops walk it in order and

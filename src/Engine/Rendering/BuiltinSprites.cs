@@ -1,7 +1,7 @@
 using System.Numerics;
-using static Quorvel.Engine.TexturePainter;
+using static Quorvel.Engine.Rendering.TexturePainter;
 
-namespace Quorvel.Engine;
+namespace Quorvel.Engine.Rendering;
 
 /// <summary>
 /// The pictures the game draws without art files, painted by code the first time each is asked for:

@@ -1,4 +1,4 @@
-namespace Quorvel.Engine;
+namespace Quorvel.Engine.Rendering;
 
 /// <summary>Orders within <see cref="FrameStage.Draw"/>: the window opens the frame, the 3D scene draws, 2D overlays draw on top, the window presents.</summary>
 public static class DrawOrder

@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
 
-namespace Quorvel.Engine;
+namespace Quorvel.Engine.Rendering;
 
 /// <summary>How the native window opens.</summary>
 public sealed class WindowSettings

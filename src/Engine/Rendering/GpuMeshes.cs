@@ -2,7 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using RlMesh = Raylib_cs.Mesh;
 
-namespace Quorvel.Engine;
+namespace Quorvel.Engine.Rendering;
 
 /// <summary>Uploads <see cref="Mesh"/>es to the GPU on first draw; the copy lives as long as the window.</summary>
 internal static class GpuMeshes

@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Quorvel.Engine;
+namespace Quorvel.Engine.Rendering;
 
 /// <summary>
 /// Uploads in-memory <see cref="Texture"/>s to the GPU on first use (and again when their pixels

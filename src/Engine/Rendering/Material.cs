@@ -1,4 +1,4 @@
-namespace Quorvel.Engine;
+namespace Quorvel.Engine.Rendering;
 
 /// <summary>
 /// How a surface looks: a colour, lit by the scene's light or flat (unlit), with an optional glow

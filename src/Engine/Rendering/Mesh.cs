@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quorvel.Engine;
+namespace Quorvel.Engine.Rendering;
 
 /// <summary>The meshes every scene can use without a model file. Each fits the unit box centred on the origin.</summary>
 public enum BuiltinMesh

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quorvel.Engine;
+namespace Quorvel.Engine.Rendering;
 
 /// <summary>Makes the built-in meshes, faceted, from a few segments each.</summary>
 internal sealed class MeshBuilder

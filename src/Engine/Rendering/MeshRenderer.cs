@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quorvel.Engine;
+namespace Quorvel.Engine.Rendering;
 
 /// <summary>
 /// Draws a built-in mesh with a material at its transform, with a soft blob shadow on the ground

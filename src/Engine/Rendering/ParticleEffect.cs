@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quorvel.Engine;
+namespace Quorvel.Engine.Rendering;
 
 /// <summary>What a particle effect does with its scene object once it has stopped and its last particle died.</summary>
 public enum ParticleStopAction { None, Disable, Destroy }

@@ -1,4 +1,4 @@
-namespace Quorvel.Engine;
+namespace Quorvel.Engine.Rendering;
 
 /// <summary>
 /// The things a renderer draws, kept by the runtime: mesh renderers grouped by mesh and material

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace Quorvel.Engine;
+namespace Quorvel.Engine.Rendering;
 
 /// <summary>
 /// Draws the 3D scene through the main camera: every group of mesh renderers of one mesh and one

@@ -1,4 +1,4 @@
-namespace Quorvel.Engine;
+namespace Quorvel.Engine.Rendering;
 
 /// <summary>The pixels of one drawn frame: RGBA, rows from the top as image files keep them.</summary>
 public sealed class ScreenCapture(int width, int height, byte[] rgba)

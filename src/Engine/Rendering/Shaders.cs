@@ -1,4 +1,4 @@
-namespace Quorvel.Engine;
+namespace Quorvel.Engine.Rendering;
 
 /// <summary>The GLSL programs of the 3D scene (OpenGL 3.3).</summary>
 internal static class Shaders

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quorvel.Engine;
+namespace Quorvel.Engine.Rendering;
 
 /// <summary>A named region of a texture with a pivot (0..1 in the region, from the bottom-left).</summary>
 public sealed class Sprite(string name, Texture texture, Rect rect, Vector2 pivot)

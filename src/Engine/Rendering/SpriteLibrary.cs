@@ -1,4 +1,4 @@
-namespace Quorvel.Engine;
+namespace Quorvel.Engine.Rendering;
 
 /// <summary>
 /// Sprites by name, shared by the whole process: the pictures made by code at start-up register

@@ -1,4 +1,4 @@
-namespace Quorvel.Engine;
+namespace Quorvel.Engine.Rendering;
 
 /// <summary>
 /// An RGBA image held in memory (made by code at start-up or loaded). A renderer uploads it to the

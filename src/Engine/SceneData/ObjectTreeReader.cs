@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Quorvel.Engine.Serialization;
 
 namespace Quorvel.Engine.SceneData;
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using System.Text.Json.Nodes;
+using Quorvel.Engine.Serialization;
 
 namespace Quorvel.Engine.SceneData;
 

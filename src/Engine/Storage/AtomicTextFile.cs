@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Quorvel.Engine;
+namespace Quorvel.Engine.Storage;
 
 /// <summary>
 /// Writes a whole text file so that readers only ever see the old text or the new one: the text goes

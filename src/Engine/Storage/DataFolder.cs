@@ -1,4 +1,4 @@
-namespace Quorvel.Engine;
+namespace Quorvel.Engine.Storage;
 
 /// <summary>
 /// The persistent data folder: the given directory, else $XDG_DATA_HOME/quorvel, else

@@ -2,8 +2,9 @@ using System.Collections;
 using System.Numerics;
 using System.Text.Json;
 using Quorvel.Engine.Scenes;
+using Quorvel.Engine.Serialization;
 
-namespace Quorvel.Engine;
+namespace Quorvel.Engine.Storage;
 
 /// <summary>
 /// Reads JSON over the serialized fields of records (the text form is described on <see cref="JsonRecords"/>).

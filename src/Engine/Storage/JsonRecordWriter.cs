@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using System.Text.Json;
+using Quorvel.Engine.Serialization;
 
-namespace Quorvel.Engine;
+namespace Quorvel.Engine.Storage;
 
 /// <summary>Writes the serialized fields of records, by field kind (the text form is described on <see cref="JsonRecords"/>).</summary>
 internal static class JsonRecordWriter

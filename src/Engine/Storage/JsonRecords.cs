@@ -1,7 +1,7 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
-namespace Quorvel.Engine;
+namespace Quorvel.Engine.Storage;
 
 /// <summary>
 /// Plain records and data assets as compact JSON: one member per serialized field (see

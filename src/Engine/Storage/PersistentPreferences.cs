@@ -1,4 +1,4 @@
-namespace Quorvel.Engine;
+namespace Quorvel.Engine.Storage;
 
 /// <summary>Puts the runtime's preference store on the disk: the SQLite file "prefs.db" of the data folder.</summary>
 public static class PersistentPreferences

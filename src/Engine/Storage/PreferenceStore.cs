@@ -1,4 +1,4 @@
-namespace Quorvel.Engine;
+namespace Quorvel.Engine.Storage;
 
 /// <summary>
 /// The persistent key-value store: integers, floats and strings by key. Reads see writes at once.

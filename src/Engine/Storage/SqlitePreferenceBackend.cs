@@ -1,6 +1,6 @@
 using Microsoft.Data.Sqlite;
 
-namespace Quorvel.Engine;
+namespace Quorvel.Engine.Storage;
 
 /// <summary>
 /// The preference store kept in an SQLite file in WAL mode. Every value also lives in memory, so a read

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Quorvel.Engine.Rendering;
+using Quorvel.Engine.Serialization;
 
 namespace Quorvel.Engine.UI;
 

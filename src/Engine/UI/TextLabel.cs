@@ -1,3 +1,5 @@
+using Quorvel.Engine.Serialization;
+
 namespace Quorvel.Engine.UI;
 
 /// <summary>

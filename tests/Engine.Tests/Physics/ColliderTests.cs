@@ -113,7 +113,7 @@ public class ColliderTests : PhysicsTest
         Steps(20);
         Assert.True(floor.AttachedBody == null);
         Assert.Equal(1.5f, ball.Transform.Position.Y, 1);
-        Assert.True(Physics.Raycast(new Vector3(3, 5, 3), -Vector3.UnitY, out var hit));
+        Assert.True(Physics.Physics.Raycast(new Vector3(3, 5, 3), -Vector3.UnitY, out var hit));
         Assert.Equal(4f, hit.Distance, 2);
     }
 
@@ -139,8 +139,8 @@ public class ColliderTests : PhysicsTest
         var ghost = Ball(new Vector3(-2, 2, 0), name: "ghost");
         ghost.SceneObject.Layer = 8;
         var solid = Ball(new Vector3(2, 2, 0), name: "solid");
-        Physics.IgnoreLayerCollision(8, 9);
-        Assert.True(Physics.GetIgnoreLayerCollision(9, 8));
+        Physics.Physics.IgnoreLayerCollision(8, 9);
+        Assert.True(Physics.Physics.GetIgnoreLayerCollision(9, 8));
         Steps(100);
         Assert.True(ghost.Transform.Position.Y < -5f);
         Assert.Equal(0.5f, solid.Transform.Position.Y, 1);
@@ -150,7 +150,7 @@ public class ColliderTests : PhysicsTest
         Assert.True(solid.Transform.Position.Y < -1f);
 
         // A floor moved to an ignored layer under a sleeping ball lets it drop too.
-        Physics.IgnoreLayerCollision(0, 7);
+        Physics.Physics.IgnoreLayerCollision(0, 7);
         var sleeper = Ball(new Vector3(5, 0.5f, 5), name: "sleeper");
         Steps(100);
         Assert.True(sleeper.IsSleeping);
@@ -158,9 +158,9 @@ public class ColliderTests : PhysicsTest
         Steps(50);
         Assert.True(sleeper.Transform.Position.Y < -1f);
 
-        Physics.IgnoreLayerCollision(8, 9, false);
-        Assert.False(Physics.GetIgnoreLayerCollision(8, 9));
-        Assert.Throws<ArgumentOutOfRangeException>(() => Physics.IgnoreLayerCollision(32, 0));
+        Physics.Physics.IgnoreLayerCollision(8, 9, false);
+        Assert.False(Physics.Physics.GetIgnoreLayerCollision(8, 9));
+        Assert.Throws<ArgumentOutOfRangeException>(() => Physics.Physics.IgnoreLayerCollision(32, 0));
     }
 
     [Fact]

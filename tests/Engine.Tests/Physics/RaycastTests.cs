@@ -18,14 +18,14 @@ public class RaycastTests : PhysicsTest
     public void A_ray_down_through_two_colliders_hits_only_the_one_on_a_masked_layer()
     {
         TwoFloorsAndATrigger();
-        Assert.True(Physics.Raycast(new Vector3(0, 10, 0), Vector3.UnitY * -3, 20f, 1 << 6, out var hit));
+        Assert.True(Physics.Physics.Raycast(new Vector3(0, 10, 0), Vector3.UnitY * -3, 20f, 1 << 6, out var hit));
         Assert.Equal("far", hit.Collider.Name);
         Assert.Equal(10f, hit.Distance, 3);
         AssertNear(Vector3.Zero, hit.Point);
         AssertNear(Vector3.UnitY, hit.Normal);
         Assert.True(hit.Body == null);
 
-        Assert.True(Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out hit));
+        Assert.True(Physics.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out hit));
         Assert.Equal("near", hit.Collider.Name);
         Assert.Equal(8f, hit.Distance, 3);
     }
@@ -35,11 +35,11 @@ public class RaycastTests : PhysicsTest
     {
         TwoFloorsAndATrigger();
         var hits = new List<RaycastHit>();
-        Physics.RaycastAll(new Vector3(0, 10, 0), -Vector3.UnitY, 20f, Physics.AllLayers, hits);
+        Physics.Physics.RaycastAll(new Vector3(0, 10, 0), -Vector3.UnitY, 20f, Physics.Physics.AllLayers, hits);
         Assert.Equal(["near", "far"], hits.Select(h => h.Collider.Name));
 
-        Assert.Equal(["zone", "near", "far"], Physics.RaycastAll(new Vector3(0, 10, 0), -Vector3.UnitY, includeTriggers: true).Select(h => h.Collider.Name));
-        Assert.True(Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var hit, includeTriggers: true));
+        Assert.Equal(["zone", "near", "far"], Physics.Physics.RaycastAll(new Vector3(0, 10, 0), -Vector3.UnitY, includeTriggers: true).Select(h => h.Collider.Name));
+        Assert.True(Physics.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var hit, includeTriggers: true));
         Assert.Equal("zone", hit.Collider.Name);
         Assert.Equal(4.5f, hit.Distance, 3);
     }
@@ -54,7 +54,7 @@ public class RaycastTests : PhysicsTest
     public void Rays_that_fall_short_point_away_or_start_inside(float x, float y, float dirY, float maxDistance, bool hits)
     {
         TwoFloorsAndATrigger();
-        bool found = Physics.Raycast(new Vector3(x, y, 0), new Vector3(0, dirY, 0), maxDistance, Physics.AllLayers, out var hit);
+        bool found = Physics.Physics.Raycast(new Vector3(x, y, 0), new Vector3(0, dirY, 0), maxDistance, Physics.Physics.AllLayers, out var hit);
         Assert.Equal(hits, found);
         if (found && y < 2f) Assert.Equal("far", hit.Collider.Name);
     }
@@ -63,11 +63,11 @@ public class RaycastTests : PhysicsTest
     public void Rays_see_colliders_added_this_frame_and_bodies_where_the_last_step_left_them()
     {
         var ball = Ball(new Vector3(0, 5, 0));
-        Assert.True(Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var hit));
+        Assert.True(Physics.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var hit));
         Assert.Equal(4.5f, hit.Distance, 3);
         Assert.True(hit.Body == ball);
         Steps(20);
-        Assert.True(Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out hit));
+        Assert.True(Physics.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out hit));
         Assert.Equal(10f - ball.Transform.Position.Y - 0.5f, hit.Distance, 3);
     }
 }

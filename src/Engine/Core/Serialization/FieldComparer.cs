@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Quorvel.Engine;
+namespace Quorvel.Engine.Serialization;
 
 /// <summary>
 /// Compares serialized field values kind by kind, deeply for lists, arrays and records. References

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Quorvel.Engine;
+namespace Quorvel.Engine.Serialization;
 
 /// <summary>
 /// Copies the serialized fields of one object onto another of the same type: values by value,

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
+using Quorvel.Engine.Rendering;
 
-namespace Quorvel.Engine;
+namespace Quorvel.Engine.Serialization;
 
 /// <summary>
 /// Types whose values are shared things known by a name (sprites of the sprite library, and what

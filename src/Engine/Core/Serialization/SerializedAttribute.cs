@@ -1,4 +1,4 @@
-namespace Quorvel.Engine;
+namespace Quorvel.Engine.Serialization;
 
 /// <summary>
 /// Marks a non-public field as part of an object's data: it is read from and written to scene data,

@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
 
-namespace Quorvel.Engine;
+namespace Quorvel.Engine.Serialization;
 
 /// <summary>The kinds of value a serialized field can hold; one place decides, the copier and the scene reader share it.</summary>
 public enum FieldKind

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorvel.Engine.Serialization;
 
 namespace Quorvel.Engine.UI;
 

@@ -1,4 +1,5 @@
 using Quorvel.Engine.Input;
+using Quorvel.Engine.Serialization;
 
 namespace Quorvel.Engine.UI;
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Quorvel.Engine.Serialization;
 
 namespace Quorvel.Engine.UI;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Quorvel.Engine.Rendering;
 
 namespace Quorvel.Engine.UI;
 

@@ -1,3 +1,5 @@
+using Quorvel.Engine.Rendering;
+
 namespace Quorvel.Engine.UI;
 
 /// <summary>Finds inline sprites of rich text by a name that is a slice of the label's text, without allocating once a name has been seen.</summary>

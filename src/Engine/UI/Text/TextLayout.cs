@@ -1,3 +1,5 @@
+using Quorvel.Engine.Rendering;
+
 namespace Quorvel.Engine.UI;
 
 /// <summary>Where a label's text sits in its rectangle.</summary>

@@ -1,4 +1,4 @@
-using EngineCamera = Quorvel.Engine.Camera;
+using EngineCamera = Quorvel.Engine.Rendering.Camera;
 
 namespace QuorvelTools.CameraManager;
 

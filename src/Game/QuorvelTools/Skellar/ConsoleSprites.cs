@@ -1,4 +1,4 @@
-using static Quorvel.Engine.TexturePainter;
+using static Quorvel.Engine.Rendering.TexturePainter;
 
 namespace QuorvelTools.Skellar;
 
