@@ -1,7 +1,7 @@
 using Quorvel.Engine.Input;
+using Quorvel.Engine.Tests.Core;
 // The namespace of this file is also named Input; the alias names the class.
 using In = Quorvel.Engine.Input.Input;
-using Quorvel.Engine.Tests.Core;
 
 namespace Quorvel.Engine.Tests.Input;
 

@@ -1,5 +1,5 @@
-using QuorvelTools.Skellar;
 using Quorvel.Game.Tests.Support;
+using QuorvelTools.Skellar;
 
 namespace Quorvel.Game.Tests.Console;
 

@@ -2,8 +2,8 @@ using Quorvel.Game.Tests.Support;
 using QuorvelTools.Core.DesignPatterns;
 using QuorvelTools.LevelManager.Example;
 using static Quorvel.Game.Tests.Support.LevelFixtures;
-using Manager = QuorvelTools.LevelManager.LevelManager;
 using ExampleGameManager = QuorvelTools.LevelManager.Example.GameManager;
+using Manager = QuorvelTools.LevelManager.LevelManager;
 
 namespace Quorvel.Game.Tests.Levels;
 

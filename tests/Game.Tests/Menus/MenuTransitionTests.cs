@@ -148,10 +148,10 @@ public class MenuTransitionTests : GameRuntimeTest
         "Fade" => Fade(0.2f, 0.9f),
         "Move" => Move(new Vector2(-0.5f, 0), new Vector2(0.5f, 0)),
         "Scale" => Scaling(new Vector3(0.5f), new Vector3(2f)),
-        "MoveAndFade" => DataAsset.Create<MoveAndFade>().Set("_moveFadeProperties", new MoveAndFade.MoveFadeProperties
-            { FromAlpha = 0.2f, ToAlpha = 0.9f, FromPosition = new Vector2(-0.5f, 0), ToPosition = new Vector2(0.5f, 0) }),
-        _ => DataAsset.Create<Pop>().Set("_popProperties", new Pop.PopProperties
-            { FromAlpha = 0.2f, ToAlpha = 0.9f, FromScale = new Vector3(0.5f), ToScale = new Vector3(2f) }),
+        "MoveAndFade" => DataAsset.Create<MoveAndFade>().Set("_moveFadeProperties",
+            new MoveAndFade.MoveFadeProperties { FromAlpha = 0.2f, ToAlpha = 0.9f, FromPosition = new Vector2(-0.5f, 0), ToPosition = new Vector2(0.5f, 0) }),
+        _ => DataAsset.Create<Pop>().Set("_popProperties",
+            new Pop.PopProperties { FromAlpha = 0.2f, ToAlpha = 0.9f, FromScale = new Vector3(0.5f), ToScale = new Vector3(2f) }),
     };
 
     /// <summary>The body's opacity, position and scale, with what the kind does not drive left at the resting pose (1, (0, 0), 1).</summary>
@@ -186,8 +186,8 @@ public class MenuTransitionTests : GameRuntimeTest
     [Fact]
     public void After_a_hide_through_a_transition_the_inactive_body_waits_at_the_hides_start_pose()
     {
-        var slideOut = DataAsset.Create<MoveAndFade>().Set("_moveFadeProperties", new MoveAndFade.MoveFadeProperties
-            { FromAlpha = 1, ToAlpha = 0, FromPosition = Vector2.Zero, ToPosition = new Vector2(1, 0) });
+        var slideOut = DataAsset.Create<MoveAndFade>().Set("_moveFadeProperties",
+            new MoveAndFade.MoveFadeProperties { FromAlpha = 1, ToAlpha = 0, FromPosition = Vector2.Zero, ToPosition = new Vector2(1, 0) });
         _menu.ShowImmediately();
         _menu.Hide(null, slideOut);
         Tick(2);

@@ -4,9 +4,9 @@ using Quorvel.Game.Tests.Sdk;
 using Quorvel.Game.Tests.Support;
 using QuorvelTools.CameraManager;
 using QuorvelTools.Menus;
-using MenuTransition = QuorvelTools.Menus.Transitions.Transition;
 using static Quorvel.Game.Tests.Support.LevelFixtures;
 using LevelManager = QuorvelTools.LevelManager.LevelManager;
+using MenuTransition = QuorvelTools.Menus.Transitions.Transition;
 
 namespace Quorvel.Game.Tests.Screens;
 

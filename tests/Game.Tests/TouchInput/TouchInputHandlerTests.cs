@@ -1,5 +1,5 @@
-using EngineInput = Quorvel.Engine.Input.Input;
 using QuorvelTools.TouchInput;
+using EngineInput = Quorvel.Engine.Input.Input;
 
 namespace Quorvel.Game.Tests.TouchInput;
 

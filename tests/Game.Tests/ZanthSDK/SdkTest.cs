@@ -1,8 +1,8 @@
 using System.Text.Json;
 using Quorvel.Engine.Services;
+using Quorvel.Game.Tests.Support;
 using Quorvel.Internal;
 using Quorvel.Internal.Analytics;
-using Quorvel.Game.Tests.Support;
 using ZanthSDK;
 
 namespace Quorvel.Game.Tests.Sdk;

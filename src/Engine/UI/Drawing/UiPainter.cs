@@ -1,6 +1,6 @@
 using System.Numerics;
-using Raylib_cs;
 using Quorvel.Engine.Rendering;
+using Raylib_cs;
 
 namespace Quorvel.Engine.UI;
 

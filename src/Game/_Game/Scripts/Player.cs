@@ -1,6 +1,6 @@
-using QuorvelTools.Core.DesignPatterns;
-using QuorvelTools.CameraManager;
 using Quorvel.Engine.Tweening;
+using QuorvelTools.CameraManager;
+using QuorvelTools.Core.DesignPatterns;
 
 public delegate void OnUpdateResourcesEvent(int count);
 public delegate void OnResizePlayerEvent(int tier);

@@ -46,16 +46,16 @@ public abstract class ShakeTest : CameraTest
     protected static void AssertClose(Matrix4x4 expected, Matrix4x4 actual, float tolerance = 1e-4f)
     {
         for (int r = 0; r < 4; r++)
-        for (int c = 0; c < 4; c++)
-            Assert.True(MathF.Abs(expected[r, c] - actual[r, c]) <= tolerance,
-                $"element [{r},{c}]: expected {expected[r, c]}, got {actual[r, c]}\nexpected {expected}\nactual {actual}");
+            for (int c = 0; c < 4; c++)
+                Assert.True(MathF.Abs(expected[r, c] - actual[r, c]) <= tolerance,
+                    $"element [{r},{c}]: expected {expected[r, c]}, got {actual[r, c]}\nexpected {expected}\nactual {actual}");
     }
 
     protected static bool HasNaN(Matrix4x4 m)
     {
         for (int r = 0; r < 4; r++)
-        for (int c = 0; c < 4; c++)
-            if (float.IsNaN(m[r, c])) return true;
+            for (int c = 0; c < 4; c++)
+                if (float.IsNaN(m[r, c])) return true;
         return false;
     }
 }

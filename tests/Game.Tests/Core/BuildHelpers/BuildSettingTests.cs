@@ -1,8 +1,8 @@
+using Quorvel.Engine.SceneData;
+using Quorvel.Game.Tests.Support;
 using QuorvelTools.Core.BuildHelpers;
 using QuorvelTools.Core.DesignPatterns;
 using QuorvelTools.Core.Utilities;
-using Quorvel.Engine.SceneData;
-using Quorvel.Game.Tests.Support;
 
 namespace Quorvel.Game.Tests.Core.BuildHelpers;
 

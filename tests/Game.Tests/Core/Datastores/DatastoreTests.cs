@@ -1,7 +1,7 @@
-using QuorvelTools.Core.DesignPatterns.Datastores;
 using Quorvel.Engine.SceneData;
 using Quorvel.Game.Tests.Core.Save;
 using Quorvel.Game.Tests.Support;
+using QuorvelTools.Core.DesignPatterns.Datastores;
 
 namespace Quorvel.Game.Tests.Core.Datastores;
 

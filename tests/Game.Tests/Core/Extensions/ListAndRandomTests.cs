@@ -1,5 +1,5 @@
-using QuorvelTools.Core.Extensions;
 using Quorvel.Game.Tests.Support;
+using QuorvelTools.Core.Extensions;
 
 namespace Quorvel.Game.Tests.Core.Extensions;
 

@@ -1,6 +1,6 @@
-using QuorvelTools.Core.Extensions;
 using Quorvel.Engine.UI;
 using Quorvel.Game.Tests.Support;
+using QuorvelTools.Core.Extensions;
 
 namespace Quorvel.Game.Tests.Core.Extensions;
 

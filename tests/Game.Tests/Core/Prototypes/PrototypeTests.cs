@@ -1,6 +1,6 @@
-using QuorvelTools.Core.DesignPatterns;
 using Quorvel.Engine.UI;
 using Quorvel.Game.Tests.Support;
+using QuorvelTools.Core.DesignPatterns;
 
 namespace Quorvel.Game.Tests.Core.Prototypes;
 

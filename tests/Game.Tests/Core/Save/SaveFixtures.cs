@@ -1,5 +1,5 @@
-using QuorvelTools.Core.Save;
 using Quorvel.Game.Tests.Support;
+using QuorvelTools.Core.Save;
 
 namespace Quorvel.Game.Tests.Core.Save;
 

@@ -1,7 +1,7 @@
+using Quorvel.Game.Tests.Support;
 using QuorvelTools.Core.DesignPatterns;
 using QuorvelTools.Core.DesignPatterns.Helpers;
 using QuorvelTools.Core.Utilities;
-using Quorvel.Game.Tests.Support;
 
 namespace Quorvel.Game.Tests.Core.Singletons;
 

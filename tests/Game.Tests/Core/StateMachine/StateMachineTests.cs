@@ -1,6 +1,6 @@
+using Quorvel.Game.Tests.Support;
 using QuorvelTools.Core.DesignPatterns;
 using QuorvelTools.Core.DesignPatterns.Helpers;
-using Quorvel.Game.Tests.Support;
 
 namespace Quorvel.Game.Tests.Core.StateMachine;
 

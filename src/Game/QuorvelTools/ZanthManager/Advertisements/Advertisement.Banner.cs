@@ -1,5 +1,5 @@
-using QuorvelTools.Menus.Utils;
 using Quorvel.Internal;
+using QuorvelTools.Menus.Utils;
 
 namespace QuorvelTools.ZanthManager;
 
