@@ -25,7 +25,7 @@ internal sealed class MeshBuilder
     }
 
     /// <summary>
-    /// Adds a triangle facing away from <paramref name="inside"/>: its normal is the face normal turned
+    /// Adds a triangle facing along <paramref name="outward"/>: its normal is the face normal turned
     /// outwards, and its corners are ordered so the front face winds as <see cref="Mesh"/> describes.
     /// </summary>
     private void Triangle(Vector3 a, Vector3 b, Vector3 c, Vector3 outward)

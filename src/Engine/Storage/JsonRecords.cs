@@ -5,7 +5,7 @@ namespace Quorvel.Engine.Storage;
 
 /// <summary>
 /// Plain records and data assets as compact JSON: one member per serialized field (see
-/// <see cref="SerializedFields"/>), named after the field, in field order. Values:
+/// <see cref="Serialization.SerializedFields"/>), named after the field, in field order. Values:
 /// numbers; NaN and the infinities as the strings "NaN", "Infinity", "-Infinity"; strings; bools; enums
 /// by name (by number when the value has no name); vectors and quaternions as arrays [x, y, z(, w)];
 /// colours as arrays [r, g, b, a]; named values (sprites) by name; lists and arrays as arrays; nested records as objects; data assets
