@@ -19,7 +19,9 @@ public static class Measure
         return (sw.Elapsed.TotalMilliseconds / count, allocated / (double)count);
     }
 
-    public static string Json(object record) => JsonSerializer.Serialize(record, new JsonSerializerOptions { PropertyNamingPolicy = JsonNamingPolicy.SnakeCaseLower });
+    private static readonly JsonSerializerOptions s_json = new() { PropertyNamingPolicy = JsonNamingPolicy.SnakeCaseLower };
+
+    public static string Json(object record) => JsonSerializer.Serialize(record, s_json);
 
     public static double Round(double v, int digits = 4) => Math.Round(v, digits);
 }

@@ -219,7 +219,7 @@ public sealed class Runtime : IDisposable
 
     private void ThrowIfDisposed()
     {
-        if (IsDisposed) throw new ObjectDisposedException(nameof(Runtime));
+        ObjectDisposedException.ThrowIf(IsDisposed, this);
     }
 }
 

@@ -105,7 +105,7 @@ public static class Tweens
     // tween whose object goes away.
     private static Transform Required(Transform transform)
     {
-        if (transform is null) throw new ArgumentNullException(nameof(transform));
+        ArgumentNullException.ThrowIfNull(transform);
         return transform;
     }
 }

@@ -52,7 +52,7 @@ public static class LevelFixtures
             var root = new SceneObject(id + " root");
             if (withLevel) new SceneObject("level").Transform.SetParent(root.Transform);
             if (withLevel) root.Transform.GetChild(0).SceneObject.AddComponent<SceneLevelExample>();
-            new SceneObject(id + " props");
+            var props = new SceneObject(id + " props"); // a second root, left empty
         })));
         var data = Data<T>(id);
         data.SceneReference.Set("sceneBuildIndex", SceneManager.BuildList.Count - 1).Set("scenePath", $"scenes/{id}.scene.json");

@@ -109,13 +109,13 @@ public class EffectsTests : GameRuntimeTest
     public void Identifiers_without_an_entry_make_nothing()
     {
         _fx.Set("m_GoList", new[] { new ParticleGoData { _id = ParticleGoId.SIZEUP } });
-        int before = SceneManager.ActiveScene.GetRootObjects().Count();
+        int before = SceneManager.ActiveScene.GetRootObjects().Length;
         Assert.Null(_fx.CreateParticle((ParticleId)1, Vector3.Zero, true));
         Assert.Null(_fx.CreateParticle((ParticleId)1, Vector3.Zero, Quaternion.Identity, true));
         Assert.Null(_fx.CreateParticleGo(ParticleGoId.ENDEFFECT, Vector3.Zero, true));
         _fx.CreateFeedback(ResourceID.WOOD, Vector3.Zero, Vector3.One);
         Assert.Equal(0, _fx.Transform.ChildCount);
-        Assert.Equal(before, SceneManager.ActiveScene.GetRootObjects().Count());
+        Assert.Equal(before, SceneManager.ActiveScene.GetRootObjects().Length);
         Assert.Empty(LoggedAt(LogType.Error));
 
         Assert.Null(_fx.CreateParticleGo(ParticleGoId.SIZEUP, Vector3.Zero, true));

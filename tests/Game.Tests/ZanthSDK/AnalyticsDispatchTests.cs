@@ -46,7 +46,7 @@ public class AnalyticsDispatchTests : SdkTest
     [InlineData(true, "has no AttributionManager component")]
     public void Without_the_attribution_backend_the_start_up_stops(bool objectWithoutComponent, string error)
     {
-        if (objectWithoutComponent) new SceneObject(AttributionManager.SceneObjectName);
+        if (objectWithoutComponent) _ = new SceneObject(AttributionManager.SceneObjectName);
         RegisterSettings();
         new SceneObject("QuorvelSDK").AddComponent<QuorvelSDK>();
         Assert.Contains(LoggedAt(LogType.Error), m => m.Contains(error));

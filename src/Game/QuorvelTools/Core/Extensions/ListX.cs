@@ -98,6 +98,9 @@ public static class ListX
 
     private static void ThrowIfEmpty<T>(IList<T> list)
     {
+        // Picking from an empty list is an index-out-of-range error, the same one indexing raises.
+#pragma warning disable CA2201
         if (list.Count == 0) throw new IndexOutOfRangeException(EmptyListMessage);
+#pragma warning restore CA2201
     }
 }

@@ -67,7 +67,7 @@ public static class SingletonBootstrap
     {
         var mark = type.GetCustomAttribute<SingletonDataAssetAttribute>(inherit: true);
         if (mark == null) return;
-        var asset = Resources.Load(mark.Filename, typeof(SingletonDataAsset)) as SingletonDataAsset;
+        var asset = Resources.Load<SingletonDataAsset>(mark.Filename);
         if (asset != null) asset.Initialize();
     }
 }
