@@ -63,8 +63,10 @@ public sealed class StderrLogSink : ILogSink
 {
     public void Write(LogType type, string message, string trace)
     {
+#pragma warning disable RS0030 // this sink is the log's way to stderr
         Console.Error.WriteLine($"[{type}] {message}");
         if (type >= LogType.Error && trace.Length > 0) Console.Error.WriteLine(trace);
+#pragma warning restore RS0030
     }
 }
 
@@ -81,7 +83,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public void Write(LogType type, string message, string trace)
     {
+#pragma warning disable RS0030 // a log file line carries the wall-clock time it was written
         _writer.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} [{type}] {message}");
+#pragma warning restore RS0030
         if (type >= LogType.Error && trace.Length > 0) _writer.WriteLine(trace);
     }
 

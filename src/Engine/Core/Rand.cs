@@ -8,7 +8,9 @@ namespace Quorvel.Engine;
 /// </summary>
 public static class Rand
 {
+#pragma warning disable RS0030 // unseeded until the game or a test seeds it, like the platform's random
     private static Random s_random = new(Environment.TickCount);
+#pragma warning restore RS0030
 
     public static void Seed(int seed) => s_random = new Random(seed);
 

@@ -299,7 +299,9 @@ public sealed class SqlitePreferenceBackend : IPreferenceBackend, IDisposable
     /// <summary>Renames the file (and its journal files) to a time-stamped name beside it; returns the new name.</summary>
     private static string MoveAside(string path)
     {
+#pragma warning disable RS0030 // a damaged store set aside is named after the wall-clock time
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
+#pragma warning restore RS0030
         var aside = $"{path}.damaged-{stamp}";
         for (int n = 2; File.Exists(aside) || Directory.Exists(aside); n++) aside = $"{path}.damaged-{stamp}-{n}";
         if (Directory.Exists(path)) Directory.Move(path, aside);

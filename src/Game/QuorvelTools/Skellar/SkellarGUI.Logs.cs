@@ -6,7 +6,9 @@ namespace QuorvelTools.Skellar;
 public sealed partial class SkellarGUI
 {
     /// <summary>The local clock of the log lines' times (tests set their own).</summary>
+#pragma warning disable RS0030 // the console shows log lines at the player's local time
     internal Func<DateTime> LocalClock = () => DateTime.Now;
+#pragma warning restore RS0030
 
     private readonly ConcurrentQueue<(string log, LogType type, DateTime at)> _pendingLines = new();
     private int _mainThread;

@@ -65,5 +65,7 @@ public struct SeededRandom
     public int Next(int n) => (int)(Next() / (double)M * n);
 
     /// <summary>A generator seeded from the clock, for shuffles that need no repeatable order.</summary>
+#pragma warning disable RS0030 // a clock seed is what this factory is for
     public static SeededRandom FromClock() => new(Environment.TickCount);
+#pragma warning restore RS0030
 }

@@ -142,7 +142,9 @@ public static class SerializationManager
 
     private static void SetAside(string filePath, string reason)
     {
+#pragma warning disable RS0030 // a damaged save set aside is named after the wall-clock time
         string kept = filePath + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
+#pragma warning restore RS0030
         try
         {
             File.Move(filePath, kept);
