@@ -69,7 +69,7 @@ public static class HandBench
         hand.pivot = pivot;
         hand.imageRT = picture;
         hand.image = picture.SceneObject.AddComponent<Image>();
-        hand.image.Sprite = SpriteLibrary.Get(BuiltinSprites.Hand);
+        hand.image.Sprite = SpriteLibrary.Get(BuiltInSprites.Hand);
         hand.circleRT = circle;
         hand.circleImage = circle.SceneObject.AddComponent<Image>();
         hand.assets.Add(new UAHand.Asset { sprite = hand.image.Sprite });

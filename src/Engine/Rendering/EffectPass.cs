@@ -29,7 +29,7 @@ internal sealed class EffectPass
         if (any) calls++;
 
         any = false;
-        Rlgl.SetTexture(GpuTextures.Get(SpriteLibrary.Get(BuiltinSprites.SoftCircle)!.Texture).Id);
+        Rlgl.SetTexture(GpuTextures.Get(SpriteLibrary.Get(BuiltInSprites.SoftCircle)!.Texture).Id);
         Rlgl.Begin(DrawMode.Quads);
         foreach (var effect in registry.ParticleList) any |= Dots(effect, right, up, ref calls);
         Rlgl.End();

@@ -9,7 +9,7 @@ public static class SpriteLibrary
     private static readonly Dictionary<string, Sprite> s_sprites = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, Func<Sprite>> s_makers = new(StringComparer.Ordinal);
 
-    static SpriteLibrary() => BuiltinSprites.DefineAll();
+    static SpriteLibrary() => BuiltInSprites.DefineAll();
 
     /// <summary>Registers a sprite made on first request (so headless runs pay only for what they use).</summary>
     public static void Define(string name, Func<Sprite> make) => s_makers[name] = make;

@@ -113,14 +113,14 @@ public class GrowthTests : ZoneTest
         Seconds(0.08f);
         Assert.True(Z.Marker.SceneObject.ActiveSelf);
         Assert.Equal(a.Trigger.Transform, Z.Marker.target);
-        Assert.Equal(SpriteLibrary.Get(BuiltinSprites.ZoneMarker), Z.Marker.img!.Sprite);
+        Assert.Equal(SpriteLibrary.Get(BuiltInSprites.ZoneMarker), Z.Marker.img!.Sprite);
 
         Player.SavePlayerSize();
         Assert.Equal(b.Trigger.Transform, Z.Marker.target);
         Player.SavePlayerSize();
         Assert.Null(layout.GetTargetMarker(2));
         Assert.Equal(layout.Portal, Z.Marker.target);
-        Assert.Equal(SpriteLibrary.Get(BuiltinSprites.PortalMarker), Z.Marker.img!.Sprite);
+        Assert.Equal(SpriteLibrary.Get(BuiltInSprites.PortalMarker), Z.Marker.img!.Sprite);
     }
 
     [Fact]

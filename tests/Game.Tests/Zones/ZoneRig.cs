@@ -54,8 +54,8 @@ public sealed class ZoneRig
         marker.Transform.SetParent(Ball.Joystick.Transform.Parent, false);
         Marker = marker.AddComponent<UITargetMarker>();
         Marker.img = marker.AddComponent<Image>();
-        Marker.zoneImg = BuiltinSprites.ZoneMarker;
-        Marker.portalImg = BuiltinSprites.PortalMarker;
+        Marker.zoneImg = BuiltInSprites.ZoneMarker;
+        Marker.portalImg = BuiltInSprites.PortalMarker;
 
         var effects = new SceneObject("FX");
         Effects = effects.AddComponent<FXManager>();

@@ -168,14 +168,14 @@ internal static partial class ConsoleLook
         var track = Rect("Switch", control.Transform);
         Place(track, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, -17), new Vector2(70, 17));
         var back = Paint(track, Muted);
-        back.Sprite = SpriteLibrary.Get(BuiltinSprites.RoundedRect);
+        back.Sprite = SpriteLibrary.Get(BuiltInSprites.RoundedRect);
         var knob = Rect("Knob", track.Transform);
         knob.AnchorMin = new Vector2(0, 0.5f);
         knob.AnchorMax = new Vector2(0, 0.5f);
         knob.Pivot = new Vector2(0, 0.5f);
         knob.SizeDelta = new Vector2(34, 34);
         var knobImage = Paint(knob, Ink);
-        knobImage.Sprite = SpriteLibrary.Get(BuiltinSprites.Circle);
+        knobImage.Sprite = SpriteLibrary.Get(BuiltInSprites.Circle);
         knobImage.raycastTarget = false;
         var toggle = track.SceneObject.AddComponent<Toggle>();
         toggle.background = back;

@@ -166,7 +166,7 @@ internal static partial class ConsoleLook
         var handle = Rect("Handle", area.Transform);
         handle.SizeDelta = new Vector2(18, 10);
         var knob = Paint(handle, Ink);
-        knob.Sprite = SpriteLibrary.Get(BuiltinSprites.RoundedRect);
+        knob.Sprite = SpriteLibrary.Get(BuiltInSprites.RoundedRect);
         knob.raycastTarget = false;
         var slider = area.SceneObject.AddComponent<Slider>();
         slider.fillRect = fill;

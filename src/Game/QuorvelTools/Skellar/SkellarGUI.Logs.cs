@@ -79,9 +79,9 @@ public sealed partial class SkellarGUI
     {
         string icon = type switch
         {
-            LogType.Error => "<sprite name=" + BuiltinSprites.LogError + ">",
-            LogType.Warning => "<sprite name=" + BuiltinSprites.LogWarning + ">",
-            LogType.Info or LogType.Debug => "<sprite name=" + BuiltinSprites.LogInfo + ">",
+            LogType.Error => "<sprite name=" + BuiltInSprites.LogError + ">",
+            LogType.Warning => "<sprite name=" + BuiltInSprites.LogWarning + ">",
+            LogType.Info or LogType.Debug => "<sprite name=" + BuiltInSprites.LogInfo + ">",
             _ => "",
         };
         return string.Concat(icon, " [", at.Hour.ToString(), ":", at.Minute.ToString(), ":", at.Second.ToString(), "] ", log);

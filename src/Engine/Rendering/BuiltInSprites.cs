@@ -9,7 +9,7 @@ namespace Quorvel.Engine.Rendering;
 /// "zone_marker" and "portal_marker", the touch "hand", and the console's "log", "warning" and
 /// "error" icons. Shapes are white where a tint should colour them; the icons carry their colours.
 /// </summary>
-public static class BuiltinSprites
+public static class BuiltInSprites
 {
     public const string White = "white";
     public const string Circle = "circle";
