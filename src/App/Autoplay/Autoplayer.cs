@@ -148,12 +148,12 @@ public sealed class Autoplayer
             else Activity = AutoplayActivity.Launching;
             return;
         }
-        if (_inGame != null && _inGame!.IsDisplayed) { Play(); return; }
+        if (_inGame != null && _inGame.IsDisplayed) { Play(); return; }
         StopPlaying();
         Activity = AutoplayActivity.Watching;
     }
 
-    private static bool IsShown(Menu? menu) => menu != null && menu!.State == Menu.States.Shown;
+    private static bool IsShown(Menu? menu) => menu != null && menu.State == Menu.States.Shown;
 
     private void FindScreens()
     {
@@ -179,7 +179,7 @@ public sealed class Autoplayer
     {
         var player = _field.Player;
         if (player == null || _frame - _steadySince > LevelWaitFrames) return true;
-        var level = player!.CurrentLevel;
+        var level = player.CurrentLevel;
         return level != null && level != _wonLevel;
     }
 
@@ -196,7 +196,7 @@ public sealed class Autoplayer
         if (!_finger.Tap(at)) return;
         _pressedScreen = screen;
         _pressedAt = _frame;
-        if (ReferenceEquals(screen, _success)) _wonLevel = _field.Player != null ? _field.Player!.CurrentLevel : null;
+        if (ReferenceEquals(screen, _success)) _wonLevel = _field.Player != null ? _field.Player.CurrentLevel : null;
     }
 
     private float Jitter(float amount) => (float)(_random.NextDouble() * 2 - 1) * amount;
@@ -235,7 +235,7 @@ public sealed class Autoplayer
         var zone = target != null ? _field.ZoneAt(target!) : null;
         WatchPayments();
 
-        var from = ball!.Position;
+        var from = ball.Position;
         if (target == null)
         {
             // Before the marker shows, anything within reach is worth picking up.
@@ -245,22 +245,22 @@ public sealed class Autoplayer
         }
         if (zone == null)
         {
-            Steer(from, target!.Position, precise: true, AutoplayActivity.GoingToPortal);
+            Steer(from, target.Position, precise: true, AutoplayActivity.GoingToPortal);
             return;
         }
-        if (zone!.enter && !_payStalled && _field.CanPaySomething(zone))
+        if (zone.enter && !_payStalled && _field.CanPaySomething(zone))
         {
             Wait();
             return;
         }
         _waiting = false;
         bool enough = _field.Shortfall(zone) == 0;
-        if (enough && !_payStalled) { Steer(from, target!.Position, precise: true, AutoplayActivity.GoingToZone); return; }
+        if (enough && !_payStalled) { Steer(from, target.Position, precise: true, AutoplayActivity.GoingToZone); return; }
         if (ChooseProp(from, zone)) { Steer(from, _field.PropPosition(_goalProp), precise: false, AutoplayActivity.Collecting); return; }
-        if (!_payStalled && _field.CanPaySomething(zone)) { Steer(from, target!.Position, precise: true, AutoplayActivity.GoingToZone); return; }
+        if (!_payStalled && _field.CanPaySomething(zone)) { Steer(from, target.Position, precise: true, AutoplayActivity.GoingToZone); return; }
         // Nothing the zone wants is within reach: pick up what is, more may turn up on the way.
         if (ChooseProp(from, null)) { Steer(from, _field.PropPosition(_goalProp), precise: false, AutoplayActivity.Collecting); return; }
-        Steer(from, target!.Position, precise: true, AutoplayActivity.GoingToZone);
+        Steer(from, target.Position, precise: true, AutoplayActivity.GoingToZone);
     }
 
     private void NewTarget(Transform? target)
@@ -384,6 +384,6 @@ public sealed class Autoplayer
     {
         var background = _field.Joystick!.background;
         if (background == null) return 100f;
-        return background!.Rect.Width / 2 * MathF.Abs(background.Transform.LossyScale.X);
+        return background.Rect.Width / 2 * MathF.Abs(background.Transform.LossyScale.X);
     }
 }

@@ -62,20 +62,20 @@ internal sealed class Playfield
         for (int i = 0; i < _roots.Count; i++) _roots[i].GetComponentsInChildren(_props, includeInactive: true);
     }
 
-    public Transform? Ball => Controller != null ? Controller!.Transform : null;
+    public Transform? Ball => Controller != null ? Controller.Transform : null;
 
     /// <summary>The tier that decides which height levels the ball picks up.</summary>
-    public int Tier => Player != null ? Player!.CurrentSizeTier : 0;
+    public int Tier => Player != null ? Player.CurrentSizeTier : 0;
 
     /// <summary>Props riding on the ball and not yet paid.</summary>
-    public int Carried => Player != null ? Player!.StuckProps.Count : 0;
+    public int Carried => Player != null ? Player.StuckProps.Count : 0;
 
     public int CarriedOf(ResourceID type)
-        => Player != null && Player!.Resources.TryGetValue(type, out int n) ? n : 0;
+        => Player != null && Player.Resources.TryGetValue(type, out int n) ? n : 0;
 
     /// <summary>What the marker points at while it is on screen; none before play shows it.</summary>
     public Transform? MarkerTarget
-        => Marker != null && Marker!.SceneObject.ActiveInHierarchy ? Marker!.target : null;
+        => Marker != null && Marker.SceneObject.ActiveInHierarchy ? Marker.target : null;
 
     // ---- the zone being aimed at --------------------------------------------------------------
 
@@ -88,7 +88,7 @@ internal sealed class Playfield
             _zone = target.SceneObject.GetComponentInChildren<NextGroundTrigger>(includeInactive: true);
             if (_zone == null) _zone = target.SceneObject.GetComponentInParent<NextGroundTrigger>(includeInactive: true);
             _zoneTypes.Clear();
-            if (_zone != null && _zone!.ground != null) _zoneTypes.AddRange(_zone!.ground!.GetRequiredResourcesList());
+            if (_zone != null && _zone.ground != null) _zoneTypes.AddRange(_zone.ground.GetRequiredResourcesList());
         }
         return _zone;
     }
@@ -101,7 +101,7 @@ internal sealed class Playfield
     {
         var ground = zone.ground;
         if (ground == null) return 0;
-        int n = ground!.GetRequiredResourceValue(type);
+        int n = ground.GetRequiredResourceValue(type);
         return n > 0 ? n : 0;
     }
 

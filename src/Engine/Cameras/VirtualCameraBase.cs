@@ -8,8 +8,6 @@ namespace Quorvel.Engine.Cameras;
 /// while it is enabled on an active object. A camera on a direct child of a <see cref="CompositeCamera"/>
 /// is that camera's child: only its parent chooses it. Follow and look-at targets a camera lacks are
 /// taken from its parent camera.
-/// Engine objects compare equal to null once destroyed: test <see cref="follow"/> and <see cref="lookAt"/>
-/// with <c>== null</c> or <c>if (obj)</c>.
 /// </summary>
 public abstract class VirtualCameraBase : Component
 {

@@ -18,7 +18,7 @@ public sealed class PhysicsMaterial : DataAsset
     internal static (float friction, float bounciness) Resolve(PhysicsMaterial? material, string owner)
     {
         if (material == null) return (DefaultFriction, DefaultBounciness);
-        float f = material!.friction, b = material.bounciness;
+        float f = material.friction, b = material.bounciness;
         if (!(f >= 0) || float.IsInfinity(f))
         {
             Log.Warning($"Physics material '{material.Name}' on '{owner}': friction {f} must be zero or more; using {DefaultFriction}");

@@ -39,7 +39,7 @@ public sealed class DirectionalLight : Component
         {
             var l = Main;
             if (l == null) return (DefaultTowardsLight, s_sun * SunIntensity, s_sky, s_ground);
-            return (-MathX.Normalized(l!.Transform.Forward), l.color * l.intensity, l.skyAmbient, l.groundAmbient);
+            return (-MathX.Normalized(l.Transform.Forward), l.color * l.intensity, l.skyAmbient, l.groundAmbient);
         }
     }
 }

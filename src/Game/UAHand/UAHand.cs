@@ -21,7 +21,6 @@ using QuorvelTools.Skellar;
 /// From the developer console: the size, circle size and tilt, switching the hand on and off, and
 /// its next look.
 /// </para>
-/// Engine objects compare equal to null once destroyed: test them with == null, never with "is null" or "?.".
 /// </summary>
 public class UAHand : Component
 {

@@ -10,8 +10,6 @@ namespace QuorvelTools.CameraManager;
 /// drives the lens of a list of virtual cameras when the ball grows. Placed on the scene object of
 /// the engine camera and its brain. It is also where camera shakes are played and stopped; after
 /// every frame it offsets its camera's view by the shakes that play (see the Shakes part).
-/// Engine objects compare equal to null once destroyed: test references with <c>== null</c> or
-/// <c>if (obj)</c>, never <c>is null</c>, <c>?.</c> or <c>??</c>.
 /// </summary>
 public sealed partial class CameraManager : Singleton<CameraManager>
 {

@@ -9,8 +9,6 @@ namespace QuorvelTools.CameraManager;
 /// with the camera manager when created and leaves it when destroyed. A camera that is not current
 /// has priority -1 and (unless it stays active) an inactive scene object; the current one has
 /// priority 1. The kinds below add a typed view of their virtual camera and nothing else.
-/// Engine objects compare equal to null once destroyed: test references with <c>== null</c> or
-/// <c>if (obj)</c>, never <c>is null</c>, <c>?.</c> or <c>??</c>.
 /// </summary>
 public class ManagedCamera : Component
 {

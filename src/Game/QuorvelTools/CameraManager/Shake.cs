@@ -8,8 +8,6 @@ namespace QuorvelTools.CameraManager;
 /// initialized copy of it among the camera manager's active shakes (the asset is never changed);
 /// after every frame the manager offsets the filmed view by every active copy and drops the ones
 /// that are done. All times are game time, so a paused game holds the shake where it is.
-/// Engine objects compare equal to null once destroyed: test references with <c>== null</c> or
-/// <c>if (obj)</c>, never <c>is null</c>, <c>?.</c> or <c>??</c>.
 /// </summary>
 public sealed class Shake : DataAsset
 {

@@ -9,8 +9,6 @@ namespace QuorvelTools.CameraManager;
 /// default blend, swaps the two cameras' priorities (which starts the brain's blend) and calls the
 /// caller back once its duration has passed in real time, whatever the time scale. A copy is
 /// played once; the asset given to the manager is never changed.
-/// Engine objects compare equal to null once destroyed: test references with <c>== null</c> or
-/// <c>if (obj)</c>, never <c>is null</c>, <c>?.</c> or <c>??</c>.
 /// </summary>
 public sealed class Transition : DataAsset
 {

@@ -9,8 +9,7 @@ namespace QuorvelTools.Menus;
 /// hidden at once or through a transition that animates its <see cref="Body"/> over several frames.
 /// A hidden menu's scene object is inactive. Screens derive from it and react in the four moments
 /// (<see cref="OnShowStart"/>, <see cref="OnShowEnd"/>, <see cref="OnHideStart"/>, <see cref="OnHideEnd"/>),
-/// calling the base. Engine objects compare equal to null once destroyed: references here are tested
-/// with <c>== null</c>, never <c>is null</c> or <c>??</c>.
+/// calling the base.
 /// </summary>
 public class Menu : Component
 {

@@ -7,8 +7,6 @@ namespace QuorvelTools.TouchInput;
 /// first use from the live handler's settings, then kept for the whole run, even when that handler
 /// goes) and steps it every frame while input is active. A newer handler replaces an older one,
 /// scene object and all. Input starts inactive unless <see cref="autoEnabledOnStart"/>.
-/// Engine objects compare equal to null once destroyed: <see cref="INSTANCE"/> is tested with
-/// <c>== null</c>, never <c>is null</c> or <c>?.</c>.
 /// </summary>
 public class TouchInputHandler : Component
 {

@@ -3,7 +3,6 @@
 /// its pay-in trigger and, once every requirement is met, unlocks: the tiles of the area it opens
 /// rise, the trigger goes away 0.6 s later and, during play, the ball grows. What has been paid is
 /// kept per zone, per requirement slot and per player level, so a replay of the level resumes it.
-/// Engine objects compare equal to null once destroyed: test them with <c>== null</c> or <c>if (obj)</c>.
 /// </summary>
 public class Ground : Component
 {
@@ -44,7 +43,7 @@ public class Ground : Component
         for (int i = 0; i < _nextGroundResourcesRequired.Length; i++)
         {
             var label = Label(i);
-            if (label != null) label!.InitText(_nextGroundResourcesRequired[i].required);
+            if (label != null) label.InitText(_nextGroundResourcesRequired[i].required);
         }
     }
 
@@ -65,7 +64,7 @@ public class Ground : Component
             {
                 if (_nextGroundResourcesRequired[i].resource != id) continue;
                 var label = Label(i);
-                if (label != null) label!.UpdateText(paid);
+                if (label != null) label.UpdateText(paid);
             }
         }
         GameManager.Instance.SetHaptic(HapticKind.LightImpact);
@@ -120,7 +119,7 @@ public class Ground : Component
                 var slot = _nextGroundResourcesRequired[i];
                 if (slot.resource != type) continue;
                 var label = Label(i);
-                if (label != null) label!.UpdateText(paid);
+                if (label != null) label.UpdateText(paid);
                 if (paid < slot.required) return;
                 anyMet = true;
             }
@@ -149,11 +148,11 @@ public class Ground : Component
         // A zone found complete while the level is being set up opens without growing the ball.
         if (StateManager.Instance.CurrentState != GameState.GAME) return;
         var player = Player.Instance;
-        if (player != null) player!.SavePlayerSize();
+        if (player != null) player.SavePlayerSize();
         GameManager.Instance.SetHaptic(HapticKind.Success);
         var analytics = ZanthSDK.QuorvelSDK.Analytics;
         if (analytics != null)
-            analytics!.CustomEvent(UnlockEventPrefix + _name + GroundSaveKeys.LevelPart + SaveManager.Instance.GetPlayerLevel().ToString(System.Globalization.CultureInfo.InvariantCulture));
+            analytics.CustomEvent(UnlockEventPrefix + _name + GroundSaveKeys.LevelPart + SaveManager.Instance.GetPlayerLevel().ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     public const string UnlockEventPrefix = "UnlockZone:";
@@ -161,7 +160,7 @@ public class Ground : Component
     private IEnumerator SwitchTriggerOff()
     {
         yield return Wait.Seconds(TriggerOffDelay);
-        if (_trigger != null) _trigger!.SetActive(false);
+        if (_trigger != null) _trigger.SetActive(false);
     }
 
     private ResourceScript? Label(int slot)

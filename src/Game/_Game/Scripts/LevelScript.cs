@@ -1,7 +1,6 @@
 /// <summary>
 /// The layout of a level for the target marker: the zones' pay-in trigger points in the order the
 /// player meets them, then the end portal.
-/// Engine objects compare equal to null once destroyed: test them with <c>== null</c> or <c>if (obj)</c>.
 /// </summary>
 public class LevelScript : Component
 {

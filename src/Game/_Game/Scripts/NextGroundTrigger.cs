@@ -2,7 +2,6 @@
 /// A zone's pay-in trigger: while the ball is inside its volume, the ball pays into the zone one tick
 /// per frame (the routine asks every 0.01 s, and a frame is longer than that). Leaving stops paying
 /// at once; switching the trigger's object off at unlock ends the routine with it.
-/// Engine objects compare equal to null once destroyed: test them with <c>== null</c> or <c>if (obj)</c>.
 /// </summary>
 public class NextGroundTrigger : Component
 {
@@ -45,7 +44,7 @@ public class NextGroundTrigger : Component
         {
             yield return s_tick;
             var player = Player.Instance;
-            if (player != null && FeedbackPos != null) player!.GiveResource(FeedbackPos!);
+            if (player != null && FeedbackPos != null) player.GiveResource(FeedbackPos!);
         }
     }
 }

@@ -45,7 +45,7 @@ public partial class Player
             LaunchCopy(_propsHit[0], transf.Position);
             // A slot already full is passed over: stopping there would leave every later slot of the
             // zone unpaid for good (its progress is saved), so the zone could never open.
-            if (_currentGround!.GetRequiredResourceValue(type) == -1) continue;
+            if (_currentGround.GetRequiredResourceValue(type) == -1) continue;
             if (!_playerResources.TryGetValue(type, out int held) || held <= 0) return;
             _currentGround.AddResource(type, 1);
             RemoveResource(type, 1);
@@ -73,12 +73,12 @@ public partial class Player
     private void LaunchCopy(SceneObject prop, Vector3 to)
     {
         var resource = prop ? prop.GetComponent<Resource>() : null;
-        var look = resource != null ? resource!.GetBasicGo() : null;
+        var look = resource != null ? resource.GetBasicGo() : null;
         if (look == null) return;
         var copy = Instantiate(look!, Transform.Position, Transform.Rotation);
         var spin = copy.GetComponent<Feedback>();
         if (spin == null) spin = copy.AddComponent<Feedback>();
-        spin!.speedRotation = FlyingCopySpin;
+        spin.speedRotation = FlyingCopySpin;
         Tweens.Jump(copy.Transform, to, Rand.Range(1f, 3f), Rand.Range(0.5f, 1f)).OnComplete(() => Destroy(copy));
     }
 }

@@ -13,7 +13,6 @@ public delegate void OnShowTutoEvent();
 /// marker points at the next zone's trigger, and after the last one at the end portal. Every level
 /// start resets it and restores the tier that belongs to the saved count of unlocked zones.
 /// Paying into zones lives in the other half of this class.
-/// Engine objects compare equal to null once destroyed: test them with <c>== null</c> or <c>if (obj)</c>.
 /// </summary>
 public partial class Player : SingletonMB<Player>
 {
@@ -72,7 +71,7 @@ public partial class Player : SingletonMB<Player>
 
     protected override void OnDestroy()
     {
-        if (_states != null) _states!.OnGameStateChanged -= HandleGameStateChanged;
+        if (_states != null) _states.OnGameStateChanged -= HandleGameStateChanged;
     }
 
     private void SubscribeToStates()
@@ -104,8 +103,8 @@ public partial class Player : SingletonMB<Player>
         OnResizePlayer?.Invoke(currentPlayerSizeBuffer);
         if (_targetMarker != null)
         {
-            _targetMarker!.SceneObject.SetActive(true);
-            _targetMarker.SetTarget(_currentLevel != null ? _currentLevel!.GetTargetMarker(sizeLevel) : null, false);
+            _targetMarker.SceneObject.SetActive(true);
+            _targetMarker.SetTarget(_currentLevel != null ? _currentLevel.GetTargetMarker(sizeLevel) : null, false);
         }
     }
 
@@ -122,7 +121,7 @@ public partial class Player : SingletonMB<Player>
         ApplySize(inGame: false);
         if (_targetMarker != null)
         {
-            _targetMarker!.SceneObject.SetActive(true);
+            _targetMarker.SceneObject.SetActive(true);
             _targetMarker.SceneObject.SetActive(false);
         }
         propsHit = 0;
@@ -134,9 +133,9 @@ public partial class Player : SingletonMB<Player>
     {
         ActivateChildObjects();
         var fx = FXManager.Instance;
-        if (fx != null) fx!.CreateParticleGo(ParticleGoId.ENDEFFECT, Transform.Position, true);
+        if (fx != null) fx.CreateParticleGo(ParticleGoId.ENDEFFECT, Transform.Position, true);
         var analytics = ZanthSDK.QuorvelSDK.Analytics;
-        if (analytics != null) analytics!.CustomEvent(EndResourcesEventPrefix + _propsHit.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (analytics != null) analytics.CustomEvent(EndResourcesEventPrefix + _propsHit.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
         sizeLevel = 0;
         SaveManager.Instance.SetInt(c_playerSizeLevel, 0);
     }
@@ -181,11 +180,11 @@ public partial class Player : SingletonMB<Player>
         var body = prop.GetComponent<PhysicsBody>();
         if (body != null)
         {
-            body!.Enabled = false;
+            body.Enabled = false;
             Destroy(body);
         }
         var collider = touched != null ? touched : prop.GetComponent<Collider>();
-        if (collider != null) collider!.Enabled = false;
+        if (collider != null) collider.Enabled = false;
         prop.Transform.SetParent(_ball, keepWorld: true);
 
         _propsHit.Add(prop);
@@ -205,13 +204,13 @@ public partial class Player : SingletonMB<Player>
     public void SavePlayerSize()
     {
         if (sizeLevel > _sizeData.Length) return;
-        if (_SizeEffect != null) _SizeEffect!.Play();
+        if (_SizeEffect != null) _SizeEffect.Play();
         sizeLevel += 1;
         if (_targetMarker != null)
         {
-            var next = _currentLevel != null ? _currentLevel!.GetTargetMarker(sizeLevel) : null;
-            if (next != null) _targetMarker!.SetTarget(next, false);
-            else _targetMarker!.SetTarget(_currentLevel != null ? _currentLevel!.GetPortalTransform() : null, true);
+            var next = _currentLevel != null ? _currentLevel.GetTargetMarker(sizeLevel) : null;
+            if (next != null) _targetMarker.SetTarget(next, false);
+            else _targetMarker.SetTarget(_currentLevel != null ? _currentLevel.GetPortalTransform() : null, true);
         }
         SaveManager.Instance.SetInt(c_playerSizeLevel, sizeLevel);
         ApplySize(inGame: true);
@@ -241,14 +240,14 @@ public partial class Player : SingletonMB<Player>
         if (!inGame)
         {
             Transform.LocalScale = new Vector3(d._playerSizeLevel);
-            if (cameras != null) cameras!.ChangeCameraFov(d._FOV, false);
-            if (_playerController != null) _playerController!.movementSpeed = d._speed;
+            if (cameras != null) cameras.ChangeCameraFov(d._FOV, false);
+            if (_playerController != null) _playerController.movementSpeed = d._speed;
             return;
         }
 
         Tweens.Scale(Transform, d._playerSizeLevel, ResizeDuration);
-        if (cameras != null) cameras!.ChangeCameraFov(d._FOV, true);
-        if (_playerController != null) _playerController!.movementSpeed = d._speed;
+        if (cameras != null) cameras.ChangeCameraFov(d._FOV, true);
+        if (_playerController != null) _playerController.movementSpeed = d._speed;
         OnResizePlayer?.Invoke(currentPlayerSizeBuffer);
         if (_ball == null) return;
         var childScale = new Vector3(d._childLocalSale);

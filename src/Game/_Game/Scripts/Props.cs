@@ -1,7 +1,6 @@
 /// <summary>
 /// A group of props held frozen in the air (or stacked) until the ball first rolls into the group's
 /// trigger volume; then they all fall. Members without a physics body are skipped.
-/// Engine objects compare equal to null once destroyed: test them with <c>== null</c> or <c>if (obj)</c>.
 /// </summary>
 public class Props : Component
 {

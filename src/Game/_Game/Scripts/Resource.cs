@@ -2,7 +2,6 @@
 /// A collectable prop: its resource type, its height level (the smallest size tier of the ball that
 /// picks it up) and the look of its copy that flies into a zone when it is paid. The prop stays
 /// frozen until the ball is big enough for it, then physics moves it. The object is tagged "Resource".
-/// Engine objects compare equal to null once destroyed: test them with <c>== null</c> or <c>if (obj)</c>.
 /// </summary>
 public class Resource : Component
 {
@@ -21,21 +20,21 @@ public class Resource : Component
     protected override void OnStart()
     {
         _rb = GetComponent<PhysicsBody>();
-        if (_rb != null) _rb!.isKinematic = true;
+        if (_rb != null) _rb.isKinematic = true;
         _player = Player.Instance;
-        if (_player != null) _player!.OnResizePlayer += CheckPlayerSize;
+        if (_player != null) _player.OnResizePlayer += CheckPlayerSize;
         else Log.Error($"Resource '{Name}': no Player in the loaded scenes, so the prop stays frozen");
     }
 
     protected override void OnDestroy()
     {
-        if (_player != null) _player!.OnResizePlayer -= CheckPlayerSize;
+        if (_player != null) _player.OnResizePlayer -= CheckPlayerSize;
     }
 
     /// <summary>Wakes the prop once the ball's tier reaches its height level; a prop already picked up has no body left.</summary>
     public void CheckPlayerSize(int tier)
     {
-        if (_rb == null || tier < (int)_heightLevel || !_rb!.isKinematic) return;
+        if (_rb == null || tier < (int)_heightLevel || !_rb.isKinematic) return;
         _rb.isKinematic = false;
     }
 }

@@ -3,7 +3,6 @@ using Quorvel.Engine.UI;
 /// <summary>
 /// A zone's counter in the world, reading like "3/10": the amount paid beside "/" and the amount
 /// required. It keeps facing the main camera. The ground zone drives both halves.
-/// Engine objects compare equal to null once destroyed: test them with <c>== null</c> or <c>if (obj)</c>.
 /// </summary>
 public class ResourceScript : Component
 {
@@ -23,7 +22,7 @@ public class ResourceScript : Component
     {
         if (_requiredText == null || _value == _shownRequired) return;
         _shownRequired = _value;
-        _requiredText!.Text = "/" + _value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        _requiredText.Text = "/" + _value.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     /// <summary>The paid half: the amount.</summary>
@@ -31,12 +30,12 @@ public class ResourceScript : Component
     {
         if (_resourceText == null || _newvalue == _shownPaid) return;
         _shownPaid = _newvalue;
-        _resourceText!.Text = _newvalue.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        _resourceText.Text = _newvalue.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     protected override void OnFrame()
     {
         var camera = Camera.Main;
-        if (camera != null) Transform.LookAt(camera!.Transform.Position);
+        if (camera != null) Transform.LookAt(camera.Transform.Position);
     }
 }

@@ -12,8 +12,6 @@ namespace QuorvelTools.Menus.Utils;
 /// enabled, when its own rectangle changes size, and when the banner height changes. However many
 /// causes a frame has, it refits once, and <see cref="OnSafeAreaChanged"/> is raised after each refit.
 /// </para>
-/// Engine objects compare equal to null once destroyed: references are tested with <c>== null</c>,
-/// never <c>is null</c> or <c>?.</c>.
 /// </summary>
 public sealed class SafeArea : Component, IRectDimensionsListener
 {
