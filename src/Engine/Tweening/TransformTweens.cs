@@ -3,14 +3,13 @@ using System.Numerics;
 namespace Quorvel.Engine.Tweening;
 
 /// <summary>Moves a transform's world or local position, or one world axis of it, to a point.</summary>
-internal sealed class PositionTween : Tween
+internal sealed class PositionTween : VectorTween
 {
     public const int AllAxes = -1;
     private readonly Transform _transform;
     private readonly bool _local;
     private readonly int _axis;
     private readonly Vector3 _target;
-    private Vector3 _from, _to;
 
     public PositionTween(Transform transform, Vector3 target, float duration, bool local, int axis) : base(duration)
     {
@@ -29,22 +28,15 @@ internal sealed class PositionTween : Tween
 
     protected override void Begin()
     {
-        _from = Current;
-        _to = _axis == AllAxes ? _target : WithAxis(_from, _axis, Axis(_target, _axis));
+        From = Current;
+        To = _axis == AllAxes ? _target : WithAxis(From, _axis, Axis(_target, _axis));
     }
 
     protected override void Apply(float t)
     {
-        var p = Vector3.Lerp(_from, _to, t);
+        var p = At(t);
         // A one-axis move leaves the other axes to whoever else moves the object.
         Current = _axis == AllAxes ? p : WithAxis(Current, _axis, Axis(p, _axis));
-    }
-
-    protected override void Shift(int loops)
-    {
-        var change = (_to - _from) * loops;
-        _from += change;
-        _to += change;
     }
 
     private static float Axis(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
@@ -60,12 +52,11 @@ internal sealed class PositionTween : Tween
 /// One jump to a world point: straight across from the start to the point while rising and falling on
 /// a parabola whose top lies <c>height</c> above the straight line, halfway through.
 /// </summary>
-internal sealed class JumpTween : Tween
+internal sealed class JumpTween : VectorTween
 {
     private readonly Transform _transform;
     private readonly Vector3 _target;
     private readonly float _height;
-    private Vector3 _from, _to;
 
     public JumpTween(Transform transform, Vector3 target, float height, float duration) : base(duration)
     {
@@ -77,27 +68,19 @@ internal sealed class JumpTween : Tween
 
     protected override void Begin()
     {
-        _from = _transform.Position;
-        _to = _target;
+        From = _transform.Position;
+        To = _target;
     }
 
     protected override void Apply(float t)
-        => _transform.Position = Vector3.Lerp(_from, _to, t) + new Vector3(0f, 4f * _height * t * (1f - t), 0f);
-
-    protected override void Shift(int loops)
-    {
-        var change = (_to - _from) * loops;
-        _from += change;
-        _to += change;
-    }
+        => _transform.Position = At(t) + new Vector3(0f, 4f * _height * t * (1f - t), 0f);
 }
 
 /// <summary>Scales a transform's local scale to a value.</summary>
-internal sealed class ScaleTween : Tween
+internal sealed class ScaleTween : VectorTween
 {
     private readonly Transform _transform;
     private readonly Vector3 _target;
-    private Vector3 _from, _to;
 
     public ScaleTween(Transform transform, Vector3 target, float duration) : base(duration)
     {
@@ -108,18 +91,11 @@ internal sealed class ScaleTween : Tween
 
     protected override void Begin()
     {
-        _from = _transform.LocalScale;
-        _to = _target;
+        From = _transform.LocalScale;
+        To = _target;
     }
 
-    protected override void Apply(float t) => _transform.LocalScale = Vector3.Lerp(_from, _to, t);
-
-    protected override void Shift(int loops)
-    {
-        var change = (_to - _from) * loops;
-        _from += change;
-        _to += change;
-    }
+    protected override void Apply(float t) => _transform.LocalScale = At(t);
 }
 
 /// <summary>Turns a transform's world or local rotation to a rotation, the short way round.</summary>

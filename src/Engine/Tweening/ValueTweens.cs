@@ -1,11 +1,29 @@
 namespace Quorvel.Engine.Tweening;
 
+/// <summary>
+/// A tween of one number between <see cref="From"/>, read when it begins, and <see cref="To"/>;
+/// incremental loops move both on by the change of one loop.
+/// </summary>
+internal abstract class ScalarTween(float duration) : Tween(duration)
+{
+    protected float From { get; set; }
+    protected float To { get; set; }
+
+    protected float At(float t) => From + (To - From) * t;
+
+    protected sealed override void Shift(int loops)
+    {
+        float change = (To - From) * loops;
+        From += change;
+        To += change;
+    }
+}
+
 /// <summary>Fades an opacity (an opacity group, an image) to a value; opacity stays within 0..1.</summary>
-internal sealed class FadeTween : Tween
+internal sealed class FadeTween : ScalarTween
 {
     private readonly IFadeTarget _target;
     private readonly float _alpha;
-    private float _from, _to;
 
     public FadeTween(IFadeTarget target, float alpha, float duration) : base(duration)
     {
@@ -16,28 +34,20 @@ internal sealed class FadeTween : Tween
 
     protected override void Begin()
     {
-        _from = _target.Alpha;
-        _to = _alpha;
+        From = _target.Alpha;
+        To = _alpha;
     }
 
-    protected override void Apply(float t) => _target.Alpha = MathX.Clamp01(_from + (_to - _from) * t);
-
-    protected override void Shift(int loops)
-    {
-        float change = (_to - _from) * loops;
-        _from += change;
-        _to += change;
-    }
+    protected override void Apply(float t) => _target.Alpha = MathX.Clamp01(At(t));
 }
 
 /// <summary>Drives any float through a setter, from a fixed value or from what a getter reads at the start.</summary>
-internal sealed class FloatTween : Tween
+internal sealed class FloatTween : ScalarTween
 {
     private readonly Func<float>? _getter;
     private readonly Action<float> _setter;
     private readonly float _start;
     private readonly float _end;
-    private float _from, _to;
 
     public FloatTween(Func<float>? getter, Action<float> setter, float start, float end, float duration) : base(duration)
     {
@@ -49,18 +59,11 @@ internal sealed class FloatTween : Tween
 
     protected override void Begin()
     {
-        _from = _getter is null ? _start : _getter();
-        _to = _end;
+        From = _getter is null ? _start : _getter();
+        To = _end;
     }
 
-    protected override void Apply(float t) => _setter(_from + (_to - _from) * t);
-
-    protected override void Shift(int loops)
-    {
-        float change = (_to - _from) * loops;
-        _from += change;
-        _to += change;
-    }
+    protected override void Apply(float t) => _setter(At(t));
 }
 
 /// <summary>Only takes time; its completion is the delayed call.</summary>

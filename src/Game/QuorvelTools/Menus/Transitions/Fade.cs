@@ -29,15 +29,16 @@ public sealed class Fade : Transition
 
     /// <summary>Opacity from <paramref name="from"/> to <paramref name="to"/> over <paramref name="duration"/> unscaled seconds, then <paramref name="onEnd"/>.</summary>
     public static IEnumerator Fading(IFadeTarget opacity, float duration, float from, float to, AnimationCurve? curve, Action? onEnd)
+        => BodyChannels.Run(new Channels(opacity, ChannelTiming.Immediate(duration, curve), from, to), onEnd);
+
+    private readonly struct Channels(IFadeTarget opacity, ChannelTiming timing, float from, float to) : IBodyChannels
     {
-        double start = TransitionTime.Now;
-        opacity.Alpha = from;
-        for (double now = start; now < start + duration; now = TransitionTime.Now)
-        {
-            opacity.Alpha = TransitionTime.Opacity(from, to, TransitionTime.Ease((float)((now - start) / duration), curve));
-            yield return null;
-        }
-        opacity.Alpha = to;
-        onEnd?.Invoke();
+        public ChannelTiming First => timing;
+        public ChannelTiming Second => ChannelTiming.None;
+        public void Begin() => opacity.Alpha = from;
+        public void WriteFirst(float t) => opacity.Alpha = TransitionTime.Opacity(from, to, t);
+        public void EndFirst() => opacity.Alpha = to;
+        public void WriteSecond(float t) { }
+        public void EndSecond() { }
     }
 }

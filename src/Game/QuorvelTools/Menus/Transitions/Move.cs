@@ -37,18 +37,26 @@ public sealed class Move : Transition
     /// the routine starts) over <paramref name="duration"/> unscaled seconds, then <paramref name="onEnd"/>.
     /// </summary>
     public static IEnumerator Moving(UiRect rectangle, float duration, Vector2 from, Vector2 to, AnimationCurve? curve, Action? onEnd)
+        => BodyChannels.Run(new Channels(rectangle, ChannelTiming.Immediate(duration, curve), from, to), onEnd);
+
+    private struct Channels(UiRect rectangle, ChannelTiming timing, Vector2 fromFraction, Vector2 toFraction) : IBodyChannels
     {
-        double start = TransitionTime.Now;
-        var size = rectangle.Size;
-        var a = TransitionTime.Scaled(from, size);
-        var b = TransitionTime.Scaled(to, size);
-        rectangle.AnchoredPosition3D = a;
-        for (double now = start; now < start + duration; now = TransitionTime.Now)
+        private Vector3 _from, _to;
+
+        public readonly ChannelTiming First => timing;
+        public readonly ChannelTiming Second => ChannelTiming.None;
+
+        public void Begin()
         {
-            rectangle.AnchoredPosition3D = a + (b - a) * TransitionTime.Ease((float)((now - start) / duration), curve);
-            yield return null;
+            var size = rectangle.Size;
+            _from = TransitionTime.Scaled(fromFraction, size);
+            _to = TransitionTime.Scaled(toFraction, size);
+            rectangle.AnchoredPosition3D = _from;
         }
-        rectangle.AnchoredPosition3D = b;
-        onEnd?.Invoke();
+
+        public readonly void WriteFirst(float t) => rectangle.AnchoredPosition3D = _from + (_to - _from) * t;
+        public readonly void EndFirst() => rectangle.AnchoredPosition3D = _to;
+        public readonly void WriteSecond(float t) { }
+        public readonly void EndSecond() { }
     }
 }

@@ -1,4 +1,5 @@
 using Quorvel.Engine.Animation;
+using Quorvel.Engine.UI;
 
 namespace QuorvelTools.Menus.Transitions;
 
@@ -54,35 +55,28 @@ public sealed class MoveAndFade : Transition
     /// positions are fixed when it starts.
     /// </summary>
     public static IEnumerator MoveAndFading(Body body, MoveFadeProperties properties, Action? onEnd)
-    {
-        var p = properties;
-        var opacity = body.OpacityGroup!;
-        var rectangle = body.Rectangle!;
-        double start = TransitionTime.Now;
-        double fadeStart = start + p.FadeDelay;
-        double moveStart = start + p.MoveDelay;
-        opacity.Alpha = p.FromAlpha;
-        var size = rectangle.Size;
-        var from = TransitionTime.Scaled(p.FromPosition, size);
-        var to = TransitionTime.Scaled(p.ToPosition, size);
-        rectangle.AnchoredPosition3D = from;
+        => BodyChannels.Run(new Channels(body.OpacityGroup!, body.Rectangle!, properties), onEnd);
 
-        for (double now = start; now < start + p.TotalDuration; now = TransitionTime.Now)
+    /// <summary>The opacity first, the anchored position second.</summary>
+    private struct Channels(IFadeTarget opacity, UiRect rectangle, MoveFadeProperties p) : IBodyChannels
+    {
+        private Vector3 _from, _to;
+
+        public readonly ChannelTiming First => new(p.FadeDelay, p.FadeDuration, p.FadeCurve);
+        public readonly ChannelTiming Second => new(p.MoveDelay, p.MoveDuration, p.MoveCurve);
+
+        public void Begin()
         {
-            switch (TransitionTime.Phase(now, fadeStart, p.FadeDuration, p.FadeCurve, out float fade))
-            {
-                case ChannelPhase.Running: opacity.Alpha = TransitionTime.Opacity(p.FromAlpha, p.ToAlpha, fade); break;
-                case ChannelPhase.Ended: opacity.Alpha = p.ToAlpha; break;
-            }
-            switch (TransitionTime.Phase(now, moveStart, p.MoveDuration, p.MoveCurve, out float move))
-            {
-                case ChannelPhase.Running: rectangle.AnchoredPosition3D = from + (to - from) * move; break;
-                case ChannelPhase.Ended: rectangle.AnchoredPosition3D = to; break;
-            }
-            yield return null;
+            opacity.Alpha = p.FromAlpha;
+            var size = rectangle.Size;
+            _from = TransitionTime.Scaled(p.FromPosition, size);
+            _to = TransitionTime.Scaled(p.ToPosition, size);
+            rectangle.AnchoredPosition3D = _from;
         }
-        opacity.Alpha = p.ToAlpha;
-        rectangle.AnchoredPosition3D = to;
-        onEnd?.Invoke();
+
+        public readonly void WriteFirst(float t) => opacity.Alpha = TransitionTime.Opacity(p.FromAlpha, p.ToAlpha, t);
+        public readonly void EndFirst() => opacity.Alpha = p.ToAlpha;
+        public readonly void WriteSecond(float t) => rectangle.AnchoredPosition3D = _from + (_to - _from) * t;
+        public readonly void EndSecond() => rectangle.AnchoredPosition3D = _to;
     }
 }

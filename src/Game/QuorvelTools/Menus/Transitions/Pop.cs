@@ -52,32 +52,23 @@ public sealed class Pop : Transition
     /// when it starts.
     /// </summary>
     public static IEnumerator Poping(Body body, PopProperties properties, Action? onEnd)
-    {
-        var p = properties;
-        var opacity = body.OpacityGroup!;
-        var transform = body.Transform;
-        double start = TransitionTime.Now;
-        double fadeStart = start + p.FadeDelay;
-        double scaleStart = start + p.ScaleDelay;
-        opacity.Alpha = p.FromAlpha;
-        transform.LocalScale = p.FromScale;
+        => BodyChannels.Run(new Channels(body.OpacityGroup!, body.Transform, properties), onEnd);
 
-        for (double now = start; now < start + p.TotalDuration; now = TransitionTime.Now)
+    /// <summary>The opacity first, the local scale second.</summary>
+    private readonly struct Channels(IFadeTarget opacity, Transform transform, PopProperties p) : IBodyChannels
+    {
+        public ChannelTiming First => new(p.FadeDelay, p.FadeDuration, p.FadeCurve);
+        public ChannelTiming Second => new(p.ScaleDelay, p.ScaleDuration, p.ScaleCurve);
+
+        public void Begin()
         {
-            switch (TransitionTime.Phase(now, fadeStart, p.FadeDuration, p.FadeCurve, out float fade))
-            {
-                case ChannelPhase.Running: opacity.Alpha = TransitionTime.Opacity(p.FromAlpha, p.ToAlpha, fade); break;
-                case ChannelPhase.Ended: opacity.Alpha = p.ToAlpha; break;
-            }
-            switch (TransitionTime.Phase(now, scaleStart, p.ScaleDuration, p.ScaleCurve, out float scale))
-            {
-                case ChannelPhase.Running: transform.LocalScale = p.FromScale + (p.ToScale - p.FromScale) * scale; break;
-                case ChannelPhase.Ended: transform.LocalScale = p.ToScale; break;
-            }
-            yield return null;
+            opacity.Alpha = p.FromAlpha;
+            transform.LocalScale = p.FromScale;
         }
-        opacity.Alpha = p.ToAlpha;
-        transform.LocalScale = p.ToScale;
-        onEnd?.Invoke();
+
+        public void WriteFirst(float t) => opacity.Alpha = TransitionTime.Opacity(p.FromAlpha, p.ToAlpha, t);
+        public void EndFirst() => opacity.Alpha = p.ToAlpha;
+        public void WriteSecond(float t) => transform.LocalScale = p.FromScale + (p.ToScale - p.FromScale) * t;
+        public void EndSecond() => transform.LocalScale = p.ToScale;
     }
 }

@@ -29,15 +29,16 @@ public sealed class Scale : Transition
 
     /// <summary>The local scale from <paramref name="from"/> to <paramref name="to"/> over <paramref name="duration"/> unscaled seconds, then <paramref name="onEnd"/>.</summary>
     public static IEnumerator Scaling(Transform transform, float duration, Vector3 from, Vector3 to, AnimationCurve? curve, Action? onEnd)
+        => BodyChannels.Run(new Channels(transform, ChannelTiming.Immediate(duration, curve), from, to), onEnd);
+
+    private readonly struct Channels(Transform transform, ChannelTiming timing, Vector3 from, Vector3 to) : IBodyChannels
     {
-        double start = TransitionTime.Now;
-        transform.LocalScale = from;
-        for (double now = start; now < start + duration; now = TransitionTime.Now)
-        {
-            transform.LocalScale = from + (to - from) * TransitionTime.Ease((float)((now - start) / duration), curve);
-            yield return null;
-        }
-        transform.LocalScale = to;
-        onEnd?.Invoke();
+        public ChannelTiming First => timing;
+        public ChannelTiming Second => ChannelTiming.None;
+        public void Begin() => transform.LocalScale = from;
+        public void WriteFirst(float t) => transform.LocalScale = from + (to - from) * t;
+        public void EndFirst() => transform.LocalScale = to;
+        public void WriteSecond(float t) { }
+        public void EndSecond() { }
     }
 }

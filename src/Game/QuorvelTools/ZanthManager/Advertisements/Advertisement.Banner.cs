@@ -48,19 +48,7 @@ public sealed partial class Advertisement
     /// <summary>Announces a banner change once, and gives the screen layouts the band it covers.</summary>
     private void FollowBanner()
     {
-        if (isBannerDisplayed == bIsBannerDisplayed) return;
-        isBannerDisplayed = bIsBannerDisplayed;
-        if (isBannerDisplayed)
-        {
-            Write("[Banner] Shown");
-            Run(OnBannerDisplayed);
-            SafeArea.AdsHeightChanged(QuorvelInternal.ConfigurationConstants.BannerHeight);
-        }
-        else
-        {
-            Write("[Banner] Hidden");
-            Run(OnBannerNotDisplayed);
-            SafeArea.AdsHeightChanged(0);
-        }
+        if (!Follow(bIsBannerDisplayed, ref isBannerDisplayed, "[Banner] Shown", "[Banner] Hidden", OnBannerDisplayed, OnBannerNotDisplayed)) return;
+        SafeArea.AdsHeightChanged(isBannerDisplayed ? QuorvelInternal.ConfigurationConstants.BannerHeight : 0);
     }
 }

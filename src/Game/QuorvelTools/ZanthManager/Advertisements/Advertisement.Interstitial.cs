@@ -71,18 +71,8 @@ public sealed partial class Advertisement
     private void FollowInterstitialAvailability()
     {
         bIsInterstitialAvailable = Facade.IsInterstitialAvailable();
-        if (bIsInterstitialAvailable == isInterstitialAvailable) return;
-        isInterstitialAvailable = bIsInterstitialAvailable;
-        if (isInterstitialAvailable)
-        {
-            Write("[Interstitial] Available");
-            Run(OnInterstitialAvailable);
-        }
-        else
-        {
-            Write("[Interstitial] Not Available");
-            Run(OnInterstitialNotAvailable);
-        }
+        Follow(bIsInterstitialAvailable, ref isInterstitialAvailable, "[Interstitial] Available", "[Interstitial] Not Available",
+            OnInterstitialAvailable, OnInterstitialNotAvailable);
     }
 
     /// <summary>An auto ad once the player has left the screen alone long enough and the gap since the last ad allows one.</summary>

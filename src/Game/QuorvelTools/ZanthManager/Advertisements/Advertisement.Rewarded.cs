@@ -68,17 +68,7 @@ public sealed partial class Advertisement
     private void FollowRewardedAvailability()
     {
         bIsRewardedVideoAvailable = Facade.IsRewardedVideoAvailable();
-        if (bIsRewardedVideoAvailable == isRewardedVideoAvailable) return;
-        isRewardedVideoAvailable = bIsRewardedVideoAvailable;
-        if (isRewardedVideoAvailable)
-        {
-            Write("[Rewarded] Available");
-            Run(OnRewardedVideoAvailable);
-        }
-        else
-        {
-            Write("[Rewarded] Not Available");
-            Run(OnRewardedVideoNotAvailable);
-        }
+        Follow(bIsRewardedVideoAvailable, ref isRewardedVideoAvailable, "[Rewarded] Available", "[Rewarded] Not Available",
+            OnRewardedVideoAvailable, OnRewardedVideoNotAvailable);
     }
 }

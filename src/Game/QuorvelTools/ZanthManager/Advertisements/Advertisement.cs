@@ -194,6 +194,20 @@ public sealed partial class Advertisement : Singleton<Advertisement>
         callback?.Invoke();
     }
 
+    /// <summary>
+    /// The follower of a state that the frame polls (an ad's availability, the banner): when
+    /// <paramref name="value"/> differs from the <paramref name="announced"/> one, it is copied over,
+    /// logged and announced once. True when it changed.
+    /// </summary>
+    private bool Follow(bool value, ref bool announced, string onLine, string offLine, Action? onNotification, Action? offNotification)
+    {
+        if (value == announced) return false;
+        announced = value;
+        Write(value ? onLine : offLine);
+        Run(value ? onNotification : offNotification);
+        return true;
+    }
+
     private void Write(string text)
     {
         if (debugEnableLog) Log.Info(LogPrefix + text);
