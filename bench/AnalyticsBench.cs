@@ -11,7 +11,7 @@ public static class AnalyticsBench
         var dir = Path.Combine(Path.GetTempPath(), "quorvel-bench-analytics-" + Environment.ProcessId);
         try
         {
-            using var runtime = new Runtime(new RuntimeOptions { DataDirectory = dir });
+            using var runtime = EngineSystems.Start(new RuntimeOptions { DataDirectory = dir });
             var service = AnalyticsService.Current;
             for (int i = 0; i < 200; i++) service.NewDesignEvent("UnlockZone:Snow_level_1", i); // warm up: file, JIT
             var (ms, bytes) = Measure.PerCall(events, () => service.NewDesignEvent("UnlockZone:Snow_level_1", 3f));

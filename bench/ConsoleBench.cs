@@ -24,7 +24,7 @@ public static class ConsoleBench
     public static string Run()
     {
         const int components = 20, frames = 1_000;
-        using var runtime = new Runtime(new RuntimeOptions { DataDirectory = Path.Combine(Path.GetTempPath(), "quorvel-bench") });
+        using var runtime = EngineSystems.Start(new RuntimeOptions { DataDirectory = Path.Combine(Path.GetTempPath(), "quorvel-bench") });
         var tuned = new Tuned[components];
         for (int i = 0; i < components; i++) tuned[i] = new SceneObject("tuned " + i).AddComponent<Tuned>();
         var window = new SceneObject("Skellar").AddComponent<SkellarGUI>();

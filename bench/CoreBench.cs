@@ -12,7 +12,7 @@ public static class CoreBench
     public static string Run()
     {
         const int components = 10_000, frames = 1_000;
-        using var runtime = new Runtime(new RuntimeOptions { DataDirectory = Path.Combine(Path.GetTempPath(), "quorvel-bench") });
+        using var runtime = EngineSystems.Start(new RuntimeOptions { DataDirectory = Path.Combine(Path.GetTempPath(), "quorvel-bench") });
         for (int i = 0; i < components; i++) new SceneObject("s" + i).AddComponent<Spinner>();
         runtime.Frames(100); // warm up: starts, JIT
         var (ms, bytes) = Measure.PerCall(frames, () => runtime.Frame(1f / 60f));

@@ -13,7 +13,7 @@ public static class HandBench
     public static string Run()
     {
         const int frames = 5_000;
-        using var runtime = new Runtime(new RuntimeOptions { DataDirectory = Path.Combine(Path.GetTempPath(), "quorvel-bench") });
+        using var runtime = EngineSystems.Start(new RuntimeOptions { DataDirectory = Path.Combine(Path.GetTempPath(), "quorvel-bench") });
         var input = new ScriptedInputSource { TouchScreen = true };
         InputSystem.Install(runtime, input);
         runtime.Frames(10);

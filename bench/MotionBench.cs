@@ -14,7 +14,7 @@ public static class MotionBench
     public static string Run()
     {
         const int tweens = 2_000, controllers = 100, frames = 1_000;
-        using var runtime = new Runtime(new RuntimeOptions { DataDirectory = Path.Combine(Path.GetTempPath(), "quorvel-bench") });
+        using var runtime = EngineSystems.Start(new RuntimeOptions { DataDirectory = Path.Combine(Path.GetTempPath(), "quorvel-bench") });
         float sink = 0f;
         for (int i = 0; i < tweens; i++)
         {

@@ -42,7 +42,7 @@ public static class PhysicsBench
 
     private static (double engineMs, double rawMs, double engineBytes, double rawBytes) Compare(int bodies, int steps, int restingSteps, bool multiThreaded)
     {
-        using var runtime = new Runtime(new RuntimeOptions { DataDirectory = Path.Combine(Path.GetTempPath(), "quorvel-bench") });
+        using var runtime = EngineSystems.Start(new RuntimeOptions { DataDirectory = Path.Combine(Path.GetTempPath(), "quorvel-bench") });
         using var world = new World();
         BuildEngine(bodies, multiThreaded);
         BuildRaw(world, bodies);

@@ -24,9 +24,8 @@ public static class PrefsBench
         var folder = Path.Combine(Path.GetTempPath(), "quorvel-bench-prefs-" + Environment.ProcessId);
         try
         {
-            using var runtime = new Runtime(new RuntimeOptions { DataDirectory = folder });
+            using var runtime = EngineSystems.Start(new RuntimeOptions { DataDirectory = folder });
             PersistentPreferences.Install(runtime);
-            AudioSystem.Install(runtime);
             var clip = AudioClip.FromPcm("long", new float[1000 * 3600], 1000, 1);
             for (int i = 0; i < 32; i++)
             {

@@ -10,8 +10,8 @@ public static class RenderBench
     {
         const int objects = 3_000, frames = 300;
         if (GameWindow.WhyNoDisplay() is string reason) throw new InvalidOperationException("render: " + reason);
-        using var runtime = new Runtime(new RuntimeOptions { Headless = false, DataDirectory = Path.Combine(Path.GetTempPath(), "quorvel-bench"), Seed = 7 });
-        using var window = GameWindow.Open(runtime);
+        using var runtime = EngineSystems.Start(new RuntimeOptions { Headless = false, DataDirectory = Path.Combine(Path.GetTempPath(), "quorvel-bench"), Seed = 7 }, new WindowSettings());
+        var window = GameWindow.Of(runtime)!;
         Application.TargetFrameRate = 0; // as fast as it goes
 
         var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };

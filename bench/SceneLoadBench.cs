@@ -45,7 +45,7 @@ public static class SceneLoadBench
         File.WriteAllText(Path.Combine(assets, "scenes/Level.scene.json"), Level());
         try
         {
-            using var runtime = new Runtime(new RuntimeOptions { DataDirectory = Path.Combine(Path.GetTempPath(), "quorvel-bench") });
+            using var runtime = EngineSystems.Start(new RuntimeOptions { DataDirectory = Path.Combine(Path.GetTempPath(), "quorvel-bench") });
             var library = AssetLibrary.Install(assets);
             SceneManager.AddToBuild(new SceneEntry("Level", "scenes/Level.scene.json", new SceneFileSource(library, "scenes/Level.scene.json")));
             SceneManager.AddToBuild("Empty", _ => { });

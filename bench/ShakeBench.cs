@@ -13,7 +13,7 @@ public static class ShakeBench
     public static string Run()
     {
         const int shakes = 16, frames = 1_000;
-        using var runtime = new Runtime(new RuntimeOptions { DataDirectory = Path.Combine(Path.GetTempPath(), "quorvel-bench"), Seed = 1 });
+        using var runtime = EngineSystems.Start(new RuntimeOptions { DataDirectory = Path.Combine(Path.GetTempPath(), "quorvel-bench"), Seed = 1 });
         var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         var camera = cameraObject.AddComponent<Camera>();
         cameraObject.AddComponent<CameraBrain>();

@@ -25,7 +25,7 @@ public static class TouchBench
     public static string Run()
     {
         const int frames = 1_000, safeAreas = 8;
-        using var runtime = new Runtime(new RuntimeOptions { DataDirectory = Path.Combine(Path.GetTempPath(), "quorvel-bench"), Seed = 1 });
+        using var runtime = EngineSystems.Start(new RuntimeOptions { DataDirectory = Path.Combine(Path.GetTempPath(), "quorvel-bench"), Seed = 1 });
         var fingers = new ScriptedInputSource { TouchScreen = true };
         InputSystem.Install(runtime, fingers);
 

@@ -12,7 +12,7 @@ public static class UiBench
     public static string Run()
     {
         const int panels = 10, buttonsPerPanel = 20, frames = 1_000;
-        using var runtime = new Runtime(new RuntimeOptions { DataDirectory = Path.Combine(Path.GetTempPath(), "quorvel-bench") });
+        using var runtime = EngineSystems.Start(new RuntimeOptions { DataDirectory = Path.Combine(Path.GetTempPath(), "quorvel-bench") });
         var pointer = new ScriptedInputSource();
         InputSystem.Install(runtime, pointer);
 

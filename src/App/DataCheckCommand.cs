@@ -14,8 +14,8 @@ internal static class DataCheckCommand
             return 1;
         }
         GameAssembly.Load();
-        using var runtime = new Runtime(new RuntimeOptions { Headless = true });
-        AudioSystem.Install(runtime); // its built-in sounds are resources that scene data may name
+        // With its audio: the built-in sounds are resources that scene data may name.
+        using var runtime = EngineSystems.Start(new RuntimeOptions { Headless = true });
         var report = DataChecker.Check(assetsDirectory);
         foreach (var e in report.Errors) stdout.WriteLine(Describe(assetsDirectory, e));
         if (report.Errors.Count > 0)

@@ -1,6 +1,5 @@
 using Quorvel.App.Autoplay;
 using Quorvel.Engine;
-using Quorvel.Engine.Input;
 using Quorvel.Engine.Scenes;
 using QuorvelTools.Core.DesignPatterns;
 
@@ -33,7 +32,7 @@ public sealed class GameSession : IDisposable
     public Runtime Runtime { get; }
 
     /// <summary>The native window; none when headless.</summary>
-    public GameWindow? Window { get; private set; }
+    public GameWindow? Window => GameWindow.Of(Runtime);
 
     /// <summary>The bot, when the session plays itself.</summary>
     public Autoplayer? Bot { get; private set; }
@@ -64,20 +63,13 @@ public sealed class GameSession : IDisposable
         _fileSink = new FileLogSink(Runtime.DataFolder.File("quorvel.log"));
         Log.AddSink(_fileSink);
         PersistentPreferences.Install(Runtime);
-        if (!options.Headless)
+        var window = options.Headless ? null : new WindowSettings { Width = 540, Height = 960, Title = "Quorvel" };
+        try { EngineSystems.Install(Runtime, window); }
+        catch (WindowUnavailableException e)
         {
-            // The window comes first: the sound card, the input source and every drawing
-            // component of the first scene need it.
-            try { Window = GameWindow.Open(Runtime, new WindowSettings { Width = 540, Height = 960, Title = "Quorvel" }); }
-            catch (WindowUnavailableException e)
-            {
-                stderr.WriteLine($"quorvel: cannot open the window: {e.Message}");
-                return false;
-            }
-            AudioSystem.InstallWithDevice(Runtime);
-            InputSystem.Install(Runtime, new RaylibInputSource());
+            stderr.WriteLine($"quorvel: cannot open the window: {e.Message}");
+            return false;
         }
-        else AudioSystem.Install(Runtime);
         if (!BuildList.Configure(options.ResolveAssets(), stderr)) return false;
         if (SceneManager.BuildList.Count == 0)
         {
@@ -115,11 +107,7 @@ public sealed class GameSession : IDisposable
         }
         finally
         {
-            if (Window != null)
-            {
-                Quorvel.Engine.UI.Font.ReleaseGpuResources();
-                Window.Dispose();
-            }
+            // The runtime closes what it holds, its window (and the window's font atlases) first.
             Runtime.Dispose();
             if (_fileSink != null) { Log.RemoveSink(_fileSink); _fileSink.Dispose(); }
             if (_stderrSink != null) Log.RemoveSink(_stderrSink);

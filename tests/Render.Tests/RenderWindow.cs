@@ -18,21 +18,21 @@ public sealed class RenderWindow : IDisposable
     public static RenderWindow Open(int width = 540, int height = 960)
     {
         Skip.If(GameWindow.WhyNoDisplay() is not null, GameWindow.WhyNoDisplay());
-        var runtime = new Runtime(new RuntimeOptions
-        {
-            Headless = false,
-            DataDirectory = Path.Combine(Path.GetTempPath(), "quorvel-render-tests-" + Guid.NewGuid().ToString("N")),
-            Seed = 1,
-        });
         try
         {
             // Multisampling off: edges stay hard, so pixel checks near them do not depend on the driver.
-            var window = GameWindow.Open(runtime, new WindowSettings { Width = width, Height = height, Resizable = false, Multisample = false });
-            return new RenderWindow(runtime, window);
+            var runtime = EngineSystems.Start(
+                new RuntimeOptions
+                {
+                    Headless = false,
+                    DataDirectory = Path.Combine(Path.GetTempPath(), "quorvel-render-tests-" + Guid.NewGuid().ToString("N")),
+                    Seed = 1,
+                },
+                new WindowSettings { Width = width, Height = height, Resizable = false, Multisample = false });
+            return new RenderWindow(runtime, GameWindow.Of(runtime)!);
         }
         catch (WindowUnavailableException e)
         {
-            runtime.Dispose();
             throw new SkipException(e.Message);
         }
     }
@@ -69,9 +69,5 @@ public sealed class RenderWindow : IDisposable
         return Window.LastCapture ?? throw new InvalidOperationException("the frame was not captured");
     }
 
-    public void Dispose()
-    {
-        Window.Dispose();
-        Runtime.Dispose();
-    }
+    public void Dispose() => Runtime.Dispose();
 }

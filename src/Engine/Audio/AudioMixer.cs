@@ -25,7 +25,7 @@ internal sealed class AudioMixer : IDisposable
     /// <summary>The frame stage that moves every playing clip on.</summary>
     public Action<float> Advance { get; }
 
-    public static AudioMixer Of(Runtime runtime) => runtime.GetService<AudioMixer>() ?? AudioSystem.Setup(runtime, openDevice: false);
+    public static AudioMixer Of(Runtime runtime) => runtime.GetSystem<AudioMixer>("audio");
 
     public void Play(AudioSource source, AudioClip clip)
     {

@@ -5,7 +5,7 @@ public static class AudioSystem
 {
     /// <summary>
     /// Sets up the runtime's audio and the built-in sounds (<see cref="BuiltInSounds"/>) in its
-    /// resource store. <paramref name="openDevice"/>: try the sound card (a host with a window does;
+    /// resource store (<see cref="EngineSystems"/> calls it). <paramref name="openDevice"/>: try the sound card (a host with a window does;
     /// headless runtimes never do). Without sound every source still plays for its clip's length,
     /// silently, and the log says once why there is no sound.
     /// </summary>
@@ -35,12 +35,6 @@ public static class AudioSystem
         runtime.Resources.AddProvider(new BuiltInSounds());
         return mixer;
     }
-
-    /// <summary>Sets up audio without a sound card: a headless runtime, or a host that has none.</summary>
-    public static void Install(Runtime runtime) => Setup(runtime, openDevice: false);
-
-    /// <summary>Sets up audio on the sound card (call once the window is open); falls back to the null device.</summary>
-    public static void InstallWithDevice(Runtime runtime) => Setup(runtime, openDevice: true);
 
     /// <summary>Why the current runtime has no sound, or none when it plays through a sound card.</summary>
     public static string? SilenceReason => AudioMixer.Of(Runtime.Current).SilenceReason;

@@ -13,11 +13,12 @@ internal sealed class CameraSystem
 
     private CameraSystem(Clock clock) => _clock = clock;
 
-    public static CameraSystem Of(Runtime runtime)
+    public static CameraSystem Of(Runtime runtime) => runtime.GetSystem<CameraSystem>("camera system");
+
+    /// <summary>Makes the runtime's camera system; its brains film after the frame's updates.</summary>
+    internal static CameraSystem Install(Runtime runtime)
     {
-        var system = runtime.GetService<CameraSystem>();
-        if (system is not null) return system;
-        system = new CameraSystem(runtime.Clock);
+        var system = new CameraSystem(runtime.Clock);
         runtime.SetService(system);
         runtime.AddStage(FrameStage.AfterFrame, CameraBrain.StageOrder, system.Step);
         return system;

@@ -3,69 +3,30 @@ using System.Numerics;
 namespace Quorvel.Engine;
 
 /// <summary>
-/// The engine's random source. Integer ranges exclude the upper bound, float ranges include both
-/// ends. One stream per process, seeded at start (<c>--seed</c>) or by tests.
+/// The engine's random source: the random stream of the current runtime (<see cref="Runtime.Random"/>),
+/// seeded when the runtime starts (<c>--seed</c>) or by tests. Integer ranges exclude the upper
+/// bound, float ranges include both ends.
 /// </summary>
 public static class Rand
 {
-#pragma warning disable RS0030 // unseeded until the game or a test seeds it, like the platform's random
-    private static Random s_random = new(Environment.TickCount);
-#pragma warning restore RS0030
+    private static RandomSource Stream => Runtime.Current.Random;
 
-    public static void Seed(int seed) => s_random = new Random(seed);
+    public static void Seed(int seed) => Stream.Seed(seed);
 
     /// <summary>min inclusive, max exclusive; returns min when max &lt;= min.</summary>
-    public static int Range(int minInclusive, int maxExclusive)
-        => maxExclusive <= minInclusive ? minInclusive : s_random.Next(minInclusive, maxExclusive);
+    public static int Range(int minInclusive, int maxExclusive) => Stream.Range(minInclusive, maxExclusive);
 
     /// <summary>Both ends inclusive.</summary>
-    public static float Range(float min, float max)
-    {
-        if (max < min) (min, max) = (max, min);
-        // 2^24 + 1 evenly spaced steps from 0 to 1, both included.
-        double t = s_random.NextInt64(0, (1L << 24) + 1) / (double)(1 << 24);
-        return (float)(min + (max - min) * t);
-    }
+    public static float Range(float min, float max) => Stream.Range(min, max);
 
     /// <summary>0..1 inclusive.</summary>
-    public static float Value => Range(0f, 1f);
+    public static float Value => Stream.Value;
 
-    public static Vector3 InsideUnitSphere
-    {
-        get
-        {
-            while (true)
-            {
-                var v = new Vector3(Range(-1f, 1f), Range(-1f, 1f), Range(-1f, 1f));
-                if (v.LengthSquared() <= 1f) return v;
-            }
-        }
-    }
+    public static Vector3 InsideUnitSphere => Stream.InsideUnitSphere;
 
-    public static Vector3 OnUnitSphere
-    {
-        get
-        {
-            while (true)
-            {
-                var v = InsideUnitSphere;
-                float l = v.Length();
-                if (l > 1e-3f) return v / l;
-            }
-        }
-    }
+    public static Vector3 OnUnitSphere => Stream.OnUnitSphere;
 
-    public static Vector2 InsideUnitCircle
-    {
-        get
-        {
-            while (true)
-            {
-                var v = new Vector2(Range(-1f, 1f), Range(-1f, 1f));
-                if (v.LengthSquared() <= 1f) return v;
-            }
-        }
-    }
+    public static Vector2 InsideUnitCircle => Stream.InsideUnitCircle;
 
-    public static Quaternion Rotation => MathX.LookRotation(OnUnitSphere, OnUnitSphere);
+    public static Quaternion Rotation => Stream.Rotation;
 }

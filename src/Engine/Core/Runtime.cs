@@ -46,9 +46,12 @@ public sealed class Runtime : IDisposable
         Resources = new ResourceStore();
         DataFolder = new DataFolder(options.DataDirectory);
         Headless = options.Headless;
+        WallClock = options.WallClock ?? TimeProvider.System;
         ScreenWidth = options.ScreenWidth;
         ScreenHeight = options.ScreenHeight;
-        if (options.Seed is int seed) Rand.Seed(seed);
+#pragma warning disable RS0030 // an unseeded run draws a different game each time, like the platform's random
+        Random = new RandomSource(options.Seed ?? Environment.TickCount);
+#pragma warning restore RS0030
         s_current = this;
         RebuildStages();
         AddStage(FrameStage.BeforeRoutines, -1000, _ => Scenes.Update());
@@ -59,6 +62,8 @@ public sealed class Runtime : IDisposable
     public static bool HasCurrent => s_current != null;
 
     public Clock Clock { get; }
+    /// <summary>This runtime's random stream (<see cref="Rand"/> draws from the current runtime's).</summary>
+    public RandomSource Random { get; }
     internal MomentRegistry Moments { get; }
     internal RoutineScheduler Routines { get; }
     internal DestructionQueue Destruction { get; }
@@ -66,6 +71,7 @@ public sealed class Runtime : IDisposable
     internal ResourceStore Resources { get; }
     public DataFolder DataFolder { get; }
     public bool Headless { get; }
+    internal TimeProvider WallClock { get; }
     public int TargetFrameRate { get; set; } = -1;
     public bool IsFocused { get; private set; } = true;
     public bool IsQuitting { get; private set; }
@@ -115,6 +121,11 @@ public sealed class Runtime : IDisposable
     /// <summary>A per-runtime service of the engine (the physics world, the input system...).</summary>
     public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
     public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
+
+    /// <summary>An engine system this runtime must have; fails naming <paramref name="system"/> and how to install it.</summary>
+    internal T GetSystem<T>(string system) where T : class
+        => GetService<T>() ?? throw new InvalidOperationException(
+            $"This runtime has no {system}: start it with EngineSystems.Start(options), or call EngineSystems.Install(runtime) on a bare one");
 
     // ---- the frame --------------------------------------------------------------------------
 
@@ -231,5 +242,8 @@ public sealed class RuntimeOptions
     public string? DataDirectory { get; init; }
     public int ScreenWidth { get; init; } = 540;
     public int ScreenHeight { get; init; } = 960;
+    /// <summary>The seed of the runtime's random stream; none: seeded from the clock.</summary>
     public int? Seed { get; init; }
+    /// <summary>The wall clock that stamps analytics lines; none: the system clock.</summary>
+    public TimeProvider? WallClock { get; init; }
 }

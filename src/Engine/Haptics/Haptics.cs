@@ -49,7 +49,9 @@ public sealed class HapticRecord : IReadOnlyList<HapticPulse>
 
     private HapticRecord(Clock clock) => _clock = clock;
 
-    internal static HapticRecord Of(Runtime runtime) => RuntimeServices.GetOrAdd(runtime, static rt => new HapticRecord(rt.Clock));
+    internal static HapticRecord Of(Runtime runtime) => runtime.GetSystem<HapticRecord>("haptics record");
+
+    internal static void Install(Runtime runtime) => runtime.SetService(new HapticRecord(runtime.Clock));
 
     public long Total { get; private set; }
 

@@ -40,24 +40,27 @@ public sealed class InputSystem
         }
     }
 
+    /// <summary>Makes the runtime's input, reading <paramref name="source"/>, and hooks it into the input stage.</summary>
+    internal static InputSystem Create(Runtime runtime, IInputSource source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        var system = new InputSystem(runtime) { Source = source };
+        runtime.SetService(system);
+        return system;
+    }
+
     /// <summary>Makes <paramref name="source"/> the runtime's input from the next frame on.</summary>
     public static InputSystem Install(Runtime runtime, IInputSource source)
     {
         ArgumentNullException.ThrowIfNull(source);
-        var system = runtime.GetService<InputSystem>();
-        if (system == null)
-        {
-            system = new InputSystem(runtime);
-            runtime.SetService(system);
-        }
+        var system = For(runtime);
         system.Source = source;
         if (system._pointerLocked && source is IPointerLock lockable) lockable.SetPointerLocked(true);
         return system;
     }
 
-    /// <summary>The runtime's input; a runtime nobody gave a source reads a script with nothing pressed.</summary>
-    public static InputSystem For(Runtime runtime)
-        => runtime.GetService<InputSystem>() ?? Install(runtime, new ScriptedInputSource());
+    /// <summary>The runtime's input (a headless runtime starts reading a script with nothing pressed).</summary>
+    public static InputSystem For(Runtime runtime) => runtime.GetSystem<InputSystem>("input system");
 
     // ---- the frame --------------------------------------------------------------------------
 

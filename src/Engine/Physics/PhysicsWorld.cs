@@ -4,7 +4,7 @@ namespace Quorvel.Engine.Physics;
 
 /// <summary>
 /// The physics of one runtime: a Jitter world, the bodies and colliders in it, the layer matrix,
-/// trigger overlaps and contact reports. Made on first use and hooked into the frame's physics stage;
+/// trigger overlaps and contact reports. Installed with the runtime's engine systems and hooked into the frame's physics stage;
 /// one step: attach what joined, push moved transforms, step, write poses back, then callbacks.
 /// </summary>
 internal sealed partial class PhysicsWorld : IDisposable
@@ -29,16 +29,17 @@ internal sealed partial class PhysicsWorld : IDisposable
         Rays = new RayQueries(this);
     }
 
-    /// <summary>The runtime's physics world, made and hooked into the frame on first use.</summary>
-    public static PhysicsWorld Of(Runtime runtime)
+    /// <summary>Makes the runtime's physics world and hooks it into the frame's physics stage.</summary>
+    internal static PhysicsWorld Install(Runtime runtime)
     {
-        var world = runtime.GetService<PhysicsWorld>();
-        if (world != null) return world;
-        world = new PhysicsWorld(runtime);
+        var world = new PhysicsWorld(runtime);
         runtime.SetService(world);
         runtime.AddStage(FrameStage.PhysicsStep, 0, world.Step);
         return world;
     }
+
+    /// <summary>The runtime's physics world.</summary>
+    public static PhysicsWorld Of(Runtime runtime) => runtime.GetSystem<PhysicsWorld>("physics world");
 
     public static PhysicsWorld Current => Of(Runtime.Current);
 

@@ -57,6 +57,9 @@ public sealed class GameWindow : IDisposable
     }
 
     public SceneRenderer Renderer { get; }
+
+    /// <summary>The window <paramref name="runtime"/> draws into, or none (headless, or drawing elsewhere).</summary>
+    public static GameWindow? Of(Runtime runtime) => runtime.GetService<GameWindow>();
     /// <summary>True while a runtime draws into the window.</summary>
     public static bool IsAttached => s_attached != null;
 
@@ -227,10 +230,14 @@ public sealed class GameWindow : IDisposable
         Raylib.EndDrawing();
     }
 
-    /// <summary>Detaches the runtime; the window stays open for the next <see cref="Open"/> of this process.</summary>
+    /// <summary>
+    /// Detaches the runtime and frees the glyph atlases its text was drawn with; the window stays open
+    /// for the next <see cref="Open"/> of this process (text drawn later makes the atlases again).
+    /// </summary>
     public void Dispose()
     {
         if (!ReferenceEquals(s_attached, this)) return;
+        UI.FontAtlases.ReleaseAll();
         if (!_runtime.IsDisposed)
         {
             _runtime.RemoveStage(_begin);

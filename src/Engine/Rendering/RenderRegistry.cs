@@ -16,17 +16,12 @@ public sealed class RenderRegistry
     public IReadOnlyList<ParticleEffect> Particles => ParticleList;
     public IReadOnlyList<TrailRenderer> Trails => TrailList;
 
-    /// <summary>The registry of a runtime, made on first use.</summary>
-    public static RenderRegistry Of(Runtime runtime)
-    {
-        var r = runtime.GetService<RenderRegistry>();
-        if (r == null)
-        {
-            r = new RenderRegistry();
-            runtime.SetService(r);
-        }
-        return r;
-    }
+    private RenderRegistry() { }
+
+    /// <summary>The registry of a runtime.</summary>
+    public static RenderRegistry Of(Runtime runtime) => runtime.GetSystem<RenderRegistry>("render registry");
+
+    internal static void Install(Runtime runtime) => runtime.SetService(new RenderRegistry());
 
     internal void Add(MeshRenderer renderer)
     {

@@ -34,8 +34,7 @@ public sealed class AnalyticsLog : IDisposable
     public string FilePath { get; }
 
     /// <summary>The analytics log of the runtime's data folder.</summary>
-    public static AnalyticsLog Of(Runtime runtime)
-        => RuntimeServices.GetOrAdd(runtime, static rt => new AnalyticsLog(rt.DataFolder.File(FileName)));
+    public static AnalyticsLog Of(Runtime runtime) => runtime.GetSystem<AnalyticsLog>("analytics log");
 
     /// <summary>Starts a line with its time, service and kind; the caller adds its fields, then calls <see cref="End"/>.</summary>
     internal Utf8JsonWriter Begin(string service, string kind)

@@ -23,8 +23,7 @@ public sealed class AnalyticsService
     public AnalyticsService(AnalyticsLog log) => _log = log;
 
     /// <summary>The analytics service of the current runtime.</summary>
-    public static AnalyticsService Current
-        => RuntimeServices.GetOrAdd(Runtime.Current, static rt => new AnalyticsService(AnalyticsLog.Of(rt)));
+    public static AnalyticsService Current => Runtime.Current.GetSystem<AnalyticsService>("analytics service");
 
     /// <summary>True once <see cref="Initialize"/> has been called.</summary>
     public bool IsInitialized { get; private set; }

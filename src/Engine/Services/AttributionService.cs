@@ -17,7 +17,7 @@ public sealed class AttributionService
 
     /// <summary>The attribution service of the current runtime.</summary>
     public static AttributionService Current
-        => RuntimeServices.GetOrAdd(Runtime.Current, static rt => new AttributionService(AnalyticsLog.Of(rt)));
+        => Runtime.Current.GetSystem<AttributionService>("attribution service");
 
     public string AppId { get; private set; } = "";
 

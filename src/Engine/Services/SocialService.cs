@@ -21,7 +21,7 @@ public sealed class SocialService
     }
 
     /// <summary>The social service of the current runtime.</summary>
-    public static SocialService Current => RuntimeServices.GetOrAdd(Runtime.Current, static rt => new SocialService(rt));
+    public static SocialService Current => Runtime.Current.GetSystem<SocialService>("social service");
 
     public bool IsInitialized { get; private set; }
     public bool IsInitializing => _pending.Count > 0;

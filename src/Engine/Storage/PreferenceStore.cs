@@ -28,16 +28,7 @@ public interface IPreferenceBackend
 /// <summary>The preference store of the current runtime (in memory until a persistent backend is set).</summary>
 public static class PreferenceStore
 {
-    private static IPreferenceBackend B
-    {
-        get
-        {
-            var rt = Runtime.Current;
-            var b = rt.GetService<IPreferenceBackend>();
-            if (b is null) { b = new MemoryPreferenceBackend(); rt.SetService(b); }
-            return b;
-        }
-    }
+    private static IPreferenceBackend B => Runtime.Current.GetSystem<IPreferenceBackend>("preference store");
 
     public static bool HasKey(string key) => B.HasKey(key);
     public static int GetInt(string key, int defaultValue = 0) => B.GetInt(key, defaultValue);

@@ -15,12 +15,13 @@ internal sealed class TweenRunner
 
     private TweenRunner(Clock clock) => _clock = clock;
 
-    /// <summary>The runner of <paramref name="runtime"/>, hooked into its frame on first use.</summary>
-    public static TweenRunner Of(Runtime runtime)
+    /// <summary>The runner of <paramref name="runtime"/>.</summary>
+    public static TweenRunner Of(Runtime runtime) => runtime.GetSystem<TweenRunner>("tween runner");
+
+    /// <summary>Makes the runtime's tween runner and hooks it into the frame after the routines.</summary>
+    internal static TweenRunner Install(Runtime runtime)
     {
-        var runner = runtime.GetService<TweenRunner>();
-        if (runner is not null) return runner;
-        runner = new TweenRunner(runtime.Clock);
+        var runner = new TweenRunner(runtime.Clock);
         runtime.SetService(runner);
         runtime.AddStage(FrameStage.AfterRoutines, StageOrder, runner.Step);
         return runner;

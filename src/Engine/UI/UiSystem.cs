@@ -43,16 +43,10 @@ internal sealed class UiSystem
         }
     }
 
-    public static UiSystem For(Runtime runtime)
-    {
-        var system = runtime.GetService<UiSystem>();
-        if (system == null)
-        {
-            system = new UiSystem(runtime);
-            runtime.SetService(system);
-        }
-        return system;
-    }
+    public static UiSystem For(Runtime runtime) => runtime.GetSystem<UiSystem>("user interface");
+
+    /// <summary>Makes the runtime's interface; it hooks into the input, after-frame and (with a window) draw stages.</summary>
+    internal static void Install(Runtime runtime) => runtime.SetService(new UiSystem(runtime));
 
     // ---- canvases ---------------------------------------------------------------------------
 

@@ -19,7 +19,6 @@ public class AudioClipTests : RuntimeTest
     [InlineData(BuiltInSounds.Success)]
     public void Built_in_sounds_are_short_audible_and_found_by_name(string name)
     {
-        AudioSystem.Install(Rt);
         var clip = Resources.Load<AudioClip>(name)!;
         Assert.True(clip);
         Assert.Same(clip, Resources.Load<AudioClip>(name));

@@ -90,9 +90,10 @@ public class AudioSourceTests : RuntimeTest
     public void The_null_device_says_once_why_there_is_no_sound_and_refusals_are_logged()
     {
         using var log = new LogCapture();
-        AudioSystem.Install(Rt);
+        // A runtime started under the capture, so its start-up line is heard.
+        using var rt = EngineSystems.Start(new RuntimeOptions { DataDirectory = Rt.DataFolder.Path });
         for (int i = 0; i < 3; i++) Source(HalfSecond()).Play();
-        Rt.Frames(60, Dt);
+        rt.Frames(60, Dt);
         Assert.Equal(["No sound: headless run; sounds play silently on the null audio device"], log.Of(LogType.Info));
         Assert.Equal("headless run", AudioSystem.SilenceReason);
 

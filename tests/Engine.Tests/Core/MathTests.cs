@@ -52,6 +52,7 @@ public class MathTests
     [Fact]
     public void Random_ranges_exclude_the_integer_top_and_are_seedable()
     {
+        using var rt = new Runtime();
         Rand.Seed(3);
         var first = Enumerable.Range(0, 50).Select(_ => Rand.Range(0, 3)).ToArray();
         Assert.All(first, v => Assert.InRange(v, 0, 2));
@@ -60,5 +61,22 @@ public class MathTests
         Assert.Equal(first, Enumerable.Range(0, 50).Select(_ => Rand.Range(0, 3)).ToArray());
         Assert.Equal(5, Rand.Range(5, 5));
         for (int i = 0; i < 100; i++) Assert.InRange(Rand.Range(-1f, 1f), -1f, 1f);
+    }
+
+    [Fact]
+    public void Each_runtime_draws_from_its_own_stream()
+    {
+        static int[] Draws(RandomSource stream, int count) => Enumerable.Range(0, count).Select(_ => stream.Range(0, 1000)).ToArray();
+        var expected = Draws(new RandomSource(5), 8);
+
+        using var first = new Runtime(new RuntimeOptions { Seed = 5 });
+        Assert.Equal(expected[..4], Draws(first.Random, 4));
+        using var second = new Runtime(new RuntimeOptions { Seed = 5 });
+        // Starting the second runtime left the first one's stream where it was.
+        Assert.Equal(expected[4..], Draws(first.Random, 4));
+
+        // The facade draws from the current runtime: the newest one.
+        Assert.Equal(expected[0], Rand.Range(0, 1000));
+        Assert.Equal(expected[1], second.Random.Range(0, 1000));
     }
 }

@@ -19,10 +19,15 @@ public class Probe : Component
 /// <summary>A fresh runtime per test; the journal starts empty.</summary>
 public abstract class RuntimeTest : IDisposable
 {
-    protected readonly Runtime Rt = new(new RuntimeOptions { DataDirectory = Path.Combine(Path.GetTempPath(), "quorvel-tests-" + Guid.NewGuid().ToString("N")), Seed = 1 });
+    protected readonly Runtime Rt;
     protected static List<string> Journal => Probe.Journal;
 
-    protected RuntimeTest() => Probe.Journal.Clear();
+    /// <param name="wallClock">the wall clock stamping analytics lines; none: the system clock</param>
+    protected RuntimeTest(TimeProvider? wallClock = null)
+    {
+        Rt = EngineSystems.Start(new RuntimeOptions { DataDirectory = Path.Combine(Path.GetTempPath(), "quorvel-tests-" + Guid.NewGuid().ToString("N")), Seed = 1, WallClock = wallClock });
+        Probe.Journal.Clear();
+    }
 
     protected static Probe AddProbe(SceneObject so, string label)
     {

@@ -16,7 +16,7 @@ public class InputTests : RuntimeTest
     [Fact]
     public void A_runtime_without_a_source_reads_nothing_pressed()
     {
-        using var rt = new Runtime(new RuntimeOptions { DataDirectory = Path.GetTempPath() });
+        using var rt = EngineSystems.Start(new RuntimeOptions { DataDirectory = Path.GetTempPath() });
         rt.Frame(1 / 60f);
         Assert.Equal(0, In.TouchCount);
         Assert.False(In.GetButton("Fire1"));

@@ -17,10 +17,9 @@ public abstract class ServiceTest : RuntimeTest
     protected readonly List<(LogType type, string message)> Logged = new();
     protected readonly string LogPath;
 
-    protected ServiceTest()
+    protected ServiceTest() : base(new FixedClock(Now))
     {
         LogPath = Rt.DataFolder.File(AnalyticsLog.FileName);
-        Rt.SetService(new AnalyticsLog(LogPath, new FixedClock(Now)));
         Log.MessageLogged += Record;
     }
 

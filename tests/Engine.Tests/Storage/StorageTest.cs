@@ -18,7 +18,7 @@ public abstract class StorageTest : RuntimeTest
     {
         old.Quit();
         old.Dispose();
-        var next = new Runtime(new RuntimeOptions { DataDirectory = Folder });
+        var next = EngineSystems.Start(new RuntimeOptions { DataDirectory = Folder });
         _reopened.Add(next);
         return next;
     }

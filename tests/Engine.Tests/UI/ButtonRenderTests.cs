@@ -27,7 +27,7 @@ public class ButtonRenderTests
         Raylib_cs.Image shot = default;
         try
         {
-            using (var rt = new Runtime(new RuntimeOptions { Headless = false, DataDirectory = Path.Combine(Path.GetTempPath(), "quorvel-render-" + Guid.NewGuid().ToString("N")) }))
+            using (var rt = EngineSystems.Start(new RuntimeOptions { Headless = false, DataDirectory = Path.Combine(Path.GetTempPath(), "quorvel-render-" + Guid.NewGuid().ToString("N")) }))
             {
                 bool capture = false;
                 rt.AddStage(FrameStage.Draw, DrawOrder.BeginFrame, _ => { Raylib.BeginDrawing(); Raylib.ClearBackground(Raylib_cs.Color.White); });

@@ -162,7 +162,7 @@ public class AutoplayTests : ZoneTest
         var first = Play(Rt);
         // The next game in a runtime of its own, after this one has ended.
         Rt.Dispose();
-        using var next = new Runtime(new RuntimeOptions { DataDirectory = Path.Combine(DataDir, "next"), Seed = 1 });
+        using var next = EngineSystems.Start(new RuntimeOptions { DataDirectory = Path.Combine(DataDir, "next"), Seed = 1 });
         Assert.Equal(first, Play(next));
     }
 }

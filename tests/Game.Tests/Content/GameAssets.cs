@@ -17,11 +17,10 @@ public static class GameAssets
         }
     }
 
-    /// <summary>Preferences, audio, the build list and the start-up passes, then the first scene of the build.</summary>
+    /// <summary>Preferences, the build list and the start-up passes, then the first scene of the build.</summary>
     public static void StartGame(Runtime rt)
     {
         PersistentPreferences.Install(rt);
-        AudioSystem.Install(rt);
         var errors = new StringWriter();
         Assert.True(BuildList.Configure(Folder, errors), errors.ToString());
         SingletonBootstrap.Run();

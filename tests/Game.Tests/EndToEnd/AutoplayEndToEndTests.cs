@@ -46,7 +46,7 @@ public class AutoplayEndToEndTests : IDisposable
         }
 
         // The store as the next launch reads it.
-        using (var next = new Runtime(new RuntimeOptions { DataDirectory = _data }))
+        using (var next = EngineSystems.Start(new RuntimeOptions { DataDirectory = _data }))
         {
             PersistentPreferences.Install(next);
             Assert.Equal((2, 3), (PreferenceStore.GetInt("Level", -1), PreferenceStore.GetInt("PlayerLevel", -1)));

@@ -155,7 +155,7 @@ public class MobileInputsTests : GameRuntimeTest
     {
         MobileInputs.log = true;
         MobileInputs.swipeMinLength = 20;
-        using var other = new Runtime(new RuntimeOptions { DataDirectory = Rt.DataFolder.Path });
+        using var other = EngineSystems.Start(new RuntimeOptions { DataDirectory = Rt.DataFolder.Path });
         Assert.False(MobileInputs.log);
         Assert.Equal((1f, 500f), (MobileInputs.swipeMaxDuration, MobileInputs.swipeMinLength));
         Assert.Null(MobileInputs.onTap);

@@ -8,7 +8,7 @@ namespace Quorvel.Game.Tests.Support;
 public abstract class GameRuntimeTest : IDisposable
 {
     protected const float Dt = 1f / 60f;
-    protected readonly Runtime Rt = new(new RuntimeOptions
+    protected readonly Runtime Rt = EngineSystems.Start(new RuntimeOptions
     {
         DataDirectory = Path.Combine(Path.GetTempPath(), "quorvel-game-tests-" + Guid.NewGuid().ToString("N")),
         Seed = 1,

@@ -18,7 +18,7 @@ public abstract class SdkTest : GameRuntimeTest
     protected string DataDir => Rt.DataFolder.Path;
 
     /// <summary>The next launch of the game: a new runtime over the same data folder (the current one must be disposed).</summary>
-    protected Runtime NextRun() => new(new RuntimeOptions { DataDirectory = DataDir, Seed = 1 });
+    protected Runtime NextRun() => EngineSystems.Start(new RuntimeOptions { DataDirectory = DataDir, Seed = 1 });
 
     protected string AnalyticsPath => Path.Combine(DataDir, AnalyticsLog.FileName);
 

@@ -128,7 +128,7 @@ public class SingletonTests : GameRuntimeTest
         Assert.Single(EngineObject.FindObjectsOfType<DefaultManager>());
 
         Rt.Dispose();
-        using var next = new Runtime(new RuntimeOptions { Seed = 1 });
+        using var next = EngineSystems.Start(new RuntimeOptions { Seed = 1 });
         Assert.True(DefaultManager.Instance);
     }
 
@@ -139,7 +139,7 @@ public class SingletonTests : GameRuntimeTest
         var scenePlaced = Place<ScenePlacedManager>("sp");
         Assert.Same(placed, SceneManagerMB.Instance);
         Rt.Dispose();
-        using var next = new Runtime(new RuntimeOptions { Seed = 1 });
+        using var next = EngineSystems.Start(new RuntimeOptions { Seed = 1 });
         Assert.True(SceneManagerMB.Instance == null);
         Assert.True(ScenePlacedManager.Instance == null);
         Assert.True(scenePlaced == null);

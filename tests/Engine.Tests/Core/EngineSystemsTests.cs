@@ -1,0 +1,17 @@
+namespace Quorvel.Engine.Tests.Core;
+
+public class EngineSystemsTests
+{
+    [Fact]
+    public void A_bare_runtime_has_no_systems_and_says_how_to_install_them()
+    {
+        using var rt = new Runtime();
+        var e = Assert.Throws<InvalidOperationException>(() => PreferenceStore.GetInt("level"));
+        Assert.Contains("no preference store", e.Message);
+        Assert.Contains("EngineSystems.Install(runtime)", e.Message);
+
+        EngineSystems.Install(rt);
+        Assert.Equal(0, PreferenceStore.GetInt("level"));
+        Assert.Throws<InvalidOperationException>(() => EngineSystems.Install(rt));
+    }
+}
