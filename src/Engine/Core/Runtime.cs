@@ -122,6 +122,18 @@ public sealed class Runtime : IDisposable
     public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
     public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
 
+    /// <summary>
+    /// This runtime's own <typeparamref name="T"/>, made on first use: state of the game that lives
+    /// as long as the runtime and must not leak into the next one.
+    /// </summary>
+    public T State<T>() where T : class, new()
+    {
+        if (GetService<T>() is T existing) return existing;
+        var made = new T();
+        SetService(made);
+        return made;
+    }
+
     /// <summary>An engine system this runtime must have; fails naming <paramref name="system"/> and how to install it.</summary>
     internal T GetSystem<T>(string system) where T : class
         => GetService<T>() ?? throw new InvalidOperationException(

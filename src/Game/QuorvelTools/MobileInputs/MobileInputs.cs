@@ -34,20 +34,7 @@ public static partial class MobileInputs
         public long tickedFrame = -1;
     }
 
-    private static Reader R
-    {
-        get
-        {
-            var runtime = Runtime.Current;
-            var reader = runtime.GetService<Reader>();
-            if (reader == null)
-            {
-                reader = new Reader();
-                runtime.SetService(reader);
-            }
-            return reader;
-        }
-    }
+    private static Reader R => Runtime.Current.State<Reader>();
 
     // ---- settings and listeners ---------------------------------------------------------------
 

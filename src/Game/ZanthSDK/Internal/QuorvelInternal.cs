@@ -29,18 +29,5 @@ public static class QuorvelInternal
     public static QuorvelSettings? Configuration => Resources.Load<QuorvelSettings>(SettingsResource);
 
     /// <summary>The analytics dispatcher of the current runtime.</summary>
-    public static Analytics.AnalyticsManager AnalyticsManager
-    {
-        get
-        {
-            var runtime = Runtime.Current;
-            var manager = runtime.GetService<Analytics.AnalyticsManager>();
-            if (manager is null)
-            {
-                manager = new Analytics.AnalyticsManager();
-                runtime.SetService(manager);
-            }
-            return manager;
-        }
-    }
+    public static Analytics.AnalyticsManager AnalyticsManager => Runtime.Current.State<Analytics.AnalyticsManager>();
 }

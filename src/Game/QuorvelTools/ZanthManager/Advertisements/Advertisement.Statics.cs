@@ -12,20 +12,7 @@ public sealed partial class Advertisement
         public bool AutoAdsForceNoSleep = true;
     }
 
-    private static Pacing Shared
-    {
-        get
-        {
-            var runtime = Runtime.Current;
-            var pacing = runtime.GetService<Pacing>();
-            if (pacing is null)
-            {
-                pacing = new Pacing();
-                runtime.SetService(pacing);
-            }
-            return pacing;
-        }
-    }
+    private static Pacing Shared => Runtime.Current.State<Pacing>();
 
     /// <summary>Least wall-clock seconds between two ads.</summary>
     public static int showAdsEvery { get => Shared.ShowAdsEvery; set => Shared.ShowAdsEvery = value; }

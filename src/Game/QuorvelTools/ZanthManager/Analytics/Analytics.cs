@@ -19,20 +19,7 @@ public static class Analytics
     /// <summary>The levels handed out so far in this run, by number.</summary>
     public static IReadOnlyDictionary<int, LevelEvent> levelEvents => LevelMap;
 
-    private static Dictionary<int, LevelEvent> LevelMap
-    {
-        get
-        {
-            var runtime = Runtime.Current;
-            var levels = runtime.GetService<Levels>();
-            if (levels is null)
-            {
-                levels = new Levels();
-                runtime.SetService(levels);
-            }
-            return levels.ByNumber;
-        }
-    }
+    private static Dictionary<int, LevelEvent> LevelMap => Runtime.Current.State<Levels>().ByNumber;
 
     public static void CustomEvent(string eventName) => Design(eventName);
 

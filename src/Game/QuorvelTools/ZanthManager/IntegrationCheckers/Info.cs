@@ -16,20 +16,7 @@ public sealed class Info : Prototype<Info>
     }
 
     /// <summary>Every row copy in use.</summary>
-    public static List<Info> infos
-    {
-        get
-        {
-            var runtime = Runtime.Current;
-            var rows = runtime.GetService<Rows>();
-            if (rows is null)
-            {
-                rows = new Rows();
-                runtime.SetService(rows);
-            }
-            return rows.All;
-        }
-    }
+    public static List<Info> infos => Runtime.Current.State<Rows>().All;
 
     /// <summary>Appends the row "<paramref name="title"/>: <paramref name="value"/>" (the value alone under an empty label).</summary>
     public void AddInfo(string title, string value)
