@@ -1,5 +1,6 @@
 using Quorvel.App.Autoplay;
 using Quorvel.Engine;
+using Quorvel.Engine.SceneData;
 using Quorvel.Engine.Scenes;
 using QuorvelTools.Core.DesignPatterns;
 
@@ -60,8 +61,15 @@ public sealed class GameSession : IDisposable
 
     private bool Boot(HostOptions options, TextWriter stderr)
     {
-        _fileSink = new FileLogSink(Runtime.DataFolder.File("quorvel.log"));
-        Log.AddSink(_fileSink);
+        string dataFolder;
+        try { dataFolder = Runtime.DataFolder.Path; }
+        catch (DataFolderUnavailableException e)
+        {
+            stderr.WriteLine($"quorvel: {e.Message}");
+            return false;
+        }
+        _fileSink = SessionLog.Open(dataFolder, Runtime.Seed, notice => stderr.WriteLine($"quorvel: {notice}"));
+        if (_fileSink != null) Log.AddSink(_fileSink);
         PersistentPreferences.Install(Runtime);
         var window = options.Headless ? null : new WindowSettings { Width = 540, Height = 960, Title = "Quorvel" };
         try { EngineSystems.Install(Runtime, window); }
@@ -81,11 +89,24 @@ public sealed class GameSession : IDisposable
         try { SceneManager.LoadScene(0); }
         catch (SceneLoadException e)
         {
-            stderr.WriteLine($"quorvel: {e.Message}");
+            // The player reads the errors on stderr below, once; the log file keeps them with the trace.
+            _fileSink?.Write(LogType.Error, $"The first scene could not be loaded: {e.Message}", e.StackTrace ?? "");
+            ReportLoadFailure(e, options.ResolveAssets(), stderr);
             return false;
         }
         if (options.Autoplay) StartAutoplay(options.Seed ?? 0);
         return true;
+    }
+
+    /// <summary>Each error once, one "quorvel: FILE: PATH: MESSAGE" line each.</summary>
+    private static void ReportLoadFailure(SceneLoadException e, string assets, TextWriter stderr)
+    {
+        if (e.InnerException is SceneDataException data)
+        {
+            foreach (var error in data.Errors) stderr.WriteLine($"quorvel: {DataCheckCommand.Describe(assets, error)}");
+            return;
+        }
+        foreach (var line in e.Message.Split('\n')) stderr.WriteLine($"quorvel: {line}");
     }
 
     /// <summary>Hands the input to the autoplay bot from the next frame on, instead of the window's devices.</summary>

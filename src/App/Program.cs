@@ -5,7 +5,11 @@ namespace Quorvel.App;
 /// <summary>The quorvel command line.</summary>
 public static class Program
 {
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args)
+    {
+        FileSizeSignal.Ignore();
+        return Run(args, Console.Out, Console.Error);
+    }
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
@@ -58,6 +62,7 @@ public static class Program
     private static string? Validate(HostOptions o)
     {
         if (o.Frames is < 0) return $"--frames must be 0 or more, not {o.Frames}";
+        if (o.DataDirectory is { Length: 0 }) return "--data-dir needs a folder";
         if (o.ScreenshotPath is null && o.ScreenshotFrame is not null) return "--at needs --screenshot FILE";
         if (o.ScreenshotPath is null) return null;
         if (o.ScreenshotPath.Length == 0) return "--screenshot needs a file name";

@@ -74,4 +74,80 @@ public class CommandLineTests
         Assert.Contains("4 errors", err.ToString());
         Directory.Delete(assets, recursive: true);
     }
+
+    private static string TempFolder(string what) => Path.Combine(Path.GetTempPath(), $"quorvel-{what}-" + Guid.NewGuid().ToString("N"));
+
+    [Theory]
+    [InlineData("", 2, "quorvel: --data-dir needs a folder")]
+    [InlineData("file", 1, "quorvel: cannot use the data folder '{0}': it is a file, not a folder")]
+    [InlineData("file/below", 1, "quorvel: cannot use the data folder '{0}': ")]
+    public void An_unusable_data_folder_is_named_with_the_reason_and_the_game_does_not_start(string given, int exit, string message)
+    {
+        var root = TempFolder("unusable");
+        Directory.CreateDirectory(root);
+        File.WriteAllText(Path.Combine(root, "file"), "a file where the data folder should be");
+        var folder = given.Length == 0 ? "" : Path.Combine(root, given);
+
+        var (code, err) = Run("--headless", "--frames", "1", "--data-dir", folder);
+
+        Assert.Equal(exit, code);
+        Assert.StartsWith(string.Format(message, folder), err);
+        Assert.DoesNotContain("   at ", err);
+        Directory.Delete(root, recursive: true);
+    }
+
+    [Fact]
+    public void A_log_file_that_cannot_be_opened_is_told_once_and_play_goes_on()
+    {
+        var data = TempFolder("log-folder");
+        Directory.CreateDirectory(Path.Combine(data, "quorvel.log"));
+        var (code, err) = Run("--headless", "--frames", "30", "--data-dir", data);
+        Assert.True(code == 0, err);
+        Assert.Equal([$"quorvel: cannot open the log file '{Path.Combine(data, "quorvel.log")}'"], err.Split('\n').Where(l => l.Contains("log file")).Select(l => l[..l.IndexOf(" (", StringComparison.Ordinal)]));
+        Assert.True(File.Exists(Path.Combine(data, "prefs.db")));
+        Directory.Delete(data, recursive: true);
+    }
+
+    [Fact]
+    public void Bad_scene_data_in_a_game_run_prints_each_error_once_without_a_trace_and_exits_1()
+    {
+        var assets = TempFolder("bad-scene");
+        var data = TempFolder("bad-scene-data");
+        Directory.CreateDirectory(Path.Combine(assets, "scenes"));
+        File.WriteAllText(Path.Combine(assets, "build.json"), """{"scenes": ["scenes/Main.scene.json"]}""");
+        File.WriteAllText(Path.Combine(assets, "scenes/Main.scene.json"), """{"objects": [{"name": "A", "components": [{"type": "Nope"}]}, {"layer": -1}]}""");
+
+        var (code, err) = Run("--headless", "--frames", "1", "--assets", assets, "--data-dir", data);
+
+        Assert.Equal(1, code);
+        Assert.Equal([
+            $"quorvel: {assets}/scenes/Main.scene.json: objects[0].components[0].type: unknown component type 'Nope'",
+            $"quorvel: {assets}/scenes/Main.scene.json: objects[1].layer: expected a layer number from 0 to 31, found the number -1",
+        ], err.TrimEnd('\n').Split('\n'));
+        // The log file keeps the errors with where they were found.
+        var log = File.ReadAllText(Path.Combine(data, "quorvel.log"));
+        Assert.Contains("unknown component type 'Nope'", log);
+        Assert.Contains("   at ", log);
+        Directory.Delete(assets, recursive: true);
+        Directory.Delete(data, recursive: true);
+    }
+
+    [Fact]
+    public void Each_session_log_opens_with_a_header_and_only_the_last_five_are_kept()
+    {
+        var data = TempFolder("sessions");
+        for (int session = 1; session <= 7; session++)
+        {
+            var (code, err) = Run("--headless", "--frames", "0", "--seed", $"{session}", "--data-dir", data);
+            Assert.True(code == 0, err);
+        }
+        Assert.Equal(["quorvel.1.log", "quorvel.2.log", "quorvel.3.log", "quorvel.4.log", "quorvel.log"],
+            Directory.GetFiles(data, "quorvel*.log").Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        // Newest first: the current log is session 7's, quorvel.4.log session 3's.
+        string Header(string file) => File.ReadLines(Path.Combine(data, file)).First();
+        Assert.Matches($@"^quorvel \d+\.\d+\.\d+\S* \(.+, \.NET \d+\.\d+\.\d+\) data {System.Text.RegularExpressions.Regex.Escape(data)} seed 7$", Header("quorvel.log"));
+        Assert.DoesNotContain("+", Header("quorvel.log").Split(' ')[1]);
+        Assert.EndsWith(" seed 3", Header("quorvel.4.log"));
+        Directory.Delete(data, recursive: true);
+    }
 }

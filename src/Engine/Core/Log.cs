@@ -58,36 +58,16 @@ public static class Log
     }
 }
 
-/// <summary>Writes log lines to standard error.</summary>
+/// <summary>
+/// Writes log lines to standard error, one line each: a player reads them, so stack traces stay in
+/// the log file.
+/// </summary>
 public sealed class StderrLogSink : ILogSink
 {
     public void Write(LogType type, string message, string trace)
     {
 #pragma warning disable RS0030 // this sink is the log's way to stderr
         Console.Error.WriteLine($"[{type}] {message}");
-        if (type >= LogType.Error && trace.Length > 0) Console.Error.WriteLine(trace);
 #pragma warning restore RS0030
     }
-}
-
-/// <summary>Appends log lines, time-stamped, to a file (the log file of the data folder).</summary>
-public sealed class FileLogSink : ILogSink, IDisposable
-{
-    private readonly StreamWriter _writer;
-
-    public FileLogSink(string path)
-    {
-        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
-        _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
-    }
-
-    public void Write(LogType type, string message, string trace)
-    {
-#pragma warning disable RS0030 // a log file line carries the wall-clock time it was written
-        _writer.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} [{type}] {message}");
-#pragma warning restore RS0030
-        if (type >= LogType.Error && trace.Length > 0) _writer.WriteLine(trace);
-    }
-
-    public void Dispose() => _writer.Dispose();
 }

@@ -50,8 +50,9 @@ public sealed class Runtime : IDisposable
         ScreenWidth = options.ScreenWidth;
         ScreenHeight = options.ScreenHeight;
 #pragma warning disable RS0030 // an unseeded run draws a different game each time, like the platform's random
-        Random = new RandomSource(options.Seed ?? Environment.TickCount);
+        Seed = options.Seed ?? Environment.TickCount;
 #pragma warning restore RS0030
+        Random = new RandomSource(Seed);
         s_current = this;
         RebuildStages();
         AddStage(FrameStage.BeforeRoutines, -1000, _ => Scenes.Update());
@@ -70,6 +71,9 @@ public sealed class Runtime : IDisposable
     internal SceneSystem Scenes { get; }
     internal ResourceStore Resources { get; }
     public DataFolder DataFolder { get; }
+
+    /// <summary>The seed the random source started from (the one given, or one drawn when none was).</summary>
+    public int Seed { get; }
     public bool Headless { get; }
     internal TimeProvider WallClock { get; }
     public int TargetFrameRate { get; set; } = -1;

@@ -65,12 +65,7 @@ public sealed class GameWindow : IDisposable
 
     /// <summary>Why no window can open here, or none when one may (a display to draw on is known).</summary>
     public static string? WhyNoDisplay()
-    {
-        if (!OperatingSystem.IsLinux()) return null;
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return null;
-        return "no display: neither DISPLAY nor WAYLAND_DISPLAY is set (run under xvfb-run, or use --headless)";
-    }
+        => DisplayProbe.WhyNoDisplay(OperatingSystem.IsLinux(), Environment.GetEnvironmentVariable, DisplayProbe.TryX11);
 
     /// <summary>
     /// Opens the window (or takes the one this process opened before) and attaches
@@ -114,6 +109,7 @@ public sealed class GameWindow : IDisposable
         var flags = (ConfigFlags)0;
         if (settings.Resizable) flags |= ConfigFlags.ResizableWindow;
         if (settings.Multisample) flags |= ConfigFlags.Msaa4xHint;
+        RaylibTraceLog.Install();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(settings.Width, settings.Height, settings.Title);

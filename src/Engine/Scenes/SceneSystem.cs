@@ -156,6 +156,7 @@ internal sealed class SceneSystem
             try { more = steps.MoveNext(); }
             catch (SceneLoadException e)
             {
+                Log.Error($"Scene '{entry.Name}' could not be loaded: {e.Message}");
                 op.Error = e.Message;
                 yield break;
             }
@@ -192,7 +193,8 @@ internal sealed class SceneSystem
                 scene.DestroyAll();
                 scene.IsBuilding = false;
                 var message = e is SceneLoadException ? e.Message : $"{entry.Path}: {e.GetType().Name}: {e.Message}";
-                Log.Error($"Scene '{entry.Name}' could not be loaded: {message}");
+                // Whoever waits for the load reports it: a load at once throws to its caller, a
+                // load in the background logs it (see LoadSteps).
                 throw e as SceneLoadException ?? new SceneLoadException(message, e);
             }
             finally { _building = previous; }

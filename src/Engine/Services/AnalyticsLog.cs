@@ -77,10 +77,10 @@ public sealed class AnalyticsLog : IDisposable
             _file.Write(line);
             _failing = false;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (FileErrors.IsWriteFailure(e))
         {
             // The game goes on without its analytics; the next event tries the file again.
-            if (!_failing) Log.Error($"Analytics log: cannot write '{FilePath}': {e.Message}. Events are lost until it can be written.");
+            if (!_failing) Log.Error($"Analytics log: cannot write '{FilePath}': {FileErrors.Describe(e)}. Events are lost until it can be written.");
             _failing = true;
             _file?.Dispose();
             _file = null;

@@ -25,11 +25,17 @@ public static class AtomicTextFile
         var temp = Path.Combine(folder, $".{Path.GetFileName(full)}.{Environment.ProcessId}{TempSuffix}");
         try
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            try
             {
+                using var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None);
                 var bytes = s_utf8.GetBytes(text);
                 stream.Write(bytes, 0, bytes.Length);
                 stream.Flush(flushToDisk: true);
+            }
+            // A file past the process's size limit: a write error like a full disk, for callers that handle those.
+            catch (ArgumentOutOfRangeException e) when (FileErrors.IsWriteFailure(e))
+            {
+                throw new IOException($"'{full}' could not be written: {e.Message}", e);
             }
             File.Move(temp, full, overwrite: true);
         }

@@ -147,6 +147,28 @@ public sealed class SqlitePreferenceBackend : IPreferenceBackend, IDisposable
     {
         if (_disposed) return false;
         if (!HasPendingWrites) return true;
+        var error = TryCommit();
+        // The journal may be what hit the limit (a full disk, a file-size limit): folding it into the
+        // store and emptying it often makes the room the commit needs.
+        if (error != null && Checkpoint()) error = TryCommit();
+        if (error != null)
+        {
+            if (!_failing) Log.Error($"The preference store '{FilePath}' could not save ({Reason(error)}); the changes are kept in memory and saving will be tried again");
+            _failing = true;
+            _retryCountdown = RetryFrames;
+            return false;
+        }
+        if (_failing) Log.Info($"The preference store '{FilePath}' saves again");
+        _failing = false;
+        _dirty.Clear();
+        _clearAll = false;
+        CommitCount++;
+        return true;
+    }
+
+    /// <summary>Writes the pending changes in one transaction; the error when it failed (the changes then stay pending).</summary>
+    private SqliteException? TryCommit()
+    {
         try
         {
             using var transaction = _connection.BeginTransaction();
@@ -173,20 +195,26 @@ public sealed class SqlitePreferenceBackend : IPreferenceBackend, IDisposable
                 }
             }
             transaction.Commit();
+            return null;
         }
         catch (SqliteException e)
         {
-            if (!_failing) Log.Error($"The preference store '{FilePath}' could not save ({Reason(e)}); the changes are kept in memory and saving will be tried again");
-            _failing = true;
-            _retryCountdown = RetryFrames;
+            return e;
+        }
+    }
+
+    /// <summary>Copies the journal's committed pages into the store and empties the journal; false when that failed too.</summary>
+    private bool Checkpoint()
+    {
+        try
+        {
+            Scalar("PRAGMA wal_checkpoint(TRUNCATE)");
+            return true;
+        }
+        catch (SqliteException)
+        {
             return false;
         }
-        if (_failing) Log.Info($"The preference store '{FilePath}' saves again");
-        _failing = false;
-        _dirty.Clear();
-        _clearAll = false;
-        CommitCount++;
-        return true;
     }
 
     /// <summary>The end-of-frame commit: like <see cref="Commit"/>, but after a failure it waits a while before trying again.</summary>
@@ -227,6 +255,9 @@ public sealed class SqlitePreferenceBackend : IPreferenceBackend, IDisposable
         if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
             throw new NotAStoreException($"it cannot be written (journal mode '{mode}')");
         Scalar("PRAGMA synchronous=NORMAL");
+        // The store is a few pages: fold the journal back into it every 64 commits, so the journal
+        // stays a few hundred kilobytes instead of SQLite's default 4 MB on a small or nearly full disk.
+        Scalar("PRAGMA wal_autocheckpoint=64");
         var check = Scalar("PRAGMA quick_check") as string;
         if (check != "ok") throw new NotAStoreException($"it is damaged: {check}");
         var version = Convert.ToInt64(Scalar("PRAGMA user_version"));

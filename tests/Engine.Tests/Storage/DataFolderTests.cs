@@ -4,32 +4,41 @@ namespace Quorvel.Engine.Tests.Storage;
 
 public class DataFolderTests : StorageTest
 {
-    public static TheoryData<string?, string?, string?> Defaults => new()
+    public static TheoryData<DataFolderPlatform, string?, string?, string?> Defaults => new()
     {
-        { "/xdg", "/home/ada", "/xdg/quorvel" },
-        { null, "/home/ada", "/home/ada/.local/share/quorvel" },
-        { "", "/home/ada", "/home/ada/.local/share/quorvel" },
-        { "relative/dir", "/home/ada", "/home/ada/.local/share/quorvel" }, // not an absolute path: ignored, as XDG says
-        { null, "relative", null }, // never a folder that moves with the working directory
+        { DataFolderPlatform.Linux, "/xdg", "/home/ada", "/xdg/quorvel" },
+        { DataFolderPlatform.Linux, null, "/home/ada", "/home/ada/.local/share/quorvel" },
+        { DataFolderPlatform.Linux, "", "/home/ada", "/home/ada/.local/share/quorvel" },
+        { DataFolderPlatform.Linux, "relative/dir", "/home/ada", "/home/ada/.local/share/quorvel" }, // not an absolute path: ignored, as XDG says
+        { DataFolderPlatform.Linux, null, "relative", null }, // never a folder that moves with the working directory
+        // Windows and macOS: the platform's local application data, whatever XDG says.
+        { DataFolderPlatform.Windows, "/xdg", "/home/ada", "/local-app-data/quorvel" },
+        { DataFolderPlatform.MacOS, null, "/home/ada", "/local-app-data/quorvel" },
     };
 
     [Theory]
     [MemberData(nameof(Defaults))]
-    public void The_default_folder_follows_XDG_data_home_else_the_home_folder(string? xdg, string? home, string? expected)
+    public void The_default_folder_is_the_platforms_local_data_on_windows_and_macos_else_XDG_data_home_else_home(DataFolderPlatform platform, string? xdg, string? home, string? expected)
     {
-        var (oldXdg, oldHome) = (Environment.GetEnvironmentVariable("XDG_DATA_HOME"), Environment.GetEnvironmentVariable("HOME"));
-        try
-        {
-            Environment.SetEnvironmentVariable("XDG_DATA_HOME", xdg);
-            Environment.SetEnvironmentVariable("HOME", home);
-            if (expected is null) Assert.Contains("--data-dir", Assert.Throws<InvalidOperationException>(DataFolder.DefaultPath).Message);
-            else Assert.Equal(expected, DataFolder.DefaultPath());
-        }
-        finally
-        {
-            Environment.SetEnvironmentVariable("XDG_DATA_HOME", oldXdg);
-            Environment.SetEnvironmentVariable("HOME", oldHome);
-        }
+        var environment = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
+        string Special(Environment.SpecialFolder f) => f == Environment.SpecialFolder.LocalApplicationData ? "/local-app-data" : "";
+        string Default() => DataFolder.DefaultPath(platform, name => environment.GetValueOrDefault(name), Special);
+        if (expected is null) Assert.Contains("--data-dir", Assert.Throws<InvalidOperationException>(Default).Message);
+        else Assert.Equal(expected, Default());
+    }
+
+    [Theory]
+    [InlineData("", "'': no folder was named")]
+    [InlineData("a-file", "a-file': it is a file, not a folder")]
+    [InlineData("a-file/inside", "a-file/inside': ")] // a folder cannot be made below a file
+    public void An_unusable_folder_is_refused_at_first_use_saying_which_and_why(string given, string expected)
+    {
+        File.WriteAllText(Path.Combine(Folder, "a-file"), "not a folder");
+        var path = given.Length == 0 ? "" : Path.Combine(Folder, given);
+        var e = Assert.Throws<DataFolderUnavailableException>(() => new DataFolder(path).Path);
+        Assert.StartsWith("cannot use the data folder '", e.Message);
+        Assert.Contains(expected, e.Message);
+        Assert.Equal(["a-file"], Directory.GetFileSystemEntries(Folder).Select(Path.GetFileName));
     }
 
     [Fact]

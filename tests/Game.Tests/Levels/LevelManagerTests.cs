@@ -46,7 +46,7 @@ public class LevelManagerTests : GameRuntimeTest
     }
 
     [Fact]
-    public void Loading_with_auto_unload_replaces_the_level_and_keeps_every_copy()
+    public void Loading_with_auto_unload_replaces_the_level_and_keeps_every_copy_without_its_level()
     {
         var manager = Manager(Loop(0, TemplateLevel("A"), TemplateLevel("B")));
         Load(manager, 0);
@@ -57,6 +57,8 @@ public class LevelManagerTests : GameRuntimeTest
         Assert.False(first.SceneObject.ActiveSelf);
         Frame();
         Assert.True(first == null);
+        // The copy stays for the whole run, but it must not keep the destroyed level's objects alive.
+        Assert.True(ReferenceEquals(manager.GetLoadedLevelDataAt(0).Level, null));
 
         Load(manager, 1);
         Frame();

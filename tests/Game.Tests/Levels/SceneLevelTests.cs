@@ -99,6 +99,8 @@ public class SceneLevelTests : GameRuntimeTest
         Assert.Equal("Two", SceneManager.ActiveScene.Name);
         Assert.Equal("Two", manager.ActiveLevelData!.Id);
         Assert.Equal(2, manager.GetAllLoadedLevelData().Count);
+        // The copy stays for the whole run, but it must not keep the unloaded scene's objects alive.
+        Assert.True(ReferenceEquals(manager.GetLoadedLevelDataAt(0).Level, null));
     }
 
     [Theory]

@@ -67,10 +67,12 @@ public partial class SceneLevelData : LevelData
         onFinish?.Invoke();
     }
 
-    private static IEnumerator CheckUnloadProgression(SceneOperation operation, Action? onFinish)
+    private IEnumerator CheckUnloadProgression(SceneOperation operation, Action? onFinish)
     {
         while (!operation.IsDone) yield return null;
         yield return Wait.Seconds(0f);
+        // The manager keeps this copy for the whole run; it must not keep the unloaded level's objects alive.
+        Level = null;
         onFinish?.Invoke();
     }
 }

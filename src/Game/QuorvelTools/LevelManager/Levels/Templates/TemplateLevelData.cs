@@ -30,6 +30,8 @@ public class TemplateLevelData : LevelData
             Level.SceneObject.SetActive(false);
             if (Level != null) Destroy(Level.SceneObject);
         }
+        // The manager keeps this copy for the whole run; it must not keep the destroyed level's objects alive.
+        Level = null;
         onFinishUnloadCallback?.Invoke();
     }
 }
