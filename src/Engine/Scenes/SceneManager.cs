@@ -53,7 +53,15 @@ public static class SceneManager
     public static SceneOperation LoadSceneAsync(int buildIndex, LoadSceneMode mode = LoadSceneMode.Single)
         => TryEntry(S.Find(buildIndex), $"at build index {buildIndex}", out var op) is { } e ? S.LoadAsync(e, mode) : op!;
 
+    public static SceneOperation LoadSceneAsync(string nameOrPath, LoadSceneParameters parameters) => LoadSceneAsync(nameOrPath, parameters.loadSceneMode);
+    public static SceneOperation LoadSceneAsync(int buildIndex, LoadSceneParameters parameters) => LoadSceneAsync(buildIndex, parameters.loadSceneMode);
+
     public static SceneOperation UnloadSceneAsync(Scene scene) => S.UnloadAsync(scene);
+
+    /// <summary>The unloads with options (see <see cref="UnloadSceneOptions"/>: every unload here frees all the scene made).</summary>
+    public static SceneOperation UnloadSceneAsync(Scene scene, UnloadSceneOptions options) => UnloadSceneAsync(scene);
+    public static SceneOperation UnloadSceneAsync(string name, UnloadSceneOptions options) => UnloadSceneAsync(name);
+    public static SceneOperation UnloadSceneAsync(int buildIndex, UnloadSceneOptions options) => UnloadSceneAsync(buildIndex);
 
     public static SceneOperation UnloadSceneAsync(string name)
     {

@@ -25,20 +25,63 @@ public interface IPreferenceBackend
     void Save();
 }
 
-/// <summary>The preference store of the current runtime (in memory until a persistent backend is set).</summary>
+/// <summary>
+/// The preference store of the current runtime (in memory until a persistent backend is set).
+/// Writes made through it are remembered for the run, so <see cref="DeleteAllBeforeThisRun"/> can
+/// wipe old data without losing this run's own.
+/// </summary>
 public static class PreferenceStore
 {
     private static IPreferenceBackend B => Runtime.Current.GetSystem<IPreferenceBackend>("preference store");
+    private static PreferenceWritesOfThisRun Journal => PreferenceWritesOfThisRun.Of(Runtime.Current);
 
     public static bool HasKey(string key) => B.HasKey(key);
     public static int GetInt(string key, int defaultValue = 0) => B.GetInt(key, defaultValue);
     public static float GetFloat(string key, float defaultValue = 0f) => B.GetFloat(key, defaultValue);
     public static string GetString(string key, string defaultValue = "") => B.GetString(key, defaultValue);
-    public static void SetInt(string key, int value) => B.SetInt(key, value);
-    public static void SetFloat(string key, float value) => B.SetFloat(key, value);
-    public static void SetString(string key, string value) => B.SetString(key, value);
-    public static void DeleteKey(string key) => B.DeleteKey(key);
-    public static void DeleteAll() => B.DeleteAll();
+
+    public static void SetInt(string key, int value)
+    {
+        B.SetInt(key, value);
+        Journal.WroteInt(key, value);
+    }
+
+    public static void SetFloat(string key, float value)
+    {
+        B.SetFloat(key, value);
+        Journal.WroteFloat(key, value);
+    }
+
+    public static void SetString(string key, string value)
+    {
+        B.SetString(key, value);
+        Journal.WroteString(key, value);
+    }
+
+    public static void DeleteKey(string key)
+    {
+        B.DeleteKey(key);
+        Journal.Deleted(key);
+    }
+
+    /// <summary>Deletes every key, this run's writes included.</summary>
+    public static void DeleteAll()
+    {
+        B.DeleteAll();
+        Journal.DeletedAll();
+    }
+
+    /// <summary>
+    /// Deletes every key that this run has not written (or has written and deleted again): the data
+    /// of earlier runs goes, the last value of each key set since the start stays.
+    /// </summary>
+    public static void DeleteAllBeforeThisRun()
+    {
+        var backend = B;
+        backend.DeleteAll();
+        Journal.Rewrite(backend);
+    }
+
     public static void Save() => B.Save();
 }
 

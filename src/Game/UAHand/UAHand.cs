@@ -146,7 +146,7 @@ public class UAHand : Component
             {
                 timer -= dt;
                 float u = 1 - Progress();
-                Pose(u);
+                Pose(u, size); // the press sinks in hand units
                 circleOpacity = u;
             }
             else
@@ -161,7 +161,8 @@ public class UAHand : Component
             {
                 timer -= dt;
                 float t = Progress();
-                Pose(t);
+                // The lift's height is the curve's value as it is, whatever the hand's size.
+                Pose(t, 1f);
                 circleOpacity = t;
             }
             else
@@ -200,11 +201,13 @@ public class UAHand : Component
     /// <summary>How much of the animation is left, 0..1 (a frame may take the timer just below 0).</summary>
     private float Progress() => duration > 0 ? MathX.Clamp01(timer / duration) : 0;
 
-    /// <summary>The hand's pose and opacity at point <paramref name="s"/> of the press (0 in the air, 1 on the finger).</summary>
-    private void Pose(float s)
+    /// <summary>
+    /// The hand's pose and opacity at point <paramref name="s"/> of the animation (0 in the air, 1 on
+    /// the finger), its height taken <paramref name="heightScale"/> times.
+    /// </summary>
+    private void Pose(float s, float heightScale)
     {
-        // The height is in hand units, so the press and the lift travel alike whatever the size.
-        pivotPosition += Vector3.UnitY * positionCurve.Evaluate(s) * size;
+        pivotPosition += Vector3.UnitY * positionCurve.Evaluate(s) * heightScale;
         pivotRotation += Vector3.UnitZ * rotationCurve.Evaluate(s);
         pivotSize = Vector3.One * size * sizeCurve.Evaluate(s);
         image!.Alpha = s;

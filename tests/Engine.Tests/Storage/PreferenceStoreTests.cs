@@ -50,6 +50,42 @@ public class PreferenceStoreTests : StorageTest
     }
 
     [Fact]
+    public void A_wipe_of_earlier_runs_keeps_the_last_value_of_each_key_this_run_wrote()
+    {
+        PersistentPreferences.Install(Rt);
+        PreferenceStore.SetInt("Old", 1);
+        PreferenceStore.SetInt("Counter", 1);
+        Rt.Frame(1 / 60f);
+
+        var run = Reopen(Rt);
+        PersistentPreferences.Install(run);
+        PreferenceStore.SetInt("Counter", 2);
+        PreferenceStore.SetFloat("Volume", 0.5f);
+        PreferenceStore.SetString("Version", "first");
+        PreferenceStore.SetString("Version", "second");
+        PreferenceStore.SetInt("Dropped", 3);
+        PreferenceStore.DeleteKey("Dropped");
+        PreferenceStore.DeleteAllBeforeThisRun();
+        Assert.False(PreferenceStore.HasKey("Old"));
+        run.Frame(1 / 60f);
+
+        var next = Reopen(run);
+        PersistentPreferences.Install(next);
+        Assert.False(PreferenceStore.HasKey("Old"));
+        Assert.False(PreferenceStore.HasKey("Dropped"));
+        Assert.Equal((2, 0.5f, "second"), (PreferenceStore.GetInt("Counter"), PreferenceStore.GetFloat("Volume"), PreferenceStore.GetString("Version")));
+
+        // Deleting everything forgets this run's writes too.
+        PreferenceStore.DeleteAll();
+        PreferenceStore.SetInt("After", 1);
+        PreferenceStore.SetInt("Counter", 5);
+        PreferenceStore.DeleteAll();
+        PreferenceStore.SetInt("After", 2);
+        PreferenceStore.DeleteAllBeforeThisRun();
+        Assert.Equal((2, false), (PreferenceStore.GetInt("After"), PreferenceStore.HasKey("Counter")));
+    }
+
+    [Fact]
     public void Writes_of_one_frame_reach_the_file_in_one_transaction_at_its_end()
     {
         var store = (SqlitePreferenceBackend)PersistentPreferences.Install(Rt);

@@ -20,14 +20,18 @@ public class FieldAgentTests : ConsoleTest
 
     [Theory]
     [InlineData("ranged", typeof(SliderAgent))]
-    [InlineData("wholeRanged", typeof(SliderAgent))] // Command(0, 20) on a decimal field is still a range
+    // A number field reads only its own kind of mark: whole-number values on a decimal field, or
+    // decimal ones on a whole-number field, leave it a plain input field.
+    [InlineData("wholeRanged", typeof(InputFieldAgent))]
+    [InlineData("halfStepped", typeof(InputFieldAgent))]
+    [InlineData("wideStepped", typeof(InputFieldAgent))]
     [InlineData("loose", typeof(InputFieldAgent))]
     [InlineData("stepped", typeof(CounterAgent))]
     [InlineData("level", typeof(SliderAgent))]
     [InlineData("count", typeof(CounterAgent))]
     [InlineData("plainInt", typeof(InputFieldAgent))]
     [InlineData("label", typeof(InputFieldAgent))]
-    [InlineData("empty", typeof(InputFieldAgent))]
+    [InlineData("empty", null)]                       // a text field set to none has nothing to show
     [InlineData("on", typeof(ToggleAgent))]
     [InlineData("flavour", typeof(DropAgent))]
     [InlineData("offset", typeof(VectorAgent))]
@@ -48,10 +52,10 @@ public class FieldAgentTests : ConsoleTest
     public void The_panel_holds_every_supported_field_and_reports_the_rest()
     {
         var panel = Assert.Single(_window.minions);
-        Assert.Equal(15, panel.agents.Count);
+        Assert.Equal(14, panel.agents.Count);
         Assert.Contains("Color isn't supported (yet) in the Skellar inspector :(", LoggedAt(LogType.Info));
+        Assert.Contains("Gadget.empty has no value, so it gets no control", LoggedAt(LogType.Info));
         Assert.Equal(new Vector2(0, 10), Agent<SliderAgent>("ranged").range);
-        Assert.Equal(new Vector2(0, 20), Agent<SliderAgent>("wholeRanged").range);
         Assert.Equal("10", Agent<SliderAgent>("ranged").maxText!.Text);
         Assert.Equal(5f, Agent<CounterAgent>("count").step);
         Assert.Equal("+5", Agent<CounterAgent>("count").forwardText!.Text);
@@ -61,7 +65,6 @@ public class FieldAgentTests : ConsoleTest
     [InlineData("level", 0.55f, 6, true)]     // halves round to even, and the rounding shows
     [InlineData("level", 0.45f, 4, true)]
     [InlineData("ranged", 0.55f, 5.5f, false)]
-    [InlineData("wholeRanged", 0.25f, 5f, false)]
     public void Moving_a_slider_writes_the_value_at_its_position(string field, float position, object expected, bool pulses)
     {
         var agent = Agent<SliderAgent>(field);
@@ -97,8 +100,6 @@ public class FieldAgentTests : ConsoleTest
     }
 
     [Theory]
-    [InlineData("halfStepped", 4, 4)]   // 0.5 rounds to 0 on a whole-number field
-    [InlineData("wideStepped", 4, 6)]   // 1.5 rounds to 2
     [InlineData("count", 10, 15)]
     [InlineData("stepped", 1f, 1.5f)]
     public void A_counter_moves_by_its_step(string field, object start, object forward)
@@ -131,15 +132,12 @@ public class FieldAgentTests : ConsoleTest
     {
         var number = Agent<InputFieldAgent>("plainInt");
         var text = Agent<InputFieldAgent>("label");
-        var empty = Agent<InputFieldAgent>("empty");
         Assert.Equal("7", number.input!.Text);
 
         Type(number, "12");
         Type(text, "hello there");
-        Type(empty, "filled");
         Assert.Equal(12, _gadget.plainInt);
         Assert.Equal("hello there", _gadget.label);
-        Assert.Equal("filled", _gadget.empty);
 
         // The box shows what was typed until it lets go, then the live value again.
         number.input.Select();
@@ -222,7 +220,7 @@ public class FieldAgentTests : ConsoleTest
         Frames(2);
         var panel = Assert.Single(_window.minions);
         Assert.Same(other, panel.agents[0].target);
-        Assert.Equal(15, panel.agents.Count);
+        Assert.Equal(14, panel.agents.Count);
     }
 
     private static void Destroy(Component c) => EngineObject.Destroy(c);

@@ -125,7 +125,7 @@ public class WindowTests : ConsoleTest
         Frame();
         Assert.False(window.Focusing());
         Assert.True(window.shown);
-        Assert.Equal(15, window.minions.Single().agents.Count);
+        Assert.Equal(14, window.minions.Single().agents.Count);
     }
 
     [Fact]

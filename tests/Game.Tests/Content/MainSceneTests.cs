@@ -30,6 +30,7 @@ public class MainSceneTests : GameRuntimeTest
         Assert.True(MenuManager.Instance.GetMenu("MainMenu")!.IsShownOrAlmost);
         Assert.Equal("MainCamera", CameraManager.Instance.CurrentManagedCamera!.Name);
         Assert.Equal("Level01", LevelManager.Instance.ActiveLevelData!.Id);
+        Assert.Same(Player.Instance, Player.Instance.GetComponent<PlayerController>()!.Player);
 
         // The launch button, then a finger held and pushed up (forward) for four seconds.
         var play = Centre("PlayButton");

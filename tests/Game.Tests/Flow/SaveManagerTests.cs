@@ -12,10 +12,13 @@ public class SaveManagerTests : GameRuntimeTest
         return EngineObject.Instantiate(save);
     }
 
+    /// <summary>The store as earlier starts left it: written past this run's own journal.</summary>
+    private IPreferenceBackend EarlierStarts => Rt.GetService<IPreferenceBackend>()!;
+
     [Fact]
     public void Fresh_install_wipes_records_the_version_and_reads_create_their_defaults()
     {
-        PreferenceStore.SetInt("Stray", 4);
+        EarlierStarts.SetInt("Stray", 4);
         var save = NewSaveManager();
         Frame();
         Assert.False(PreferenceStore.HasKey("Stray"));
@@ -35,14 +38,22 @@ public class SaveManagerTests : GameRuntimeTest
     [InlineData("1.0", "1.1", 0)]  // new version: everything wiped
     public void Version_check_keeps_or_wipes_saved_progress(string stored, string build, int expectedLevel)
     {
-        PreferenceStore.SetString("v", stored);
-        PreferenceStore.SetInt("Level", 7);
-        PreferenceStore.SetInt("SessionCount", 3);
+        EarlierStarts.SetString("v", stored);
+        EarlierStarts.SetInt("Level", 7);
+        EarlierStarts.SetInt("SessionCount", 3);
+        EarlierStarts.SetString("AppVersion", "0.9");
+        // Start-up code of this run writes before the save manager's first frame; a wipe keeps it.
+        PreferenceStore.SetString("AppVersion", "2.0");
+        PreferenceStore.SetInt("FirstLaunch", 0);
+        PreferenceStore.SetInt("Gone", 1);
+        PreferenceStore.DeleteKey("Gone");
         var save = NewSaveManager(build);
         Frame();
         Assert.Equal(expectedLevel, save.GetLevel());
         Assert.Equal(expectedLevel == 7, PreferenceStore.HasKey("SessionCount"));
         Assert.Equal(build, PreferenceStore.GetString("v"));
+        Assert.Equal(("2.0", 0), (PreferenceStore.GetString("AppVersion"), PreferenceStore.GetInt("FirstLaunch", -1)));
+        Assert.False(PreferenceStore.HasKey("Gone"));
     }
 
     [Fact]

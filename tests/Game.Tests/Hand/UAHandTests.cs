@@ -31,15 +31,18 @@ public class UAHandTests : GameRuntimeTest
 
     /// <summary>
     /// The hand group at point <paramref name="s"/> of a press onto <paramref name="finger"/> (0 in
-    /// the air, 1 on the finger): 40 (1 − s) pixels above it, turned 30 (1 − s) + 45 degrees, scaled
-    /// 10 (2 − s), with the circle twice that; picture and circle at opacity <paramref name="s"/>.
+    /// the air, 1 on the finger): 40 (1 − s) pixels above it (the curve's 4 (1 − s) in hand units of
+    /// the size 10), turned 30 (1 − s) + 45 degrees, scaled 10 (2 − s), with the circle twice that;
+    /// picture and circle at opacity <paramref name="s"/>. A lift rises by the curve's own value,
+    /// 4 (1 − s) pixels, whatever the size.
     /// </summary>
-    private void AssertPose(Vector2 finger, float s, float? circleOpacity = null)
+    private void AssertPose(Vector2 finger, float s, float? circleOpacity = null, bool lifting = false)
     {
+        float height = (lifting ? 4 : 40) * (1 - s);
         var pivot = _rig.Pivot.Transform;
         var where = $"at s = {s}";
         Assert.True(_rig.Shown, $"hand hidden {where}");
-        Assert.True(Vector3.Distance(new Vector3(finger.X, finger.Y + 40 * (1 - s), 0), pivot.Position) < 1e-3f, $"hand at {pivot.Position} {where}");
+        Assert.True(Vector3.Distance(new Vector3(finger.X, finger.Y + height, 0), pivot.Position) < 1e-3f, $"hand at {pivot.Position} {where}");
         Assert.True(MathX.Angle(MathX.Euler(0, 0, 30 * (1 - s) + 45), pivot.Rotation) < 0.01f, $"hand turned {pivot.EulerAngles} {where}");
         Assert.Equal(10 * (2 - s), pivot.LocalScale.X, 3);
         Assert.Equal(20 * (2 - s), _rig.Circle.Transform.LocalScale.Y, 3);
@@ -76,7 +79,7 @@ public class UAHandTests : GameRuntimeTest
         for (int k = 1; k <= 4; k++)
         {
             Step1();
-            AssertPose(At, 1 - k * 0.25f);
+            AssertPose(At, 1 - k * 0.25f, lifting: true);
         }
         Step1();
         Assert.False(Hand.ascending);

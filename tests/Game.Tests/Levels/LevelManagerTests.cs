@@ -129,6 +129,17 @@ public class LevelManagerTests : GameRuntimeTest
     }
 
     [Fact]
+    public void A_request_naming_no_level_data_loads_what_the_sequence_gives_for_minus_one()
+    {
+        var hubbed = DataAsset.Create<LevelSequenceByLoopAndHub>("hubbed")
+            .Set("m_hubData", TemplateLevel("Hub")).Set("m_levelsData", new LevelData[] { TemplateLevel("A") });
+        var manager = Manager(hubbed);
+        manager.LoadLevel((LevelData?)null, () => _calls.Add("start"), null, () => _calls.Add("finish"));
+        Assert.Equal(["start", "finish"], _calls);
+        Assert.Equal("Hub", manager.ActiveLevelData!.Id);
+    }
+
+    [Fact]
     public void A_number_the_sequence_has_no_level_for_stops_after_the_start_and_leaves_the_unloaded_copy_active()
     {
         var hubless = DataAsset.Create<LevelSequenceByLoopAndHub>("hubless").Set("m_levelsData", new LevelData[] { TemplateLevel("A") });

@@ -187,4 +187,38 @@ public class SceneLevelTests : GameRuntimeTest
         FramesUntil(() => async.IsDone);
         Assert.Same(async.Scene, reference.GetSceneByBuildInex());
     }
+
+    [Theory]
+    [InlineData("index", "index")]
+    [InlineData("name", "path")]
+    [InlineData("path", "name")]
+    public void The_forms_with_load_parameters_or_unload_options_load_in_the_mode_given_and_unload(string load, string unload)
+    {
+        var reference = SceneLevel("Dunes", chunks: 1).SceneReference;
+        var before = SceneManager.ActiveScene;
+        var additive = new LoadSceneParameters(LoadSceneMode.Additive);
+        var loading = load switch
+        {
+            "index" => reference.LoadSceneByBuildIndexAsync(additive),
+            "name" => reference.LoadSceneByNameAsynch(additive),
+            _ => reference.LoadSceneByPathAsynch(additive),
+        };
+        FramesUntil(() => loading.IsDone);
+        Assert.Null(loading.Error);
+        Assert.Same(loading.Scene, reference.Scene);
+        Assert.True(before.IsLoaded, "an additive load keeps the scenes already loaded");
+
+        var options = UnloadSceneOptions.UnloadAllEmbeddedSceneObjects;
+        var unloading = unload switch
+        {
+            "index" => reference.UnloadSceneByBuildIndexAsync(options),
+            "name" => reference.UnloadSceneByNameAsynch(options),
+            _ => reference.UnloadSceneByPathAsynch(options),
+        };
+        FramesUntil(() => unloading.IsDone);
+        Assert.Null(unloading.Error);
+        Assert.Null(reference.Scene);
+        Assert.True(before.IsLoaded);
+        Assert.Equal(LoadSceneMode.Single, new LoadSceneParameters().loadSceneMode);
+    }
 }

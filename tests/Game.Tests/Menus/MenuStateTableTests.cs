@@ -26,19 +26,20 @@ public class MenuStateTableTests : GameRuntimeTest
         { States.Hidden, "Hide", true, States.Hidden, "cb", States.Hidden, "" },
         // A show during a running hide replaces it: the hide's end never comes.
         { States.Hide, "Show", true, States.Show, "ShowStart", States.Shown, "cb ShowEnd" },
-        // Switching at once leaves the running hide going; its end still lands.
-        { States.Hide, "Show", false, States.Shown, "ShowStart cb ShowEnd", States.Hidden, "HideEnd" },
+        // Switching at once stops the running hide: the menu stays as it was just put.
+        { States.Hide, "Show", false, States.Shown, "ShowStart cb ShowEnd", States.Shown, "" },
         { States.Hide, "Hide", true, States.Hide, "", States.Hidden, "HideEnd" },
         { States.Shown, "Show", true, States.Shown, "cb", States.Shown, "" },
         { States.Shown, "Hide", true, States.Hide, "HideStart", States.Hidden, "HideEnd cb" },
         { States.Shown, "Hide", false, States.Hidden, "HideStart HideEnd cb", States.Hidden, "" },
         { States.Show, "Show", true, States.Show, "", States.Shown, "ShowEnd" },
         { States.Show, "Hide", true, States.Hide, "HideStart", States.Hidden, "HideEnd cb" },
-        { States.Show, "Hide", false, States.Hidden, "HideStart HideEnd cb", States.Shown, "ShowEnd" },
+        { States.Show, "Hide", false, States.Hidden, "HideStart HideEnd cb", States.Hidden, "" },
         { States.Hidden, "ShowImmediately", true, States.Shown, "ShowStart cb ShowEnd", States.Shown, "" },
         { States.Shown, "ShowImmediately", true, States.Shown, "ShowStart cb ShowEnd", States.Shown, "" },
         { States.Shown, "HideImmediately", true, States.Hidden, "HideStart HideEnd cb", States.Hidden, "" },
-        { States.Show, "HideImmediately", true, States.Hidden, "HideStart HideEnd cb", States.Shown, "ShowEnd" },
+        { States.Show, "HideImmediately", true, States.Hidden, "HideStart HideEnd cb", States.Hidden, "" },
+        { States.Hide, "ShowImmediately", true, States.Shown, "ShowStart cb ShowEnd", States.Shown, "" },
     };
 
     [Theory]
@@ -80,10 +81,46 @@ public class MenuStateTableTests : GameRuntimeTest
 
         Frames(30);
         Assert.Equal(atEnd, menu.State);
+        Assert.Equal(atEnd != States.Hidden, menu.SceneObject.ActiveSelf);
         Assert.Equal(afterwards, menu.Take());
         // Whatever was replaced on the way, no hold on the blocker outlives the transitions.
         Assert.False(manager.IsBlocked);
         Assert.False(manager.Blocker!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_menu_hidden_at_once_during_its_show_comes_back_on_the_next_show()
+    {
+        var manager = LoadMenus("Registered");
+        var menu = (JournalMenu)manager.GetMenu("Registered")!;
+        menu.Set("transitionIn", Fade(0, 1));
+        menu.Show();
+        Frames(3);
+        menu.HideImmediately();
+        Frames(30);
+        Assert.Equal((States.Hidden, false), (menu.State, menu.SceneObject.ActiveSelf));
+        menu.Take();
+
+        menu.Show(menu.Callback);
+        Frames(30);
+        Assert.Equal((States.Shown, true), (menu.State, menu.SceneObject.ActiveSelf));
+        Assert.Equal("ShowStart cb ShowEnd", menu.Take());
+        Assert.Equal(1f, Alpha(menu));
+    }
+
+    [Fact]
+    public void A_menu_shown_at_once_during_its_fade_out_is_seen_whole_and_stays()
+    {
+        var manager = LoadMenus("Registered");
+        var menu = manager.GetMenu("Registered")!;
+        menu.ShowImmediately();
+        menu.Hide(null, Fade(1, 0));
+        Frames(5);
+        Assert.True(Alpha(menu) < 1f);
+        menu.ShowImmediately();
+        Assert.Equal(1f, Alpha(menu));
+        Frames(30);
+        Assert.Equal((States.Shown, true, 1f), (menu.State, menu.SceneObject.ActiveSelf, Alpha(menu)));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Quorvel.Engine.Cameras;
+using Camera = Quorvel.Engine.Rendering.Camera;
 
 namespace QuorvelTools.CameraManager;
 
@@ -54,15 +55,14 @@ internal sealed class ActiveShakes
     }
 
     /// <summary>
-    /// The view offset of every active shake together, as a matrix that takes points from the
-    /// shaken camera's own frame (x right, y up, z forward) to the unshaken one's, for row vectors.
-    /// Each shake moves and turns the camera within the frame the older shakes left it in, so a
-    /// world point passes the oldest shake's inverse first and the newest one's last. A shake
-    /// that is done gives its last offset to this frame and leaves the list.
+    /// Every active shake's matrix together, ending in camera space: a point that the world-to-local
+    /// matrix has brought into the camera's frame goes through the flip of z (camera space looks
+    /// down -z), then the oldest shake's matrix, and last the newest one's (row vectors). A shake
+    /// that is done gives its last matrix to this frame and leaves the list.
     /// </summary>
     private Matrix4x4 ComposeAndPrune()
     {
-        var offset = Matrix4x4.Identity;
+        var composed = Matrix4x4.Identity;
         for (int i = _shakes.Count - 1; i >= 0; i--)
         {
             var shake = _shakes[i];
@@ -72,17 +72,14 @@ internal sealed class ActiveShakes
                 _shakes.RemoveAt(i);
                 continue;
             }
-            shake.ComputeOffset(out var position, out var rotation);
-            // The inverse of "turn, then move" (row vectors): move back, then turn back.
-            var inverse = Matrix4x4.CreateTranslation(-position) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(rotation));
-            offset = inverse * offset;
+            composed = shake.ComputeMatrix() * composed;
             if (shake.IsDone())
             {
                 _shakes.RemoveAt(i);
                 EngineObject.Destroy(shake);
             }
         }
-        return offset;
+        return Camera.FlipZ * composed;
     }
 
     private bool AnyManagerShaking()

@@ -51,21 +51,16 @@ public sealed partial class CameraManager
     public void ShakeStopAll(bool immediate = false) => ActiveShakes.Of(Runtime.Current).StopAll(immediate);
 
     /// <summary>
-    /// Sets the camera's view to its own pose moved by <paramref name="offset"/> (from the shaken
-    /// camera's own frame to the unshaken one's), or gives the camera back its own view once no
-    /// shake is left.
+    /// Sets the camera's view to this manager's world-to-local matrix followed by
+    /// <paramref name="composed"/> (the flip into camera space and the shakes), or gives the camera
+    /// back its own view once no shake is left.
     /// </summary>
-    internal void ApplyShakes(bool shaking, Matrix4x4 offset)
+    internal void ApplyShakes(bool shaking, Matrix4x4 composed)
     {
         var cam = Camera;
         if (!shaking || cam == null || cam != shakenCamera) StopShakingView();
         if (!shaking || cam == null) return;
-
-        // The camera's view looks down -z while its own frame looks down +z: the offset, built in
-        // the camera's own frame, passes into view space between two flips of z.
-        var flip = EngineCamera.FlipZ;
-        var t = cam.Transform;
-        cam.SetViewOverride(EngineCamera.PoseView(t.Position, t.Rotation) * (flip * offset * flip));
+        cam.SetViewOverride(Transform.WorldToLocalMatrix * composed);
         shakenCamera = cam;
     }
 

@@ -125,30 +125,18 @@ public sealed class Shake : DataAsset
     }
 
     /// <summary>
-    /// Turns the shake into a fade-out of <see cref="TRANSITION_DURATION"/> seconds, or ends it at the
-    /// next step with <paramref name="immediate"/>. A shake that does not loop and lasts no longer
-    /// than the fade is left to end by itself, unless the stop is immediate. The fade goes on from
-    /// the strength the shake has now, so stopping never makes a shake stronger.
+    /// Turns the shake into a fade-out from its full extents over <see cref="TRANSITION_DURATION"/>
+    /// seconds, or, with <paramref name="immediate"/>, into one that is already over and leaves at the
+    /// next step. A shake that does not loop and lasts no longer than the fade is left to end by
+    /// itself, immediate or not.
     /// </summary>
     public void Stop(bool immediate = false)
     {
-        if (!immediate && !loop && duration <= TRANSITION_DURATION) return;
-
-        float strength = Strength(smooth, Progress());
+        if (!loop && duration <= TRANSITION_DURATION) return;
         loop = false;
         smooth = SmoothTypes.EaseOut;
         duration = TRANSITION_DURATION;
-        if (immediate)
-        {
-            // Past the end of the fade; a start exactly one duration back can fall a rounding step
-            // short of the end once the clock is large.
-            startTime = Now - 2f * duration;
-            return;
-        }
-        // Where the fade-out's curve (1 - sin(x * pi / 2)) stands at that strength: 0 at full
-        // strength, so a stop at full strength fades for the whole second.
-        float x = MathF.Asin(MathX.Clamp01(1f - strength)) * 2f / MathF.PI;
-        startTime = Now - x * duration;
+        startTime = immediate ? Now - duration : Now;
     }
 
     /// <summary>Not looping and at the end of its progress.</summary>
@@ -160,16 +148,20 @@ public sealed class Shake : DataAsset
         // No length, nothing to play: over at once (rather than 0/0 noise for a frame, or, with a
         // negative length, a shake that never ends).
         if (!(duration > 0f)) return 1f;
-        float x = MathX.Clamp01((Now - startTime) / duration);
+        float now = Now;
+        float elapsed = now - startTime;
+        // A start one duration back ends the shake now, even where the clock is so large that the
+        // subtraction falls a rounding step short of the duration.
+        if (duration - elapsed <= 2f * (MathF.BitIncrement(MathF.Abs(now)) - MathF.Abs(now))) return 1f;
+        float x = MathX.Clamp01(elapsed / duration);
         return x >= 1f ? 1f : ApplyEaseOutSin(0f, 1f, x);
     }
 
     // ---- the offset of this frame ---------------------------------------------------------------
 
     /// <summary>
-    /// This frame's offset of the camera in its own frame (x right, y up, z forward): a translation
-    /// and a rotation of Euler angles in the engine's order, as a matrix for row vectors
-    /// (<c>Vector3.Transform(p, m)</c>).
+    /// This frame's offset of the view, in camera space: a translation and a rotation of Euler angles
+    /// in the engine's order, as a matrix for row vectors (<c>Vector3.Transform(p, m)</c>).
     /// </summary>
     public Matrix4x4 ComputeMatrix()
     {

@@ -73,26 +73,30 @@ public sealed class LevelManager : Singleton<LevelManager>
     public void LoadLevel(int _index, Action? _onStartLoad = null, Action<float>? _onProgressLoad = null, Action? _onFinishLoad = null, bool _autoUnload = true)
         => Request(new sLoadingLevelInfos(_index, _onStartLoad, _onProgressLoad, _onFinishLoad), null, _autoUnload);
 
-    /// <summary>Loads the given level data (a copy of it) instead of a numbered level.</summary>
+    /// <summary>
+    /// Loads the given level data (a copy of it) instead of a numbered level; with none, the level
+    /// the sequence gives for -1 (a hub sequence's hub).
+    /// </summary>
     public void LoadLevel(LevelData? p_levelData, Action? _onStartLoad = null, Action<float>? _onProgressLoad = null, Action? _onFinishLoad = null, bool _autoUnload = true)
-        => Request(new sLoadingLevelInfos(-1, _onStartLoad, _onProgressLoad, _onFinishLoad), p_levelData, _autoUnload, named: true);
+        => Request(new sLoadingLevelInfos(-1, _onStartLoad, _onProgressLoad, _onFinishLoad), p_levelData, _autoUnload);
 
-    private void Request(sLoadingLevelInfos info, LevelData? levelData, bool autoUnload, bool named = false)
+    private void Request(sLoadingLevelInfos info, LevelData? levelData, bool autoUnload)
     {
         m_loadingLevelsInfo.Add(info);
         if (ActiveLevelData != null && autoUnload)
         {
             // The new level is asked for only once the old one has gone.
-            ActiveLevelData.UnloadLevel(() => AddLevel(info, levelData, named));
+            ActiveLevelData.UnloadLevel(() => AddLevel(info, levelData));
             return;
         }
-        AddLevel(info, levelData, named);
+        AddLevel(info, levelData);
     }
 
-    private void AddLevel(sLoadingLevelInfos info, LevelData? levelData, bool named)
+    private void AddLevel(sLoadingLevelInfos info, LevelData? levelData)
     {
         info._onStartLoad?.Invoke();
-        if (!named)
+        // Level data named by the caller is loaded as it is, with or without a sequence.
+        if (levelData == null)
         {
             if (m_levelSequence == null) return;
             levelData = m_levelSequence.GetLevel(info._index);

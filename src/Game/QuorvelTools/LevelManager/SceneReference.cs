@@ -49,9 +49,15 @@ public sealed class SceneReference
 
     public SceneOperation LoadSceneByBuildIndexAsync(LoadSceneMode p_mode) => SceneManager.LoadSceneAsync(sceneBuildIndex, p_mode);
 
+    public SceneOperation LoadSceneByBuildIndexAsync(LoadSceneParameters p_parameters) => SceneManager.LoadSceneAsync(sceneBuildIndex, p_parameters);
+
     public SceneOperation LoadSceneByNameAsynch(LoadSceneMode p_mode) => SceneManager.LoadSceneAsync(scenePath, p_mode);
 
+    public SceneOperation LoadSceneByNameAsynch(LoadSceneParameters p_parameters) => SceneManager.LoadSceneAsync(scenePath, p_parameters);
+
     public SceneOperation LoadSceneByPathAsynch(LoadSceneMode p_mode) => SceneManager.LoadSceneAsync(scenePath, p_mode);
+
+    public SceneOperation LoadSceneByPathAsynch(LoadSceneParameters p_parameters) => SceneManager.LoadSceneAsync(scenePath, p_parameters);
 
     public Scene LoadSceneByName(LoadSceneMode p_mode) => SceneManager.LoadScene(scenePath, p_mode);
 
@@ -61,12 +67,19 @@ public sealed class SceneReference
 
     // ---- unloading --------------------------------------------------------------------------
 
-    public SceneOperation UnloadSceneByBuildIndexAsync() => SceneManager.UnloadSceneAsync(sceneBuildIndex);
+    public SceneOperation UnloadSceneByBuildIndexAsync() => UnloadSceneByBuildIndexAsync(UnloadSceneOptions.None);
 
-    public SceneOperation UnloadSceneByNameAsynch() => Unload(GetSceneByName());
+    public SceneOperation UnloadSceneByBuildIndexAsync(UnloadSceneOptions p_options) => SceneManager.UnloadSceneAsync(sceneBuildIndex, p_options);
 
-    public SceneOperation UnloadSceneByPathAsynch() => Unload(GetSceneByPath());
+    public SceneOperation UnloadSceneByNameAsynch() => UnloadSceneByNameAsynch(UnloadSceneOptions.None);
+
+    public SceneOperation UnloadSceneByNameAsynch(UnloadSceneOptions p_options) => Unload(GetSceneByName(), p_options);
+
+    public SceneOperation UnloadSceneByPathAsynch() => UnloadSceneByPathAsynch(UnloadSceneOptions.None);
+
+    public SceneOperation UnloadSceneByPathAsynch(UnloadSceneOptions p_options) => Unload(GetSceneByPath(), p_options);
 
     /// <summary>A scene that is not loaded gives an operation that is done with an error (and logged).</summary>
-    private SceneOperation Unload(Scene? scene) => scene != null ? SceneManager.UnloadSceneAsync(scene) : SceneManager.UnloadSceneAsync(scenePath);
+    private SceneOperation Unload(Scene? scene, UnloadSceneOptions options)
+        => scene != null ? SceneManager.UnloadSceneAsync(scene, options) : SceneManager.UnloadSceneAsync(scenePath, options);
 }

@@ -45,6 +45,9 @@ public class Menu : Component
     // Whether a running transition of this menu holds the blocker. A transition that is replaced never
     // runs its end step, so its hold is given back by whichever play or stop comes next.
     private bool _holdsBlocker;
+    // The transition running for this menu (none once its end step ran), and whether it shows.
+    private Transition? _playing;
+    private bool _playingShows;
 
     /// <summary>The name of the menu's scene object: the key the manager registers it under.</summary>
     public string ID => SceneObject.Name;
@@ -126,7 +129,10 @@ public class Menu : Component
 
     // ---- showing ------------------------------------------------------------------------------
 
-    /// <summary>Shows the menu now; the callback runs between the start and the end notifications.</summary>
+    /// <summary>
+    /// Shows the menu now; the callback runs between the start and the end notifications. A running
+    /// transition of the menu is stopped, so its end cannot undo this.
+    /// </summary>
     public void ShowImmediately(Action? callback = null, bool closeShownMenus = false)
     {
         if (closeShownMenus)
@@ -134,6 +140,7 @@ public class Menu : Component
             var manager = Manager;
             if (manager != null) manager.HideAllMenusImmediately();
         }
+        StopRunningTransition();
         state = States.Shown;
         SceneObject.SetActive(true);
         NotifyShowStart();
@@ -166,8 +173,10 @@ public class Menu : Component
         NotifyShowStart();
         SceneObject.SetActive(true);
         HoldBlocker(autoBlock);
+        Playing(chosen, shows: true);
         chosen.Play(this, () =>
         {
+            _playing = null;
             state = States.Shown;
             ReleaseBlocker();
             callback?.Invoke();
@@ -177,9 +186,13 @@ public class Menu : Component
 
     // ---- hiding -------------------------------------------------------------------------------
 
-    /// <summary>Hides the menu now; the callback runs after the end notifications.</summary>
+    /// <summary>
+    /// Hides the menu now; the callback runs after the end notifications. A running transition of the
+    /// menu is stopped, so its end cannot bring the menu back to a shown state with its object inactive.
+    /// </summary>
     public void HideImmediately(Action? callback = null)
     {
+        StopRunningTransition();
         state = States.Hidden;
         SceneObject.SetActive(false);
         NotifyHideStart();
@@ -210,8 +223,10 @@ public class Menu : Component
         state = States.Hide;
         NotifyHideStart();
         HoldBlocker(autoBlock);
+        Playing(chosen, shows: false);
         chosen.Play(this, () =>
         {
+            _playing = null;
             state = States.Hidden;
             SceneObject.SetActive(false);
             chosen.SetToFrom(this);
@@ -219,6 +234,28 @@ public class Menu : Component
             NotifyHideEnd();
             callback?.Invoke();
         });
+    }
+
+    private void Playing(Transition transition, bool shows)
+    {
+        _playing = transition;
+        _playingShows = shows;
+    }
+
+    /// <summary>
+    /// Stops the menu's running transition without its end step and puts the body at the visible
+    /// pose (a show's end, a hide's start), where a finished transition would have left it.
+    /// </summary>
+    private void StopRunningTransition()
+    {
+        var playing = _playing;
+        if (playing == null) return;
+        _playing = null;
+        var manager = Manager;
+        if (manager != null) manager.StopTransition(this);
+        ReleaseBlocker();
+        if (_playingShows) playing.SetToTo(this);
+        else playing.SetToFrom(this);
     }
 
     private static Transition? Choose(Transition? given, Transition? own, Transition? managers)

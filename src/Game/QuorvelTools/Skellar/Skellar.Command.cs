@@ -32,25 +32,17 @@ public static partial class Skellar
         public static bool IsNone(float min, float max) => min * min + max * max < 1e-10f;
 
         /// <summary>
-        /// The slider range for a field of the given kind. Written in code, <c>Command(0, 20)</c> is a
-        /// whole-number range even when it marks a decimal field, so a field whose own kind of range
-        /// is unset takes the other kind's.
+        /// The slider range for a field of the given kind: a whole-number field reads the whole-number
+        /// range only, a decimal field the decimal range only. Mind that <c>Command(0, 20)</c> written
+        /// with whole numbers is a whole-number range; a decimal field needs <c>Command(0f, 20f)</c>.
         /// </summary>
         internal bool TryRange(bool forInt, out float min, out float max)
         {
-            (float imin, float imax) = (rangeInt.min, rangeInt.max);
-            (float fmin, float fmax) = rangeFloat;
-            (min, max) = forInt ? (imin, imax) : (fmin, fmax);
-            if (!IsNone(min, max)) return true;
-            (min, max) = forInt ? (fmin, fmax) : (imin, imax);
+            (min, max) = forInt ? (rangeInt.min, rangeInt.max) : rangeFloat;
             return !IsNone(min, max);
         }
 
-        /// <summary>The counter step for a field of the given kind (the other kind's when its own is unset); 0: none.</summary>
-        internal float Step(bool forInt)
-        {
-            float own = forInt ? stepInt : stepFloat;
-            return own != 0 ? own : forInt ? stepFloat : stepInt;
-        }
+        /// <summary>The counter step for a field of the given kind, from that kind's step only; 0: none.</summary>
+        internal float Step(bool forInt) => forInt ? stepInt : stepFloat;
     }
 }

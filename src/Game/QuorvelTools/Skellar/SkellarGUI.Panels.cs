@@ -77,7 +77,7 @@ public sealed partial class SkellarGUI
                 if (panel.fieldHolder != null) agent.Transform.SetParent(panel.fieldHolder.Transform, false);
                 panel.agents.Add(agent);
             }
-            else EngineLog.Info(UnsupportedTypeName(component, reference.field) + " isn't supported (yet) in the Skellar inspector :(");
+            else EngineLog.Info(NoAgentMessage(component, reference.field));
         }
         if (panel.fieldLayout != null) panel.fieldLayout.CellSize = CellSize(look);
         made.SetActive(true);
@@ -86,16 +86,15 @@ public sealed partial class SkellarGUI
 
     /// <summary>
     /// The agent for one marked field, loaded, or none when its value's type has none (or the
-    /// window lacks that template). An empty text field gets an input field like any other.
+    /// window lacks that template). A field whose value is absent (a text set to none) gets none.
     /// </summary>
     public Agent? Agent(Component component, string fieldName, Skellar.Command mark)
     {
         var access = component != null ? MarkedMembers.Of(component.GetType()).Field(fieldName) : null;
         if (access == null) return null;
         var current = access.Get(component!);
-        var type = current != null ? current.GetType() : access.Type;
-        if (current == null && type != typeof(string)) return null;
-        var kind = ConsoleValues.KindOf(type);
+        if (current == null) return null;
+        var kind = ConsoleValues.KindOf(current.GetType());
         float min = 0, max = 0, step = 0;
         SceneObject? template;
         switch (kind)
@@ -138,12 +137,14 @@ public sealed partial class SkellarGUI
         return agent;
     }
 
-    private static string UnsupportedTypeName(Component component, string fieldName)
+    private static string NoAgentMessage(Component component, string fieldName)
     {
+        const string unsupported = " isn't supported (yet) in the Skellar inspector :(";
         var access = MarkedMembers.Of(component.GetType()).Field(fieldName);
-        if (access == null) return fieldName;
+        if (access == null) return fieldName + unsupported;
         var current = access.Get(component);
-        return current != null ? current.GetType().Name : access.Type.Name;
+        // An absent value has no type to pick a control by; say so rather than blame its declared type.
+        return current != null ? current.GetType().Name + unsupported : $"{component.GetType().Name}.{fieldName} has no value, so it gets no control";
     }
 
     /// <summary>

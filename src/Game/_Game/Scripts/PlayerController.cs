@@ -16,6 +16,8 @@ public class PlayerController : Component
     /// <summary>Degrees of ball roll per second at full deflection.</summary>
     [Serialized, Skellar.Command("")] private float _rollSpeed = 360f;
 
+    // The player whose ball this is, on the same object.
+    private Player? _player;
     private PhysicsBody? _rb;
     private StateManager? _states;
     private InputManager? _input;
@@ -34,8 +36,12 @@ public class PlayerController : Component
 
     public FloatingJoystick? Joystick { get => _joystick; set => _joystick = value; }
 
+    /// <summary>The player component on the same object (none when the object has none).</summary>
+    public Player? Player => _player;
+
     protected override void OnCreate()
     {
+        _player = GetComponent<Player>();
         _rb = GetComponent<PhysicsBody>();
         _states = StateManager.Instance;
         if (_states != null) _states.OnGameStateChanged += HandleGameStateChanged;

@@ -1,6 +1,7 @@
 /// <summary>
 /// The game's only door to the preference store: typed accessors, the names of the game's keys,
-/// the two level counters kept in step, and the save-version wipe on the first frame.
+/// the two level counters kept in step, and the save-version wipe on the first frame (which
+/// keeps what this start wrote before it).
 /// Every read of an absent key stores its default, so the store always shows what the game used.
 /// </summary>
 public class SaveManager : SingletonMB<SaveManager>
@@ -24,7 +25,7 @@ public class SaveManager : SingletonMB<SaveManager>
     protected override void OnStart()
     {
         var stored = PreferenceStore.HasKey(c_Version) ? PreferenceStore.GetString(c_Version, "") : "";
-        if (!string.Equals(stored, m_saveVersion, StringComparison.Ordinal)) ClearSave();
+        if (!string.Equals(stored, m_saveVersion, StringComparison.Ordinal)) ClearSaveFromBeforeThisStart();
         // The saved sound setting decides whether the sound manager may play.
         bool soundEnabled = GetSoundEnabled();
         var sound = SoundManager.Instance;
@@ -35,6 +36,17 @@ public class SaveManager : SingletonMB<SaveManager>
     public void ClearSave()
     {
         PreferenceStore.DeleteAll();
+        PreferenceStore.SetString(c_Version, m_saveVersion);
+    }
+
+    /// <summary>
+    /// The version wipe: everything saved by earlier starts goes, but not what this start has already
+    /// written (the launch counters and the application's version are written before this first
+    /// frame; losing them would make the next start look like a first launch again).
+    /// </summary>
+    private void ClearSaveFromBeforeThisStart()
+    {
+        PreferenceStore.DeleteAllBeforeThisRun();
         PreferenceStore.SetString(c_Version, m_saveVersion);
     }
 

@@ -27,20 +27,18 @@ public abstract class ShakeTest : CameraTest
         => Create(smooth, noise, new Vector3(0.3f, 0.2f, 0.1f), new Vector3(1f, 2f, 3f), speed, duration);
 
     /// <summary>
-    /// The view of the filmed pose with each shake's move and turn applied to the camera in its own
-    /// frame, the oldest first and each later one within the frame the earlier ones left.
+    /// The filmed camera's world-to-local matrix, the flip into camera space, then each shake's
+    /// matrix from the oldest to the newest (row vectors: the newest applies last).
     /// </summary>
     protected Matrix4x4 ExpectedView(params Shake[] oldestFirst)
     {
-        var position = Camera.Transform.Position;
-        var rotation = Camera.Transform.Rotation;
+        var view = Camera.Transform.WorldToLocalMatrix * Quorvel.Engine.Rendering.Camera.FlipZ;
         foreach (var shake in oldestFirst)
         {
             shake.ComputeOffset(out var move, out var turn);
-            position += Vector3.Transform(move, rotation);
-            rotation *= turn;
+            view *= Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation(move);
         }
-        return Camera.PoseView(position, rotation);
+        return view;
     }
 
     protected static void AssertClose(Matrix4x4 expected, Matrix4x4 actual, float tolerance = 1e-4f)

@@ -45,10 +45,12 @@ public class ShakeLifetimeTests : ShakeTest
     [Theory]
     // loop, duration, frames before the stop, immediate, frames after the stop until it is gone
     [InlineData(false, 0.5f, 2, false, 2)]   // too short to fade: the stop is ignored, it ends after its 0.5 s
-    [InlineData(false, 3f, 8, false, 6)]     // stopped at a third, at half strength: fades on from there
+    [InlineData(false, 0.5f, 2, true, 2)]    // ...immediate or not
+    [InlineData(false, 1f, 2, true, 6)]      // one second is still too short
+    [InlineData(false, 3f, 8, false, 8)]     // stopped after 1 s of 3: gone exactly 1 s later
     [InlineData(true, 0f, 16, false, 8)]     // a looping shake fades over one second
     [InlineData(true, 0f, 16, true, 1)]      // an immediate stop ends it at the next step
-    [InlineData(false, 0.5f, 2, true, 1)]    // also for a short shake
+    [InlineData(false, 3f, 8, true, 1)]      // also for a long timed one
     public void A_stopped_shake_fades_out_or_ends_and_the_camera_then_gets_its_own_view_back(bool loop, float duration, int before, bool immediate, int after)
     {
         var copy = Manager.ShakePlay(Create(SmoothTypes.EaseOut, NoiseTypes.Sin, new Vector3(0.5f, 0f, 0f), new Vector3(0f, 0f, 3f), 3f, loop, duration))!;
@@ -67,23 +69,18 @@ public class ShakeLifetimeTests : ShakeTest
     }
 
     [Fact]
-    public void Stopping_never_makes_a_shake_stronger()
+    public void A_stopped_shake_fades_from_its_full_extents()
     {
         var copy = Manager.ShakePlay(Timed(3f, SmoothTypes.EaseOut))!;
         StepFrames(8);
-        float before = copy.AdjustExtents(Vector3.UnitX, copy.Smooth).X;
-        Assert.Equal(0.5f, before, 4);
+        Assert.Equal(0.5f, copy.AdjustExtents(Vector3.UnitX, copy.Smooth).X, 4);
 
         copy.Stop();
-        Assert.Equal(before, copy.AdjustExtents(Vector3.UnitX, copy.Smooth).X, 4);
-        float last = before;
-        for (int frame = 0; frame < 5; frame++)
-        {
-            StepFrames(1);
-            float now = copy.AdjustExtents(Vector3.UnitX, copy.Smooth).X;
-            Assert.True(now < last, $"{now} after {last}");
-            last = now;
-        }
+        Assert.Equal((SmoothTypes.EaseOut, 1f), (copy.Smooth, copy.Duration));
+        Assert.Equal(1f, copy.AdjustExtents(Vector3.UnitX, copy.Smooth).X, 4);
+        StepFrames(4);
+        // Half a second into the fade: 1 - sin(pi/4).
+        Assert.Equal(0.29289f, copy.AdjustExtents(Vector3.UnitX, copy.Smooth).X, 4);
     }
 
     [Fact]

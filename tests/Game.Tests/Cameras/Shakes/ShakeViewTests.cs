@@ -7,7 +7,7 @@ namespace Quorvel.Game.Tests.Cameras.Shakes;
 public class ShakeViewTests : ShakeTest
 {
     [Fact]
-    public void A_shake_moves_and_turns_the_camera_along_its_own_axes_on_top_of_the_filmed_pose()
+    public void A_shake_offsets_the_view_in_camera_space_on_top_of_the_filmed_pose()
     {
         var copy = Manager.ShakePlay(Looping(new Vector3(0.5f, 0.4f, 0.3f), new Vector3(4f, 5f, 6f), noise: NoiseTypes.Perlin))!;
         StepFrames(3);
@@ -16,8 +16,10 @@ public class ShakeViewTests : ShakeTest
         Assert.True(move.Length() > 0.01f && MathX.Angle(turn, Quaternion.Identity) > 0.1f, "the shake should offset the camera");
         Assert.True(Camera.HasViewOverride);
         AssertClose(ExpectedView(copy), Camera.ViewMatrix);
-        // The eye moved by the offset taken along the camera's own right, up and forward.
-        var eye = PosePosition + Camera.Transform.Right * move.X + Camera.Transform.Up * move.Y + Camera.Transform.Forward * move.Z;
+        // The view point moved to where camera space's origin now lies: the move undone through the
+        // turn, in camera space (z towards the viewer), taken back to the camera's own frame.
+        var inCameraSpace = Vector3.Transform(-move, Quaternion.Conjugate(turn));
+        var eye = Camera.Transform.TransformPoint(inCameraSpace * new Vector3(1f, 1f, -1f));
         Assert.True(Vector3.Distance(eye, Camera.CameraPosition()) < 1e-4f);
     }
 
@@ -53,7 +55,7 @@ public class ShakeViewTests : ShakeTest
     }
 
     [Fact]
-    public void Two_shakes_both_offset_the_view_the_newer_one_within_the_frame_the_older_one_left()
+    public void Two_shakes_both_offset_the_view_the_newer_one_applied_last()
     {
         var older = Manager.ShakePlay(Looping(new Vector3(0.5f, 0f, 0f), new Vector3(0f, 20f, 0f)))!;
         StepFrames(1);

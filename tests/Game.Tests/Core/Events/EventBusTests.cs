@@ -11,6 +11,8 @@ public class EventBusTests
     private sealed class OtherCounted : EventBus.EventBusAction<int>;
     private sealed class Shouted : EventBus.EventBusAction;
     private sealed class Unheard : EventBus.EventBusAction<string>;
+    private sealed class HalfHeard : EventBus.EventBusAction;
+    private sealed class HalfCounted : EventBus.EventBusAction<int>;
 
     [Fact]
     public void Every_get_of_a_class_returns_the_one_instance_and_classes_never_share_listeners()
@@ -60,6 +62,30 @@ public class EventBusTests
     public void Invoking_without_listeners_does_nothing()
     {
         EventBus.Get<Unheard>().Invoke("nobody");
+    }
+
+    [Fact]
+    public void An_absent_listener_is_ignored_and_the_others_run_without_a_log_line()
+    {
+        var heard = new List<string>();
+        var logged = new List<string>();
+        void Record(string m, string t, LogType type) => logged.Add(m);
+        var plain = EventBus.Get<HalfHeard>();
+        var counted = EventBus.Get<HalfCounted>();
+        plain.AddListener(null);
+        plain.AddListener(() => heard.Add("plain"));
+        counted.AddListener(null);
+        counted.AddListener(n => heard.Add("counted " + n));
+        plain.RemoveListener(null);
+        Log.MessageLogged += Record;
+        try
+        {
+            plain.Invoke();
+            counted.Invoke(2);
+        }
+        finally { Log.MessageLogged -= Record; }
+        Assert.Equal(["plain", "counted 2"], heard);
+        Assert.Empty(logged);
     }
 
     [Fact]

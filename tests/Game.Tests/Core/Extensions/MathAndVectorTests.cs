@@ -130,6 +130,8 @@ public class MathAndVectorTests : GameRuntimeTest
         Assert.Equal(1f, start.TimeProgression(0.5f));
         // A timer of no length is over at once, not a division by zero.
         Assert.Equal(1f, Time.GameTime.TimeProgression(0f));
+        // A negative length gives the clamped ratio: nothing, once the timer has started.
+        Assert.Equal(0f, start.TimeProgression(-1f));
         Assert.True(Time.GameTime.IsTimeUp(0f));
     }
 

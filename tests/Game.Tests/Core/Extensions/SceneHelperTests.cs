@@ -12,6 +12,8 @@ public sealed class Tuned : Component
     public string Label { get => label; set { label = value; writes++; } }
     public int Writes => writes;
     public int Broken { get => throw new InvalidOperationException("no"); set { } }
+    public int this[int i] { get => i; set { } }
+    public int After { get; set; }
 }
 
 public sealed class OtherTuned : Component
@@ -47,13 +49,16 @@ public class SceneHelperTests : GameRuntimeTest
         Assert.Same(tuned, host.GetOrAddComponent<Tuned>());
         tuned.speed = 7;
         tuned.Label = "fast";
+        tuned.After = 3;
 
         var copy = new SceneObject("copy").CopyComponent(tuned)!;
         Assert.Equal(7, copy.speed);
         Assert.Equal("fast", copy.Label);
+        Assert.Equal(3, copy.After);
         // The property was written first (one write), then the fields overwrote its counter with the original's.
         Assert.Equal(tuned.Writes, copy.Writes);
-        Assert.Single(LoggedAt(LogType.Error), "GetCopyOf error");
+        // The throwing property and the indexer each log once; the copy goes on past them.
+        Assert.Equal(["GetCopyOf error", "GetCopyOf error"], LoggedAt(LogType.Error));
 
         var other = new SceneObject("other").AddComponent<OtherTuned>();
         Assert.Null(other.CopyFieldsOf(tuned));

@@ -78,8 +78,7 @@ public class SaveDataTests : SaveTest
     [InlineData(DirectoryMode.RelativeToPersistentDataPath, "../escape", "abc")]
     [InlineData(DirectoryMode.RelativeToPersistentDataPath, "", "../../escape")]
     [InlineData(DirectoryMode.RelativeToPersistentDataPath, "/tmp", "escape")]
-    [InlineData(DirectoryMode.FullPath, "/tmp", "escape")]
-    public void A_file_outside_the_data_folder_is_never_written_read_or_deleted(DirectoryMode mode, string directory, string name)
+    public void A_relative_file_outside_the_data_folder_is_never_written_read_or_deleted(DirectoryMode mode, string directory, string name)
     {
         var progress = Progress.Create("abc");
         progress.saveFileConfig = new FileConfiguration(mode, directory, name, "save");
@@ -90,6 +89,31 @@ public class SaveDataTests : SaveTest
         progress.DeleteFile();
         Assert.Contains(LoggedAt(LogType.Error), m => m.Contains("lies outside the persistent data folder"));
         Assert.Contains("[Save] Error deleting the file at " + progress.saveFileConfig.GetFilePath(), LoggedAt(LogType.Error));
+    }
+
+    [Fact]
+    public void A_full_path_configuration_saves_loads_and_deletes_in_the_folder_it_names()
+    {
+        string elsewhere = Path.Combine(Path.GetTempPath(), "quorvel-full-path-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var progress = Progress.Create("abc");
+            progress.saveFileConfig = new FileConfiguration(DirectoryMode.FullPath, elsewhere, "slot", "json");
+            progress.coins = 4;
+            Assert.True(progress.Save());
+            Assert.True(File.Exists(Path.Combine(elsewhere, "slot.json")));
+
+            progress.coins = 0;
+            Assert.True(progress.Load());
+            Assert.Equal(4, progress.coins);
+            progress.DeleteFile();
+            Assert.False(File.Exists(Path.Combine(elsewhere, "slot.json")));
+            Assert.Empty(LoggedAt(LogType.Error));
+        }
+        finally
+        {
+            if (Directory.Exists(elsewhere)) Directory.Delete(elsewhere, recursive: true);
+        }
     }
 
     [Fact]

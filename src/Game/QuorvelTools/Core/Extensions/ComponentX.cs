@@ -16,10 +16,11 @@ public static class ComponentX
     public static T? CopyFieldsOf<T>(this Component comp, T other) where T : Component
     {
         var type = comp.GetType();
-        if (other is null || type != other.GetType()) return null;
+        if (other == null || type != other.GetType()) return null;
         foreach (var property in type.GetProperties(OwnMembers))
         {
-            if (!property.CanWrite || property.GetIndexParameters().Length > 0) continue;
+            // An indexed property cannot be read without its index: it fails and is logged like any other.
+            if (!property.CanWrite) continue;
             try { property.SetValue(comp, property.GetValue(other)); }
             catch (Exception) { Log.Error("GetCopyOf error"); }
         }

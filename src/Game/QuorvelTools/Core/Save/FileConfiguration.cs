@@ -27,6 +27,18 @@ public sealed class FileConfiguration
 
     public string GetFilePath() => Path.Combine(fileDirectory, fileName + "." + fileExtension);
 
+    /// <summary>
+    /// The file path, unless a relative configuration leads out of the persistent data folder
+    /// (through "..", a rooted folder or a name read from data): then an error is logged and the
+    /// file is not to be touched. A full-path configuration goes where it says; that is the
+    /// developer's explicit choice.
+    /// </summary>
+    internal bool TryGetFilePath(out string path)
+    {
+        path = GetFilePath();
+        return directoryMode == DirectoryMode.FullPath || SerializationManager.IsInsideDataFolder(path);
+    }
+
     /// <summary>The name of the given iteration of a file: the name itself below 2, else the name and the number as _0000 (save_0002, save_12345).</summary>
     public static string GetFileIterationName(string fileName, int iteration)
         => iteration < 2 ? fileName : fileName + iteration.ToString("_0000", CultureInfo.InvariantCulture);

@@ -26,7 +26,8 @@ public abstract class SaveData<T> : DataAsset where T : SaveData<T>, new()
     public bool Save()
     {
         OnBeforeSave();
-        bool saved = SaveManager<T>.Save((T)this, saveFileConfig.GetFilePath(), SerializationManager.ExistingFileResolveMode.Replace);
+        bool saved = saveFileConfig.TryGetFilePath(out var path)
+            && SaveManager<T>.Save((T)this, path, SerializationManager.ExistingFileResolveMode.Replace);
         OnAfterSave();
         return saved;
     }
@@ -35,13 +36,17 @@ public abstract class SaveData<T> : DataAsset where T : SaveData<T>, new()
     public bool Load()
     {
         OnBeforeLoad();
-        bool ok = SaveManager<T>.LoadTo((T)this, saveFileConfig.GetFilePath());
+        bool ok = saveFileConfig.TryGetFilePath(out var path) && SaveManager<T>.LoadTo((T)this, path);
         if (!ok) ResetData();
         OnAfterLoad();
         return ok;
     }
 
-    public void DeleteFile() => SaveManager<T>.DeleteSaveFile(saveFileConfig.GetFilePath());
+    public void DeleteFile()
+    {
+        if (saveFileConfig.TryGetFilePath(out var path)) SaveManager<T>.DeleteSaveFile(path);
+        else Log.Error("[Save] Error deleting the file at " + path);
+    }
 
     /// <summary>Back to the values of a first run (after a failed load).</summary>
     public virtual void ResetData() { }

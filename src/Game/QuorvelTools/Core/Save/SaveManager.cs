@@ -13,7 +13,6 @@ public static class SaveManager<T> where T : class
     {
         try
         {
-            if (!SerializationManager.IsInsideDataFolder(filePath)) throw new UnauthorizedAccessException("outside the persistent data folder");
             if (File.Exists(filePath)) File.Delete(filePath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

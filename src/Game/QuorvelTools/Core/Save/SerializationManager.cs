@@ -6,8 +6,8 @@ namespace QuorvelTools.Core.Save;
 /// <summary>
 /// Writes objects to save files as compact JSON (one member per serialized field, UTF-8) and reads
 /// them back over existing objects, deciding what happens when the target file already exists.
-/// Every file it touches lies inside the persistent data folder: a path that leads elsewhere
-/// (through "..", a full path or a name read from data) is refused with an error. Files are
+/// The paths it is given are taken as they are (a save object's configuration keeps its relative
+/// files inside the persistent data folder, see <see cref="FileConfiguration"/>). Files are
 /// replaced atomically, so a crash mid-save leaves the old file or the new one, never half of one.
 /// Main thread only; every operation is synchronous.
 /// </summary>
@@ -29,7 +29,6 @@ public static class SerializationManager
     public static bool ResolvePathConflict(string filePath, out string newFilePath, ExistingFileResolveMode fileResolveMode)
     {
         newFilePath = filePath;
-        if (!IsInsideDataFolder(filePath)) return false;
         try
         {
             var folder = Path.GetDirectoryName(Path.GetFullPath(filePath));
@@ -94,7 +93,6 @@ public static class SerializationManager
     /// <summary>Writes the compact JSON of <paramref name="dataToSave"/>; false (with an error logged) when nothing was written.</summary>
     public static bool SaveToJson(object dataToSave, string filePath, ExistingFileResolveMode fileResolveMode)
     {
-        if (!IsInsideDataFolder(filePath)) return false;
         if (!ResolvePathConflict(filePath, out var target, fileResolveMode))
         {
             Log.Error("[Save] Error, can not solve conflict with file path name " + filePath);
@@ -120,7 +118,6 @@ public static class SerializationManager
     /// </summary>
     public static bool OverwriteFromJson(object dataToOverwrite, string filePath)
     {
-        if (!IsInsideDataFolder(filePath)) return false;
         if (!File.Exists(filePath))
         {
             Log.Warning(string.Format(CultureInfo.InvariantCulture, "[Save] Error, can not load from path {0}, file does not exist", filePath));

@@ -35,12 +35,16 @@ public static class EventBus
     {
         private readonly List<Action> callback = new();
 
-        public void AddListener(Action handler) => callback.Add(handler);
+        /// <summary>Appends the handler; an absent one is ignored.</summary>
+        public void AddListener(Action? handler)
+        {
+            if (handler != null) callback.Add(handler);
+        }
 
         /// <summary>Removes the last occurrence of the handler; nothing when it is not listening.</summary>
-        public void RemoveListener(Action handler)
+        public void RemoveListener(Action? handler)
         {
-            int at = callback.LastIndexOf(handler);
+            int at = handler == null ? -1 : callback.LastIndexOf(handler);
             if (at >= 0) callback.RemoveAt(at);
         }
 
@@ -71,12 +75,16 @@ public static class EventBus
     {
         private readonly List<Action<T>> callback = new();
 
-        public void AddListener(Action<T> handler) => callback.Add(handler);
+        /// <summary>Appends the handler; an absent one is ignored.</summary>
+        public void AddListener(Action<T>? handler)
+        {
+            if (handler != null) callback.Add(handler);
+        }
 
         /// <summary>Removes the last occurrence of the handler; nothing when it is not listening.</summary>
-        public void RemoveListener(Action<T> handler)
+        public void RemoveListener(Action<T>? handler)
         {
-            int at = callback.LastIndexOf(handler);
+            int at = handler == null ? -1 : callback.LastIndexOf(handler);
             if (at >= 0) callback.RemoveAt(at);
         }
 
