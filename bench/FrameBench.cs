@@ -95,7 +95,7 @@ public static class FrameBench
     }
 
     /// <summary>The scene data beside the program, else the repository's.</summary>
-    private static string Assets()
+    internal static string Assets()
     {
         var beside = Path.Combine(AppContext.BaseDirectory, "assets");
         if (File.Exists(Path.Combine(beside, "build.json"))) return beside;
