@@ -55,6 +55,18 @@ public class LevelSolvabilityTests : Support.GameRuntimeTest
             "warning: prop 'WOODSMALL' at (1.5, 2.9, 3): hangs in a group whose trigger the ball can never enter, so it can never be collected",
             "warning: portal 'Portal': cannot be reached once every zone is unlocked",
         ]),
+        ["a wall before the first zone"] = (l => { l.Props(ResourceID.BASIC, HeightLevel.SMALL, 5, 0); l.Barrier(2); l.Zone("Meadow", 6, 18, (ResourceID.BASIC, 5)); l.Portal(new Vector3(0, 0, 14)); },
+            ["error: zone 'Meadow': its pay-in trigger cannot be reached after 0 zones unlocked (tier 0)"]),
+        // Listed first but standing behind the second zone's gate: play unlocks the other one first.
+        ["listed before the zone that opens its way"] = (l =>
+        {
+            l.Props(ResourceID.BASIC, HeightLevel.SMALL, 5, 0);
+            l.Zone("Ford", 6, 18, (ResourceID.BASIC, 5));
+            l.Props(ResourceID.WOOD, HeightLevel.SMALL, 3, 10);
+            l.Zone("Bridge", 18, 30, (ResourceID.WOOD, 3));
+            l.Portal(new Vector3(0, 0, 26));
+            l.Layout.LevelGroundTrigger = [.. l.Layout.LevelGroundTrigger.Reverse()];
+        }, ["warning: zone 'Bridge': the marker points at it after 0 zones unlocked, but its pay-in trigger can only be reached once zone 'Ford', listed later, is unlocked"]),
         ["a slot that can never be paid"] = (l => { l.Props(ResourceID.WOOD, HeightLevel.SMALL, 4, 0); l.Zone("Hut", 6, 18, (ResourceID.WOOD, 1), (ResourceID.IRON, 2)); l.Portal(new Vector3(0, 0, 14)); },
             ["error: zone 'Hut': slot 2 asks for 2 IRON after 1 WOOD: paying stops once WOOD is full, so it can never be paid"]),
     };

@@ -119,6 +119,9 @@ public sealed class SmallLevel
         return t.Position;
     }
 
+    /// <summary>A wall right across the corridor at <paramref name="z"/>.</summary>
+    public void Barrier(float z) => Wall(AreaAt(z).Transform, new Vector3(0, 0, z) - Risen(AreaAt(z).Transform), new Vector3(12, 2, 0.5f));
+
     private SceneObject AreaAt(float z)
     {
         foreach (var a in _areas)

@@ -20,6 +20,7 @@ internal sealed class LevelWalk
     private readonly SceneObject? _portalObject;
     private readonly FloorGrid _grid;
     private readonly List<LevelBounds> _solidBounds = new();
+    private readonly HashSet<Ground> _warnedOrder = new(ReferenceEqualityComparer.Instance);
 
     private sealed record Prop(Resource Resource, Collider? Collider, PhysicsBody? Body, Props? Group);
 
@@ -93,13 +94,21 @@ internal sealed class LevelWalk
         if (_findings.Any(f => f.Severity == LevelFindingSeverity.Error)) return _findings;
 
         WarnTooTall(ball, inPlay.Count);
-        foreach (var zone in inPlay)
+        // The marker's order; a zone whose trigger cannot be reached yet waits for the next one that can.
+        var waiting = new List<Ground>(inPlay);
+        while (waiting.Count > 0)
         {
             if (!Fill(ball)) return _findings;
-            if (!TriggerReachable(zone))
+            var zone = waiting.Find(TriggerReachable);
+            if (zone == null)
             {
-                Error(zone.SceneObject, $"{ZoneName(zone)}: its pay-in trigger cannot be reached after {Count(ball.ZonesUnlocked, "zone")} unlocked (tier {ball.Tier})");
+                Error(waiting[0].SceneObject, $"{ZoneName(waiting[0])}: its pay-in trigger cannot be reached after {Count(ball.ZonesUnlocked, "zone")} unlocked (tier {ball.Tier})");
                 return _findings;
+            }
+            if (zone != waiting[0] && !_warnedOrder.Contains(waiting[0]))
+            {
+                _warnedOrder.Add(waiting[0]);
+                Warn(waiting[0].SceneObject, $"{ZoneName(waiting[0])}: the marker points at it after {Count(ball.ZonesUnlocked, "zone")} unlocked, but its pay-in trigger can only be reached once {ZoneName(zone)}, listed later, is unlocked");
             }
             var collectible = CountCollectible(ball.Tier);
             bool short_ = false;
@@ -116,6 +125,7 @@ internal sealed class LevelWalk
             foreach (var slot in zone.RequiredSlots) paid[slot.resource] = paid.GetValueOrDefault(slot.resource) + slot.required;
             Unlock(zone);
             ball.Unlock();
+            waiting.Remove(zone);
         }
 
         if (!Fill(ball)) return _findings;
