@@ -47,6 +47,24 @@ public static class LevelSolvability
         var live = EngineObject.FindObjectOfType<Player>(includeInactive: true);
         if (live != null) return LevelGrowth.Of(live);
         var library = AssetLibrary.Current;
-        return library != null ? LevelGrowth.FromMainScene(library) : null;
+        return library != null ? MainSceneGrowth(library) : null;
+    }
+
+    private sealed record CachedGrowth(DateTime Stamp, LevelGrowth? Growth);
+
+    // Read once per library while the build list and scenes stay the same: an editor checks often.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<AssetLibrary, CachedGrowth> s_mainScene = new();
+
+    private static LevelGrowth? MainSceneGrowth(AssetLibrary library)
+    {
+        var stamp = Directory.EnumerateFiles(library.Root, "*.json", SearchOption.AllDirectories)
+            .Where(f => f.EndsWith(DataPaths.SceneSuffix, StringComparison.Ordinal) || Path.GetFileName(f) == "build.json")
+            .Select(File.GetLastWriteTimeUtc)
+            .DefaultIfEmpty()
+            .Max();
+        if (s_mainScene.TryGetValue(library, out var cached) && cached.Stamp == stamp) return cached.Growth;
+        var growth = LevelGrowth.FromMainScene(library);
+        s_mainScene.AddOrUpdate(library, new CachedGrowth(stamp, growth));
+        return growth;
     }
 }

@@ -86,6 +86,7 @@ internal sealed class LevelWalk
         {
             var slots = zone.RequiredSlots;
             if (slots.Count == 0) { Error(zone.SceneObject, $"{ZoneName(zone)}: asks for nothing, so it never unlocks"); continue; }
+            if (zone.TriggerObject == null) { Error(zone.SceneObject, $"{ZoneName(zone)}: has no pay-in trigger object"); continue; }
             if (SlotProblem(slots) is string problem) { Error(zone.SceneObject, $"{ZoneName(zone)}: {problem}"); continue; }
             // A zone with nothing to pay opens while the level is set up, without growing the ball.
             if (slots.All(s => s.required <= 0)) Unlock(zone);
