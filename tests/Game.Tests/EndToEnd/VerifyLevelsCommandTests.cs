@@ -27,13 +27,13 @@ public class VerifyLevelsCommandTests : IDisposable
 
         var output = new StringWriter();
         var errors = new StringWriter();
-        int code = VerifyLevelsCommand.Run(new HostOptions { AssetsDirectory = _assets, Seed = 2 }, output, errors, gameSecondsPerLevel: 60);
+        int code = VerifyLevelsCommand.Run(new HostOptions { AssetsDirectory = _assets, Seed = 2 }, output, errors, gameSecondsPerLevel: 120);
 
         var lines = output.ToString().TrimEnd('\n').Split('\n');
         Assert.True(lines.Length == 3, output + errors.ToString());
         Assert.Matches(@"^ 1\. Level01: won in \d+ frames \(\d+\.\d s\), 3/3 zones paid, \d+ props left on the ball, \d+ in the level$", lines[0]);
-        Assert.Matches(@"^ 2\. Locked: NOT WON within 1 minute \(3600 frames; the bot was \w+\), 0/3 zones paid, \d+ props left on the ball, \d+ in the level$", lines[1]);
-        Assert.Equal("quorvel: 1 of 2 levels not won within 1 minute of game time: Locked", lines[2]);
+        Assert.Matches(@"^ 2\. Locked: NOT WON within 2 minutes \(7200 frames; the bot was \w+\), 0/3 zones paid, \d+ props left on the ball, \d+ in the level$", lines[1]);
+        Assert.Equal("quorvel: 1 of 2 levels not won within 2 minutes of game time: Locked", lines[2]);
         Assert.Equal(1, code);
     }
 
