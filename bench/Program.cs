@@ -19,6 +19,7 @@ public static class Program
         ["touch"] = TouchBench.Run,
         ["hand"] = HandBench.Run,
         ["soak"] = SoakBench.Run,
+        ["level-check"] = LevelCheckBench.Run,
     };
 
     public static int Main(string[] args)

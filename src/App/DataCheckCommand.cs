@@ -18,12 +18,18 @@ internal static class DataCheckCommand
         using var runtime = EngineSystems.Start(new RuntimeOptions { Headless = true });
         var report = DataChecker.Check(assetsDirectory);
         foreach (var e in report.Errors) stdout.WriteLine(Describe(assetsDirectory, e));
-        if (report.Errors.Count > 0)
+        // Whether each level can be won, for the levels that read cleanly.
+        var levels = LevelDataCheck.Run(assetsDirectory);
+        foreach (var f in levels.Findings) stdout.WriteLine(LevelDataCheck.Describe(assetsDirectory, f));
+        int errors = report.Errors.Count + levels.Findings.Count(f => f.Finding.Severity == LevelFindingSeverity.Error);
+        int warnings = levels.Findings.Count(f => f.Finding.Severity == LevelFindingSeverity.Warning);
+        string warned = warnings > 0 ? $" ({Count(warnings, "warning")})" : "";
+        if (errors > 0)
         {
-            stderr.WriteLine($"quorvel: {Count(report.Errors.Count, "error")} in the scene data of {assetsDirectory}");
+            stderr.WriteLine($"quorvel: {Count(errors, "error")}{warned} in the scene data of {assetsDirectory}");
             return 1;
         }
-        stdout.WriteLine($"quorvel: scene data OK: {Count(report.Scenes, "scene")}, {Count(report.Templates, "template")} and {Count(report.Assets, "data asset")} in {assetsDirectory}");
+        stdout.WriteLine($"quorvel: scene data OK: {Count(report.Scenes, "scene")}, {Count(report.Templates, "template")} and {Count(report.Assets, "data asset")} in {assetsDirectory}; {Count(levels.Levels, "level")} can be won{warned}");
         return 0;
     }
 

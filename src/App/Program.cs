@@ -22,9 +22,10 @@ public static class Program
         var at = new Option<int?>("--at") { Description = "The frame --screenshot captures, counted from 1" };
         var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays: presses the buttons and steers the ball with the joystick from zone to zone and into the portal, level after level (deterministic with --seed)" };
         var checkData = new Option<bool>("--check-data") { Description = "Check every scene, template and data asset, print each error as FILE: PATH: MESSAGE and exit (1 if any)" };
+        var verifyLevels = new Option<bool>("--verify-levels") { Description = "The bot plays every level of the sequence headless, each from a fresh state; exit 1 if one is not won within 10 minutes of game time" };
 
         var root = new RootCommand("Quorvel: steer a rolling ball, collect props, unlock zones.");
-        foreach (var o in new Option[] { headless, frames, autoplay, dataDir, seed, assets, screenshot, at, checkData }) root.Options.Add(o);
+        foreach (var o in new Option[] { headless, frames, autoplay, dataDir, seed, assets, screenshot, at, checkData, verifyLevels }) root.Options.Add(o);
 
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
@@ -47,6 +48,7 @@ public static class Program
             ScreenshotFrame = parsed.GetValue(at),
         };
         if (parsed.GetValue(checkData)) return DataCheckCommand.Run(options.ResolveAssets(), stdout, stderr);
+        if (parsed.GetValue(verifyLevels)) return VerifyLevelsCommand.Run(options, stdout, stderr);
         if (Validate(options) is string problem)
         {
             stderr.WriteLine($"quorvel: {problem}");
@@ -56,7 +58,7 @@ public static class Program
         return GameHost.Run(options, stdout, stderr);
     }
 
-    private const string Usage = "Usage: quorvel [--headless] [--frames N] [--autoplay] [--screenshot FILE --at FRAME] [--data-dir DIR] [--seed N] [--assets DIR] | quorvel --check-data [--assets DIR]   (quorvel --help for more)";
+    private const string Usage = "Usage: quorvel [--headless] [--frames N] [--autoplay] [--screenshot FILE --at FRAME] [--data-dir DIR] [--seed N] [--assets DIR] | quorvel --check-data [--assets DIR] | quorvel --verify-levels [--assets DIR] [--seed N]   (quorvel --help for more)";
 
     /// <summary>What is wrong with a combination of options, or none.</summary>
     private static string? Validate(HostOptions o)

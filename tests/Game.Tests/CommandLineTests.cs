@@ -51,7 +51,7 @@ public class CommandLineTests
         var output = new StringWriter();
         int code = Program.Run(["--check-data"], output, new StringWriter());
         Assert.True(code == 0, output.ToString());
-        Assert.Matches(@"^quorvel: scene data OK: \d+ scenes?, \d+ templates? and \d+ data assets? in .*assets\n$", output.ToString());
+        Assert.Matches(@"^quorvel: scene data OK: \d+ scenes?, \d+ templates? and \d+ data assets? in .*assets; \d+ levels? can be won\n$", output.ToString());
 
         var assets = Path.Combine(Path.GetTempPath(), "quorvel-check-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(assets, "scenes"));

@@ -11,6 +11,24 @@ public sealed class SceneFileSource(AssetLibrary library, string path) : ISceneS
 {
     public string Path => path;
 
+    /// <summary>
+    /// Reads a scene file's root objects dormant, outside every scene: to look at, never played
+    /// (no component is created). Throws <see cref="SceneDataException"/> listing every error.
+    /// The caller destroys the roots when done.
+    /// </summary>
+    public static IReadOnlyList<SceneObject> ReadDormant(AssetLibrary library, string path)
+    {
+        var errors = new DataErrors();
+        using var reader = new SceneFileReader(library, path, errors);
+        foreach (var _ in reader.Read()) { }
+        if (errors.Count > 0)
+        {
+            foreach (var root in reader.Roots) EngineObject.DestroyImmediate(root);
+            throw new SceneDataException(errors.List);
+        }
+        return reader.Roots;
+    }
+
     public IEnumerable<float> Build(Scene scene)
     {
         var errors = new DataErrors();

@@ -20,6 +20,15 @@ public class Ground : Component
 
     public string ZoneName => _name;
 
+    /// <summary>The requirement slots, in slot order, as the scene data gives them.</summary>
+    public IReadOnlyList<GroundRequiredData> RequiredSlots => _nextGroundResourcesRequired;
+
+    /// <summary>The tile groups of the area this zone opens.</summary>
+    public IReadOnlyList<TilesAppearData> TileGroups => _TilesAnimation;
+
+    /// <summary>The pay-in trigger's object, switched off after the unlock.</summary>
+    public SceneObject? TriggerObject => _trigger;
+
     /// <summary>True once every requirement has been met in this load of the level.</summary>
     public bool IsUnlocked => _unlocked;
 

@@ -58,6 +58,12 @@ public partial class Player : SingletonMB<Player>
 
     public LevelScript? CurrentLevel => _currentLevel;
 
+    /// <summary>The unlocked-zone counts at which the tier goes up, as the scene data gives them.</summary>
+    public IReadOnlyList<int> TierThresholds => _PlayerZoneSize;
+
+    /// <summary>The size table, indexed by tier.</summary>
+    public IReadOnlyList<SizeData> SizeTable => _sizeData;
+
     protected override void OnCreate()
     {
         base.OnCreate();

@@ -6,6 +6,9 @@ public class Props : Component
 {
     [Serialized] private List<SceneObject> _cube = new();
 
+    /// <summary>The props still held by the group (none once it has been entered).</summary>
+    public IReadOnlyList<SceneObject> Members => _cube;
+
     protected override void OnStart()
     {
         for (int i = 0; i < _cube.Count; i++)

@@ -13,6 +13,9 @@ public sealed class LevelSequenceByLoopAndStep : LevelSequence
     [Serialized] private LevelData? m_defaultlevel = null;
     [Serialized] private int m_seed = 0;
     [Serialized] private List<Loop> m_loops = new();
+
+    /// <summary>The loops in list order.</summary>
+    public IReadOnlyList<Loop> Loops => m_loops;
     private readonly Dictionary<int, LevelData?> m_cachedLevels = new();
     private LevelData? m_cachedLevel;
 

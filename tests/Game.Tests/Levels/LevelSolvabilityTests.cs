@@ -1,0 +1,101 @@
+namespace Quorvel.Game.Tests.Levels;
+
+/// <summary>Small levels made in code and the verdict the level check must give each.</summary>
+public class LevelSolvabilityTests : Support.GameRuntimeTest
+{
+    // The game's own table: the tier goes up at 1, 2 and 3 unlocked zones.
+    private static readonly LevelGrowth Growth = new([1, 2, 3], [1f, 1.45f, 1.9f, 2.4f]);
+
+    public static TheoryData<string> Levels => new(Cases.Keys);
+
+    private static readonly Dictionary<string, (Action<SmallLevel> build, string[] verdict)> Cases = new()
+    {
+        ["enough"] = (l => { l.Props(ResourceID.BASIC, HeightLevel.SMALL, 5, 0); l.Zone("Meadow", 6, 18, (ResourceID.BASIC, 5)); l.Portal(new Vector3(0, 0, 14)); }, []),
+        ["one short"] = (l => { l.Props(ResourceID.BASIC, HeightLevel.SMALL, 5, 0); l.Zone("Meadow", 6, 18, (ResourceID.BASIC, 6)); l.Portal(new Vector3(0, 0, 14)); },
+            ["error: zone 'Meadow': needs 6 BASIC, at most 5 can be collected before it (tier 0)"]),
+        ["too tall for the tier"] = (l => { l.Props(ResourceID.WOOD, HeightLevel.MEDIUM, 6, 0); l.Zone("Grove", 6, 18, (ResourceID.WOOD, 4)); l.Portal(new Vector3(0, 0, 14)); },
+            ["error: zone 'Grove': needs 4 WOOD, at most 0 can be collected before it (tier 0)"]),
+        // The second zone's wood stands in the area only the second zone opens; the first zone's iron is spent.
+        ["reachable only after a later zone"] = (l =>
+        {
+            l.Props(ResourceID.IRON, HeightLevel.SMALL, 3, 0);
+            l.Zone("Mine", 6, 18, (ResourceID.IRON, 3));
+            l.Props(ResourceID.IRON, HeightLevel.SMALL, 2, 10);
+            l.Zone("Mill", 18, 30, (ResourceID.WOOD, 2));
+            l.Props(ResourceID.WOOD, HeightLevel.SMALL, 4, 22);
+            l.Portal(new Vector3(0, 0, 26));
+        }, ["error: zone 'Mill': needs 2 WOOD, at most 0 can be collected before it (tier 1)"]),
+        // Beside the fence does not count; paid props of the same type are gone for the next zone.
+        ["earlier zones took them"] = (l =>
+        {
+            l.Props(ResourceID.BASIC, HeightLevel.SMALL, 6, 0);
+            l.Prop(ResourceID.BASIC, HeightLevel.SMALL, new Vector3(7, 0, 2));
+            l.Zone("Gate", 6, 18, (ResourceID.BASIC, 4));
+            l.Zone("Arch", 18, 30, (ResourceID.BASIC, 3));
+            l.Portal(new Vector3(0, 0, 26));
+        }, ["error: zone 'Arch': needs 3 BASIC, at most 2 can be collected before it (tier 1; 4 more went into earlier zones)"]),
+        // A group whose volume the ball rolls into drops its props where the ball can reach them.
+        ["a group the ball enters"] = (l => { l.Group(ResourceID.WOOD, 4, new Vector3(2, 0, 1)); l.Zone("Hut", 6, 18, (ResourceID.WOOD, 4)); l.Portal(new Vector3(0, 0, 14)); }, []),
+        ["a prop group hanging out of reach"] = (l =>
+        {
+            l.Props(ResourceID.WOOD, HeightLevel.SMALL, 4, 0);
+            l.Group(ResourceID.WOOD, 2, new Vector3(2, 0, 3), triggerHeight: 8);
+            l.Zone("Hut", 6, 18, (ResourceID.WOOD, 5));
+            l.Portal(new Vector3(0, 0, 14));
+        }, ["error: zone 'Hut': needs 5 WOOD, at most 4 can be collected before it (tier 0)"]),
+        ["props and portal never reached"] = (l =>
+        {
+            l.Props(ResourceID.WOOD, HeightLevel.SMALL, 4, 0);
+            l.Group(ResourceID.WOOD, 1, new Vector3(2, 0, 3), triggerHeight: 8);
+            l.Prop(ResourceID.IRON, HeightLevel.BIG, new Vector3(3, 0, 12));
+            l.Zone("Hut", 6, 18, (ResourceID.WOOD, 4));
+            l.Portal(new Vector3(9, 0, 14));
+        }, [
+            "warning: prop 'IRONBIG' at (3, 0.3, 12): BIG is too tall for the largest tier the ball reaches here (1), so it can never be collected",
+            "warning: prop 'WOODSMALL' at (1.5, 2.9, 3): hangs in a group whose trigger the ball can never enter, so it can never be collected",
+            "warning: portal 'Portal': cannot be reached once every zone is unlocked",
+        ]),
+        ["a wall before the first zone"] = (l => { l.Props(ResourceID.BASIC, HeightLevel.SMALL, 5, 0); l.Barrier(2); l.Zone("Meadow", 6, 18, (ResourceID.BASIC, 5)); l.Portal(new Vector3(0, 0, 14)); },
+            ["error: zone 'Meadow': its pay-in trigger cannot be reached after 0 zones unlocked (tier 0)"]),
+        // Listed first but standing behind the second zone's gate: play unlocks the other one first.
+        ["listed before the zone that opens its way"] = (l =>
+        {
+            l.Props(ResourceID.BASIC, HeightLevel.SMALL, 5, 0);
+            l.Zone("Ford", 6, 18, (ResourceID.BASIC, 5));
+            l.Props(ResourceID.WOOD, HeightLevel.SMALL, 3, 10);
+            l.Zone("Bridge", 18, 30, (ResourceID.WOOD, 3));
+            l.Portal(new Vector3(0, 0, 26));
+            l.Layout.LevelGroundTrigger = [.. l.Layout.LevelGroundTrigger.Reverse()];
+        }, ["warning: zone 'Bridge': the marker points at it after 0 zones unlocked, but its pay-in trigger can only be reached once zone 'Ford', listed later, is unlocked"]),
+        ["a slot that can never be paid"] = (l => { l.Props(ResourceID.WOOD, HeightLevel.SMALL, 4, 0); l.Zone("Hut", 6, 18, (ResourceID.WOOD, 1), (ResourceID.IRON, 2)); l.Portal(new Vector3(0, 0, 14)); },
+            ["error: zone 'Hut': slot 2 asks for 2 IRON after 1 WOOD: paying stops once WOOD is full, so it can never be paid"]),
+    };
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Each_small_level_gets_its_verdict(string name)
+    {
+        var (build, verdict) = Cases[name];
+        var level = new SmallLevel();
+        build(level);
+        var found = LevelSolvability.Check(level.Root, Growth)
+            .Select(f => $"{f.Severity.ToString().ToLowerInvariant()}: {f.Message}");
+        Assert.Equal(verdict, found);
+    }
+
+    [Fact]
+    public void A_finding_names_the_zone_or_prop_it_is_about_and_the_walk_leaves_the_level_as_it_was()
+    {
+        var level = new SmallLevel();
+        level.Props(ResourceID.BASIC, HeightLevel.SMALL, 2, 0);
+        var zone = level.Zone("Meadow", 6, 18, (ResourceID.BASIC, 3));
+        var tall = level.Prop(ResourceID.BASIC, HeightLevel.BIG, new Vector3(0, 0, 3));
+        var portal = level.Portal(new Vector3(0, 0, 14));
+
+        var findings = LevelSolvability.Check(level.Root, Growth);
+
+        Assert.Equal([tall, zone.SceneObject], findings.Select(f => f.Subject));
+        Assert.False(portal.Transform.Parent!.SceneObject.ActiveSelf);
+        Assert.Equal(-4, portal.Transform.Parent.Position.Y);
+    }
+}
