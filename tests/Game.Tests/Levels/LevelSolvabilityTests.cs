@@ -67,8 +67,10 @@ public class LevelSolvabilityTests : Support.GameRuntimeTest
             l.Portal(new Vector3(0, 0, 26));
             l.Layout.LevelGroundTrigger = [.. l.Layout.LevelGroundTrigger.Reverse()];
         }, ["warning: zone 'Bridge': the marker points at it after 0 zones unlocked, but its pay-in trigger can only be reached once zone 'Ford', listed later, is unlocked"]),
-        ["a slot that can never be paid"] = (l => { l.Props(ResourceID.WOOD, HeightLevel.SMALL, 4, 0); l.Zone("Hut", 6, 18, (ResourceID.WOOD, 1), (ResourceID.IRON, 2)); l.Portal(new Vector3(0, 0, 14)); },
-            ["error: zone 'Hut': slot 2 asks for 2 IRON after 1 WOOD: paying stops once WOOD is full, so it can never be paid"]),
+        // Paying passes over a full slot, so a later slot may ask for more than an earlier one.
+        ["a later slot asking for more than the first"] = (l => { l.Props(ResourceID.WOOD, HeightLevel.SMALL, 1, 0); l.Props(ResourceID.BASIC, HeightLevel.SMALL, 3, 2); l.Zone("Hut", 6, 18, (ResourceID.WOOD, 1), (ResourceID.BASIC, 3)); l.Portal(new Vector3(0, 0, 14)); }, []),
+        ["a type asked for twice"] = (l => { l.Props(ResourceID.WOOD, HeightLevel.SMALL, 4, 0); l.Zone("Hut", 6, 18, (ResourceID.WOOD, 1), (ResourceID.WOOD, 2)); l.Portal(new Vector3(0, 0, 14)); },
+            ["error: zone 'Hut': asks for WOOD twice (slots 1 and 2)"]),
     };
 
     [Theory]

@@ -138,8 +138,8 @@ internal sealed class LevelWalk
     }
 
     /// <summary>
-    /// A paying tick pays the slots in order and stops at the first type that is full, so a slot can
-    /// never ask for more than the one before it; and a type asked for twice is only ever paid once.
+    /// A zone keeps one paid count per type and stops taking a type once its first slot is full, so a
+    /// type asked for twice is a mistake in the data whatever the amounts.
     /// </summary>
     private static string? SlotProblem(IReadOnlyList<GroundRequiredData> slots)
     {
@@ -147,8 +147,6 @@ internal sealed class LevelWalk
         {
             for (int j = 0; j < i; j++)
                 if (slots[j].resource == slots[i].resource) return $"asks for {slots[i].resource} twice (slots {j + 1} and {i + 1})";
-            if (slots[i].required > slots[i - 1].required)
-                return $"slot {i + 1} asks for {slots[i].required} {slots[i].resource} after {slots[i - 1].required} {slots[i - 1].resource}: paying stops once {slots[i - 1].resource} is full, so it can never be paid";
         }
         return null;
     }
