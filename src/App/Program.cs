@@ -21,6 +21,7 @@ public static class Program
 
         var root = new RootCommand("Quorvel: steer a rolling ball, collect props, unlock zones.");
         foreach (var o in new Option[] { headless, frames, autoplay, dataDir, seed, assets, screenshot, at, checkData }) root.Options.Add(o);
+        VersionCommand.Attach(root, stdout);
 
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
@@ -30,6 +31,7 @@ public static class Program
             return 2;
         }
         if (args.Contains("--help") || args.Contains("-h") || args.Contains("-?")) return parsed.Invoke();
+        if (args.Contains("--version")) return parsed.Invoke();
 
         var options = new HostOptions
         {
@@ -52,7 +54,7 @@ public static class Program
         return GameHost.Run(options, stdout, stderr);
     }
 
-    private const string Usage = "Usage: quorvel [--headless] [--frames N] [--autoplay] [--screenshot FILE --at FRAME] [--data-dir DIR] [--seed N] [--assets DIR] | quorvel --check-data [--assets DIR]   (quorvel --help for more)";
+    private const string Usage = "Usage: quorvel [--headless] [--frames N] [--autoplay] [--screenshot FILE --at FRAME] [--data-dir DIR] [--seed N] [--assets DIR] | quorvel --check-data [--assets DIR] | quorvel --version   (quorvel --help for more)";
 
     /// <summary>What is wrong with a combination of options, or none.</summary>
     private static string? Validate(HostOptions o)
