@@ -30,7 +30,7 @@ public class DesktopControlsEndToEndTests : IDisposable
     }
 
     [Fact]
-    public void Gamepad_A_launches_play_from_the_main_menu_and_the_stick_steers_the_ball()
+    public void Gamepad_A_launches_play_and_moves_on_from_the_success_screen_and_the_stick_steers_the_ball()
     {
         var pad = new ScriptedInputSource();
         using var session = Start(pad);
@@ -46,6 +46,14 @@ public class DesktopControlsEndToEndTests : IDisposable
         pad.MoveStick(new Vector2(0, 1));
         Frames(session, 30);
         Assert.True(player.Position.Z - before.Z > 0.5f, $"the ball went from {before} to {player.Position}");
+        pad.MoveStick(Vector2.Zero);
+
+        StateManager.Instance.ChangeState(GameState.SUCCESS); // as the portal announces it
+        Frames(session, 90);
+        pad.TapGamepadButton(GamepadButton.A);
+        Frames(session, 3);
+        Assert.Equal(GameState.MENU, StateManager.Instance.CurrentState);
+        Assert.Equal(2, SaveManager.Instance.GetPlayerLevel());
     }
 
     [Fact]
