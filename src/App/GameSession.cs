@@ -71,7 +71,14 @@ public sealed class GameSession : IDisposable
         _fileSink = SessionLog.Open(dataFolder, Runtime.Seed, notice => stderr.WriteLine($"quorvel: {notice}"));
         if (_fileSink != null) Log.AddSink(_fileSink);
         PersistentPreferences.Install(Runtime);
-        var window = options.Headless ? null : new WindowSettings { Width = 540, Height = 960, Title = "Quorvel" };
+        var window = options.Headless ? null : new WindowSettings
+        {
+            Width = 540,
+            Height = 960,
+            Title = "Quorvel",
+            // A screenshot run always draws the same 540 x 960 window, wherever the player left theirs.
+            PlacementFile = options.ScreenshotPath == null ? Runtime.DataFolder.File(WindowPlacement.FileName) : null,
+        };
         try { EngineSystems.Install(Runtime, window); }
         catch (WindowUnavailableException e)
         {

@@ -26,6 +26,7 @@ public static class Program
 
         var root = new RootCommand("Quorvel: steer a rolling ball, collect props, unlock zones.");
         foreach (var o in new Option[] { headless, frames, autoplay, dataDir, seed, assets, screenshot, at, checkData, verifyLevels }) root.Options.Add(o);
+        VersionCommand.Attach(root, stdout);
 
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
@@ -35,6 +36,7 @@ public static class Program
             return 2;
         }
         if (args.Contains("--help") || args.Contains("-h") || args.Contains("-?")) return parsed.Invoke();
+        if (args.Contains("--version")) return parsed.Invoke();
 
         var options = new HostOptions
         {
@@ -58,7 +60,7 @@ public static class Program
         return GameHost.Run(options, stdout, stderr);
     }
 
-    private const string Usage = "Usage: quorvel [--headless] [--frames N] [--autoplay] [--screenshot FILE --at FRAME] [--data-dir DIR] [--seed N] [--assets DIR] | quorvel --check-data [--assets DIR] | quorvel --verify-levels [--assets DIR] [--seed N]   (quorvel --help for more)";
+    private const string Usage = "Usage: quorvel [--headless] [--frames N] [--autoplay] [--screenshot FILE --at FRAME] [--data-dir DIR] [--seed N] [--assets DIR] | quorvel --check-data [--assets DIR] | quorvel --verify-levels [--assets DIR] [--seed N] | quorvel --version   (quorvel --help for more)";
 
     /// <summary>What is wrong with a combination of options, or none.</summary>
     private static string? Validate(HostOptions o)

@@ -150,4 +150,20 @@ public class CommandLineTests
         Assert.EndsWith(" seed 3", Header("quorvel.4.log"));
         Directory.Delete(data, recursive: true);
     }
+
+    [Fact]
+    public void Version_prints_quorvel_and_the_plain_version_every_part_of_the_program_carries()
+    {
+        var output = new StringWriter();
+        Assert.Equal(0, Program.Run(["--version"], output, new StringWriter()));
+        Assert.Matches(@"^quorvel \d+\.\d+\.\d+\n$", output.ToString());
+        Assert.Equal($"quorvel {Application.Version}\n", output.ToString());
+        // The game's, the engine's and the program's assemblies are stamped alike, without a +commit suffix.
+        foreach (var assembly in new[] { typeof(Program).Assembly, typeof(Application).Assembly, typeof(GameManager).Assembly })
+        {
+            var info = System.Reflection.CustomAttributeExtensions.GetCustomAttribute<System.Reflection.AssemblyInformationalVersionAttribute>(assembly)!;
+            Assert.Equal(Application.Version, info.InformationalVersion);
+        }
+        Assert.Equal(2, Program.Run(["--version", "--headless"], new StringWriter(), new StringWriter()));
+    }
 }

@@ -11,7 +11,24 @@ public static class Application
     public static bool IsQuitting => R.IsQuitting;
     /// <summary>The persistent data folder (created on first use).</summary>
     public static string PersistentDataPath => R.DataFolder.Path;
-    public static string Version { get; set; } = typeof(Application).Assembly.GetName().Version?.ToString(3) ?? "0.0.0";
+    /// <summary>The program's version ("0.9.0"), as the build stamped it; a test or tool may set another.</summary>
+    public static string Version { get; set; } = VersionOf(typeof(Application).Assembly);
+
+    /// <summary>
+    /// The plain version number of <paramref name="assembly"/>: its informational version without any
+    /// "+build" suffix a tool may have added, else its assembly version in three parts.
+    /// </summary>
+    public static string VersionOf(System.Reflection.Assembly assembly)
+    {
+        ArgumentNullException.ThrowIfNull(assembly);
+        var info = System.Reflection.CustomAttributeExtensions.GetCustomAttribute<System.Reflection.AssemblyInformationalVersionAttribute>(assembly)?.InformationalVersion;
+        if (!string.IsNullOrWhiteSpace(info))
+        {
+            int plus = info.IndexOf('+', StringComparison.Ordinal);
+            return plus >= 0 ? info[..plus] : info;
+        }
+        return assembly.GetName().Version?.ToString(3) ?? "0.0.0";
+    }
     /// <summary>Asks the host to stop after this frame.</summary>
     public static void Quit() => R.RequestQuit();
 }

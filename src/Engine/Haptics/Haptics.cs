@@ -18,9 +18,11 @@ public enum HapticKind
 public readonly record struct HapticPulse(HapticKind Kind, long Frame, double Time);
 
 /// <summary>
-/// Haptic pulses of the current runtime. A desktop has no vibration motor to drive (and a gamepad's
-/// rumble is not the same feedback), so a pulse is recorded and logged at debug level; the record
-/// keeps the latest <see cref="HapticRecord.Capacity"/> pulses and a count of all of them.
+/// Haptic pulses of the current runtime. A desktop has no vibration motor to drive, and a gamepad's
+/// rumble cannot be had either: the Raylib build we ship runs on GLFW, whose gamepads have no motors
+/// to drive (its <c>SetGamepadVibration</c> only prints that it is not available). So a pulse is
+/// recorded and logged at debug level; the record keeps the latest <see cref="HapticRecord.Capacity"/>
+/// pulses and a count of all of them.
 /// </summary>
 public static class Haptics
 {

@@ -3,7 +3,8 @@ using System.Numerics;
 namespace Quorvel.Engine.Input;
 
 /// <summary>
-/// This frame's input for game code: touches, keys, pointer buttons by name and the pointer position.
+/// This frame's input for game code: touches, keys, pointer buttons by name, the pointer position,
+/// the gamepad and the steering axes of keys and stick.
 /// Positions are in pixels from the bottom-left corner of the screen. Without a touch screen the
 /// primary pointer button stands in for one finger (touch 0).
 /// </summary>
@@ -46,6 +47,17 @@ public static class Input
 
     /// <summary>Characters typed since last frame.</summary>
     public static ReadOnlySpan<char> TypedText => S.TypedText;
+
+    /// <summary>Steering from the arrow keys, the gamepad's D-pad and left stick (past its dead zone): x right, y up, length at most 1.</summary>
+    public static Vector2 MoveAxes => S.MoveAxes;
+
+    public static bool GamepadConnected => S.GamepadConnected;
+    /// <summary>Held in this frame.</summary>
+    public static bool GetGamepadButton(GamepadButton button) => S.GetGamepadButton(button);
+    /// <summary>Went down in this frame.</summary>
+    public static bool GetGamepadButtonDown(GamepadButton button) => S.GetGamepadButtonDown(button);
+    /// <summary>Went up in this frame.</summary>
+    public static bool GetGamepadButtonUp(GamepadButton button) => S.GetGamepadButtonUp(button);
 }
 
 /// <summary>The names of the pointer buttons.</summary>

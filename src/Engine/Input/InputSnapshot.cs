@@ -36,8 +36,16 @@ public sealed class InputSnapshot
     /// <summary>Characters typed since the last reading, in order.</summary>
     public readonly char[] Typed = new char[MaxTypedChars];
     public int TypedCount;
+    /// <summary>A gamepad is connected (the first one; others are not read).</summary>
+    public bool GamepadConnected;
+    /// <summary>The gamepad's left stick, each axis in −1..1, x right and y up, before any dead zone.</summary>
+    public Vector2 LeftStick;
+    /// <summary>Bit i set: gamepad button i is held, indexed by <see cref="GamepadButton"/>.</summary>
+    public int GamepadButtons;
 
     public bool IsButtonHeld(int button) => (PointerButtons & (1 << button)) != 0;
+
+    public bool IsGamepadButtonHeld(GamepadButton button) => (GamepadButtons & (1 << (int)button)) != 0;
 
     public void AddTouch(int id, Vector2 position, bool cancelled = false)
     {
@@ -58,6 +66,9 @@ public sealed class InputSnapshot
         TouchCount = 0;
         TypedCount = 0;
         Array.Clear(Keys);
+        GamepadConnected = false;
+        LeftStick = Vector2.Zero;
+        GamepadButtons = 0;
     }
 
     public void CopyFrom(InputSnapshot other)
@@ -71,5 +82,8 @@ public sealed class InputSnapshot
         Array.Copy(other.Keys, Keys, Keys.Length);
         TypedCount = other.TypedCount;
         Array.Copy(other.Typed, Typed, other.TypedCount);
+        GamepadConnected = other.GamepadConnected;
+        LeftStick = other.LeftStick;
+        GamepadButtons = other.GamepadButtons;
     }
 }

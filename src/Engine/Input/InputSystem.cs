@@ -182,6 +182,49 @@ public sealed class InputSystem
     public bool GetPointerButtonDown(int button) { int b = CheckButton(button); return _current.IsButtonHeld(b) && !_previous.IsButtonHeld(b); }
     public bool GetPointerButtonUp(int button) { int b = CheckButton(button); return !_current.IsButtonHeld(b) && _previous.IsButtonHeld(b); }
 
+    // ---- gamepad and steering ----------------------------------------------------------------
+
+    /// <summary>Stick deflections shorter than this count as none (see <see cref="Deflection.ApplyDeadZone"/>).</summary>
+    public float StickDeadZone
+    {
+        get => _stickDeadZone;
+        set
+        {
+            if (!(value >= 0 && value < 1)) throw new ArgumentOutOfRangeException(nameof(value), value, "the stick's dead zone is a fraction of its reach, from 0 up to (not including) 1");
+            _stickDeadZone = value;
+        }
+    }
+    private float _stickDeadZone = Deflection.DefaultDeadZone;
+
+    public bool GamepadConnected => _current.GamepadConnected;
+    /// <summary>The left stick as the pad reports it, without the dead zone.</summary>
+    public Vector2 LeftStick => _current.LeftStick;
+
+    public bool GetGamepadButton(GamepadButton button) => _current.IsGamepadButtonHeld(CheckGamepadButton(button));
+    public bool GetGamepadButtonDown(GamepadButton button) { var b = CheckGamepadButton(button); return _current.IsGamepadButtonHeld(b) && !_previous.IsGamepadButtonHeld(b); }
+    public bool GetGamepadButtonUp(GamepadButton button) { var b = CheckGamepadButton(button); return !_current.IsGamepadButtonHeld(b) && _previous.IsGamepadButtonHeld(b); }
+
+    /// <summary>This frame's steering from the arrow keys, the D-pad and the left stick, as <see cref="Deflection"/> combines them.</summary>
+    public Vector2 MoveAxes
+    {
+        get
+        {
+            var keys = _current.Keys;
+            var fromKeys = Deflection.FromDirections(
+                keys[(int)Key.RightArrow] || _current.IsGamepadButtonHeld(GamepadButton.DPadRight),
+                keys[(int)Key.LeftArrow] || _current.IsGamepadButtonHeld(GamepadButton.DPadLeft),
+                keys[(int)Key.UpArrow] || _current.IsGamepadButtonHeld(GamepadButton.DPadUp),
+                keys[(int)Key.DownArrow] || _current.IsGamepadButtonHeld(GamepadButton.DPadDown));
+            return Deflection.Combine(fromKeys, Deflection.ApplyDeadZone(_current.LeftStick, _stickDeadZone));
+        }
+    }
+
+    private static GamepadButton CheckGamepadButton(GamepadButton button)
+    {
+        if ((uint)button >= GamepadButtonCount.Value) throw new ArgumentOutOfRangeException(nameof(button), button, "not a gamepad button");
+        return button;
+    }
+
     /// <summary>Characters typed since last frame, in order.</summary>
     public ReadOnlySpan<char> TypedText => _current.Typed.AsSpan(0, _current.TypedCount);
 

@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace Quorvel.Engine.Input;
 
 /// <summary>
-/// Reads the window's mouse, keyboard and touch points through Raylib. Only use it while a window is
+/// Reads the window's mouse, keyboard, first gamepad and touch points through Raylib. Only use it while a window is
 /// open. Raylib's desktop back-end mirrors the mouse into touch point 0, so its touch points are taken
 /// as real fingers only when the machine is known to have a touch screen (<paramref name="touchScreen"/>);
 /// otherwise the input system makes touch 0 from the primary button.
@@ -46,6 +46,8 @@ public sealed class RaylibInputSource(bool touchScreen = false) : IInputSource, 
         foreach (var (key, raylib) in s_keys)
             if (Raylib.IsKeyDown(raylib)) keys[(int)key] = true;
 
+        ReadGamepad(into);
+
         Span<char> pair = stackalloc char[2];
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
         {
@@ -53,6 +55,29 @@ public sealed class RaylibInputSource(bool touchScreen = false) : IInputSource, 
             int n = new System.Text.Rune(c).EncodeToUtf16(pair);
             for (int i = 0; i < n; i++) into.AddTyped(pair[i]);
         }
+    }
+
+    private static readonly (GamepadButton button, Raylib_cs.GamepadButton raylib)[] s_pad =
+    [
+        (GamepadButton.A, Raylib_cs.GamepadButton.RightFaceDown), (GamepadButton.B, Raylib_cs.GamepadButton.RightFaceRight),
+        (GamepadButton.X, Raylib_cs.GamepadButton.RightFaceLeft), (GamepadButton.Y, Raylib_cs.GamepadButton.RightFaceUp),
+        (GamepadButton.DPadUp, Raylib_cs.GamepadButton.LeftFaceUp), (GamepadButton.DPadDown, Raylib_cs.GamepadButton.LeftFaceDown),
+        (GamepadButton.DPadLeft, Raylib_cs.GamepadButton.LeftFaceLeft), (GamepadButton.DPadRight, Raylib_cs.GamepadButton.LeftFaceRight),
+        (GamepadButton.LeftShoulder, Raylib_cs.GamepadButton.LeftTrigger1), (GamepadButton.RightShoulder, Raylib_cs.GamepadButton.RightTrigger1),
+        (GamepadButton.Back, Raylib_cs.GamepadButton.MiddleLeft), (GamepadButton.Start, Raylib_cs.GamepadButton.MiddleRight),
+    ];
+
+    /// <summary>The first gamepad: its buttons and left stick (Raylib's y grows downwards; ours up).</summary>
+    private static void ReadGamepad(InputSnapshot into)
+    {
+        const int pad = 0;
+        if (!Raylib.IsGamepadAvailable(pad)) return;
+        into.GamepadConnected = true;
+        into.LeftStick = new Vector2(
+            Math.Clamp(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), -1f, 1f),
+            -Math.Clamp(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY), -1f, 1f));
+        foreach (var (button, raylib) in s_pad)
+            if (Raylib.IsGamepadButtonDown(pad, raylib)) into.GamepadButtons |= 1 << (int)button;
     }
 
     private static (Key, KeyboardKey)[] BuildKeyTable()

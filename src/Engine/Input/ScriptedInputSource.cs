@@ -74,6 +74,43 @@ public sealed class ScriptedInputSource : IInputSource
     public void KeyDown(Key key) => _state.Keys[(int)key] = true;
     public void KeyUp(Key key) => _state.Keys[(int)key] = false;
 
+    // ---- gamepad ----------------------------------------------------------------------------
+
+    /// <summary>Whether a gamepad is plugged in; pressing its buttons or moving its stick plugs one in.</summary>
+    public bool GamepadConnected
+    {
+        get => _state.GamepadConnected;
+        set
+        {
+            _state.GamepadConnected = value;
+            if (!value) { _state.GamepadButtons = 0; _state.LeftStick = Vector2.Zero; }
+        }
+    }
+
+    /// <summary>Holds the left stick at <paramref name="deflection"/> (x right, y up, each in −1..1).</summary>
+    public void MoveStick(Vector2 deflection)
+    {
+        if (!(MathF.Abs(deflection.X) <= 1 && MathF.Abs(deflection.Y) <= 1))
+            throw new ArgumentOutOfRangeException(nameof(deflection), deflection, "a stick's axes lie in -1..1");
+        _state.GamepadConnected = true;
+        _state.LeftStick = deflection;
+    }
+
+    public void GamepadButtonDown(GamepadButton button)
+    {
+        _state.GamepadConnected = true;
+        _state.GamepadButtons |= 1 << (int)button;
+    }
+
+    public void GamepadButtonUp(GamepadButton button) => _state.GamepadButtons &= ~(1 << (int)button);
+
+    /// <summary>Button down in the next frame, up in the one after.</summary>
+    public void TapGamepadButton(GamepadButton button)
+    {
+        Enqueue(s => s.GamepadButtonDown(button));
+        Enqueue(s => s.GamepadButtonUp(button));
+    }
+
     /// <summary>Characters delivered as typed text in the next frame.</summary>
     public void Type(string text) => _typed.AddRange(text);
 
@@ -118,12 +155,14 @@ public sealed class ScriptedInputSource : IInputSource
         Enqueue(s => s.KeyUp(key));
     }
 
-    /// <summary>Lets go of everything: buttons, fingers and keys (the queue is kept).</summary>
+    /// <summary>Lets go of everything: buttons, fingers, keys and the gamepad (the queue is kept).</summary>
     public void ReleaseAll()
     {
         _state.PointerButtons = 0;
         _state.TouchCount = 0;
         Array.Clear(_state.Keys);
+        _state.GamepadButtons = 0;
+        _state.LeftStick = Vector2.Zero;
     }
 
     // ---- reading ----------------------------------------------------------------------------

@@ -12,6 +12,11 @@ public sealed class WindowSettings
     public bool Resizable { get; init; } = true;
     /// <summary>4x multisampling, for smooth edges.</summary>
     public bool Multisample { get; init; } = true;
+    /// <summary>
+    /// Where the window's position, size and fullscreen mode are remembered between runs (a
+    /// <see cref="WindowPlacement"/> file); none: the window always opens as set here.
+    /// </summary>
+    public string? PlacementFile { get; init; }
 }
 
 /// <summary>
@@ -26,6 +31,10 @@ public sealed class WindowSettings
 /// and retitled as asked). Raylib keeps the OpenGL entry points it found for the first window, and
 /// the system unloads the driver when a window closes, so a second window in one process would call
 /// into freed code. Multisampling is fixed by the first open.
+///
+/// F11 and Alt+Enter switch between the window and borderless fullscreen on its display. With a
+/// <see cref="WindowSettings.PlacementFile"/>, the window opens where and as it was last left, and
+/// its placement is saved on each switch and when the runtime lets go of the window.
 /// </summary>
 public sealed class GameWindow : IDisposable
 {
@@ -35,22 +44,34 @@ public sealed class GameWindow : IDisposable
     private static SceneRenderer? s_renderer;
     private static GameWindow? s_attached;
     private readonly Runtime _runtime;
-    private readonly Action<float> _begin, _scene, _end;
+    /// <summary>Order within the input stage: after the input system has read the keys.</summary>
+    public const int ShortcutOrder = Input.InputSystem.StageOrder + 10;
+
+    private readonly Action<float> _begin, _scene, _end, _shortcuts;
+    private readonly string? _placementFile;
+    private Input.InputSystem? _input;
+    private bool _fullscreen;
+    // The windowed place and size while fullscreen, so the saved placement can restore them.
+    private (int x, int y, int width, int height) _windowed;
     private bool _focused;
     private int _appliedFrameRate = int.MinValue;
     private bool _captureRequested;
     private string? _capturePath;
 
-    private GameWindow(Runtime runtime, SceneRenderer renderer)
+    private GameWindow(Runtime runtime, SceneRenderer renderer, string? placementFile)
     {
         _runtime = runtime;
         Renderer = renderer;
+        _placementFile = placementFile;
         _begin = _ => BeginFrame();
         _scene = _ => Renderer.Draw(_runtime);
         _end = _ => EndFrame();
+        _shortcuts = _ => ReadShortcuts();
         runtime.AddStage(FrameStage.Draw, DrawOrder.BeginFrame, _begin);
         runtime.AddStage(FrameStage.Draw, DrawOrder.Scene3D, _scene);
         runtime.AddStage(FrameStage.Draw, DrawOrder.EndFrame, _end);
+        runtime.AddStage(FrameStage.Input, ShortcutOrder, _shortcuts);
+        _windowed = CurrentWindowed();
         _focused = Raylib.IsWindowFocused();
         ApplySize();
         PollHost();
@@ -76,16 +97,86 @@ public sealed class GameWindow : IDisposable
     {
         settings ??= new WindowSettings();
         if (s_attached != null) throw new InvalidOperationException("the window already draws another runtime: dispose that GameWindow first");
-        if (!s_nativeOpen) OpenNative(settings);
+        var saved = settings.PlacementFile == null ? null : WindowPlacement.Read(settings.PlacementFile);
+        int width = saved?.Width ?? settings.Width, height = saved?.Height ?? settings.Height;
+        if (!s_nativeOpen) OpenNative(settings, width, height);
         else
         {
             Raylib.SetWindowTitle(settings.Title);
             if (settings.Resizable) Raylib.SetWindowState(ConfigFlags.ResizableWindow);
             else Raylib.ClearWindowState(ConfigFlags.ResizableWindow);
-            Resize(settings.Width, settings.Height);
+            Resize(width, height);
         }
-        s_attached = new GameWindow(runtime, s_renderer!);
+        if (saved != null && OnSomeDisplay(saved.X, saved.Y)) Raylib.SetWindowPosition(saved.X, saved.Y);
+        s_attached = new GameWindow(runtime, s_renderer!, settings.PlacementFile);
+        if (saved != null && saved.Fullscreen) s_attached.SetFullscreen(true, save: false);
         return s_attached;
+    }
+
+    /// <summary>A window whose top-left corner is there would show on one of the displays (they may have changed since it was saved).</summary>
+    private static bool OnSomeDisplay(int x, int y)
+    {
+        for (int m = 0, count = Raylib.GetMonitorCount(); m < count; m++)
+        {
+            var at = Raylib.GetMonitorPosition(m);
+            int left = (int)at.X, top = (int)at.Y, w = Raylib.GetMonitorWidth(m), h = Raylib.GetMonitorHeight(m);
+            if (x >= left && x < left + w && y >= top && y < top + h) return true;
+        }
+        return false;
+    }
+
+    // ---- fullscreen and the remembered placement ------------------------------------------------
+
+    /// <summary>The window fills its display, without borders.</summary>
+    public bool IsFullscreen => _fullscreen;
+
+    /// <summary>Switches between the window and borderless fullscreen (F11 or Alt+Enter do it too).</summary>
+    public void SetFullscreen(bool fullscreen) => SetFullscreen(fullscreen, save: true);
+
+    private void SetFullscreen(bool fullscreen, bool save)
+    {
+        if (fullscreen == _fullscreen) return;
+        if (fullscreen) _windowed = CurrentWindowed();
+        // Raylib puts the window back where and as big as it was when fullscreen ends.
+        Raylib.ToggleBorderlessWindowed();
+        _fullscreen = fullscreen;
+        Raylib.PollInputEvents();
+        ApplySize();
+        if (save) SavePlacement();
+    }
+
+    /// <summary>The placement to remember now: the windowed place and size, and the mode.</summary>
+    public WindowPlacement Placement
+    {
+        get
+        {
+            var (x, y, w, h) = _fullscreen ? _windowed : CurrentWindowed();
+            return new WindowPlacement(x, y, w, h, _fullscreen);
+        }
+    }
+
+    private static (int, int, int, int) CurrentWindowed()
+    {
+        var at = Raylib.GetWindowPosition();
+        return ((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    private void SavePlacement()
+    {
+        if (_placementFile == null) return;
+        try { Placement.Write(_placementFile); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Cannot save the window settings '{_placementFile}': {e.Message}");
+        }
+    }
+
+    private void ReadShortcuts()
+    {
+        _input ??= Input.InputSystem.For(_runtime);
+        bool alt = _input.GetKey(Input.Key.LeftAlt) || _input.GetKey(Input.Key.RightAlt);
+        if (_input.GetKeyDown(Input.Key.F11) || (alt && (_input.GetKeyDown(Input.Key.Enter) || _input.GetKeyDown(Input.Key.KeypadEnter))))
+            SetFullscreen(!_fullscreen);
     }
 
     /// <summary>
@@ -103,7 +194,7 @@ public sealed class GameWindow : IDisposable
         }
     }
 
-    private static void OpenNative(WindowSettings settings)
+    private static void OpenNative(WindowSettings settings, int width, int height)
     {
         if (WhyNoDisplay() is string reason) throw new WindowUnavailableException(reason);
         var flags = (ConfigFlags)0;
@@ -112,7 +203,7 @@ public sealed class GameWindow : IDisposable
         RaylibTraceLog.Install();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
+        Raylib.InitWindow(width, height, settings.Title);
         // Closing a window that never opened would tear down a GL context that does not exist.
         if (!Raylib.IsWindowReady())
             throw new WindowUnavailableException($"the window did not open on display '{Environment.GetEnvironmentVariable("DISPLAY")}' (no X server there, or no OpenGL 3.3)");
@@ -227,18 +318,22 @@ public sealed class GameWindow : IDisposable
     }
 
     /// <summary>
-    /// Detaches the runtime and frees the glyph atlases its text was drawn with; the window stays open
+    /// Saves the placement, detaches the runtime and frees the glyph atlases its text was drawn with; the window stays open
     /// for the next <see cref="Open"/> of this process (text drawn later makes the atlases again).
     /// </summary>
     public void Dispose()
     {
         if (!ReferenceEquals(s_attached, this)) return;
+        SavePlacement();
+        // The next runtime of this process takes the window as a plain window again.
+        if (_fullscreen) SetFullscreen(false, save: false);
         UI.FontAtlases.ReleaseAll();
         if (!_runtime.IsDisposed)
         {
             _runtime.RemoveStage(_begin);
             _runtime.RemoveStage(_scene);
             _runtime.RemoveStage(_end);
+            _runtime.RemoveStage(_shortcuts);
         }
         s_attached = null;
     }

@@ -17,6 +17,12 @@ public enum CanvasScaleMode
     ConstantPixelSize,
     /// <summary>Scaled so that the reference resolution fits the screen, weighted between width and height.</summary>
     ScaleWithScreenSize,
+    /// <summary>
+    /// Scaled so that the whole reference resolution fits inside the screen, never stretched: on a
+    /// screen of another shape the canvas grows the other way (a portrait layout in a wide window
+    /// keeps its height and gains room at the sides).
+    /// </summary>
+    Expand,
 }
 
 /// <summary>
@@ -92,6 +98,7 @@ public sealed class Canvas : Component
         if (scaleMode == CanvasScaleMode.ConstantPixelSize || renderMode == CanvasRenderMode.WorldSpace)
             return scaleFactor > 0 ? scaleFactor : 1f;
         if (referenceResolution.X <= 0 || referenceResolution.Y <= 0) return 1f;
+        if (scaleMode == CanvasScaleMode.Expand) return MathF.Min(screenWidth / referenceResolution.X, screenHeight / referenceResolution.Y);
         float logWidth = MathF.Log2(screenWidth / referenceResolution.X);
         float logHeight = MathF.Log2(screenHeight / referenceResolution.Y);
         float match = MathX.Clamp01(matchWidthOrHeight);

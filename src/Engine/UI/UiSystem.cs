@@ -29,11 +29,14 @@ internal sealed class UiSystem
     private UiRenderer? _renderer;
 
     public readonly UiPointerInput Pointers;
+    /// <summary>The gamepad's A and Enter pressing the focused or default button.</summary>
+    public readonly SubmitInput Submit;
 
     private UiSystem(Runtime runtime)
     {
         _runtime = runtime;
         Pointers = new UiPointerInput(this);
+        Submit = new SubmitInput(this);
         runtime.AddStage(FrameStage.Input, InputOrder, _ => InputStage());
         runtime.AddStage(FrameStage.AfterFrame, LayoutOrder, _ => Prepare());
         if (!runtime.Headless)
@@ -146,7 +149,10 @@ internal sealed class UiSystem
         Prepare();
         var input = InputSystem.For(_runtime);
         Pointers.Process(input);
-        if (Selected is TextInput typing && typing) typing.ProcessTyping(input);
+        // Enter that a text input took (and may have lost the focus by) is not a press of a button.
+        var typing = Selected as TextInput;
+        if (typing != null) typing.ProcessTyping(input);
+        Submit.Process(input, typing != null);
     }
 
     private void DrawStage()

@@ -17,6 +17,24 @@ public class LayoutTests : UiTest
         public void OnRectDimensionsChanged() => Calls++;
     }
 
+    [Theory]
+    [InlineData(540, 960, 1f, 540f, 960f)]
+    [InlineData(1920, 1080, 1.125f, 1706.667f, 960f)] // wide: the whole height, more room at the sides
+    [InlineData(1080, 1920, 2f, 540f, 960f)]
+    [InlineData(540, 1500, 1f, 540f, 1500f)] // tall: the whole width, more room above and below
+    public void An_expanding_canvas_keeps_the_whole_reference_layout_on_any_screen_unstretched(int width, int height, float scale, float unitsWide, float unitsHigh)
+    {
+        var canvas = MakeCanvas();
+        canvas.scaleMode = CanvasScaleMode.Expand;
+        canvas.referenceResolution = new Vector2(540, 960);
+        Rt.ScreenWidth = width;
+        Rt.ScreenHeight = height;
+        Frame();
+        Assert.Equal(scale, canvas.ScaleFactor, 3);
+        Assert.Equal(unitsWide, canvas.Rect.Size.X, 2);
+        Assert.Equal(unitsHigh, canvas.Rect.Size.Y, 2);
+    }
+
     [Fact]
     public void A_scaled_canvas_lays_out_a_stretched_child_and_a_corner_pivoted_child_and_follows_the_screen()
     {

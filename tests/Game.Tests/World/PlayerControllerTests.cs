@@ -135,3 +135,88 @@ public class PlayerControllerTests : GameRuntimeTest
         Assert.Equal(completes ? GameState.MENU : state, _f.Spine.States.CurrentState);
     }
 }
+
+public class PlayerControllerKeysTests : GameRuntimeTest
+{
+    private const float Step = 0.02f;
+    private readonly BallFixture _f;
+
+    public PlayerControllerKeysTests()
+    {
+        _f = new BallFixture(Rt);
+        Rt.Frames(1, Step);
+    }
+
+    private Vector3 Position => _f.Controller.Transform.Position;
+
+    private void Play()
+    {
+        _f.Spine.States.ChangeState(GameState.GAME);
+        Rt.Frames(1, Step);
+    }
+
+    [Fact]
+    public void An_arrow_key_steers_like_a_full_drag_and_letting_go_stops_the_ball()
+    {
+        Play();
+        _f.Touches.KeyDown(Key.RightArrow);
+        Rt.Frames(1, Step);
+        Assert.True(_f.Controller.IsTouch);
+        Assert.Equal(new Vector3(1, 0, 0), _f.Controller.InputBuffer);
+        var x0 = Position.X;
+        Rt.Frames(1, Step);
+        Assert.Equal(5f * Step, Position.X - x0, 4);
+
+        _f.Body.Velocity = new Vector3(2, 0, 0);
+        _f.Touches.KeyUp(Key.RightArrow);
+        Rt.Frames(1, Step);
+        Assert.False(_f.Controller.IsTouch);
+        Assert.Equal(Vector3.Zero, _f.Body.Velocity);
+        var p = Position;
+        Rt.Frames(5, Step);
+        Assert.Equal(p, Position);
+    }
+
+    [Fact]
+    public void Keys_do_nothing_outside_play()
+    {
+        _f.Touches.KeyDown(Key.UpArrow);
+        _f.Touches.MoveStick(new Vector2(1, 0));
+        Rt.Frames(10, Step);
+        Assert.False(_f.Controller.IsTouch);
+        Assert.Equal(Vector3.Zero, Position);
+    }
+
+    [Fact]
+    public void A_finger_and_a_key_add_up_to_at_most_full_deflection_and_the_key_keeps_steering_when_the_finger_lifts()
+    {
+        Play();
+        _f.Hold(Rt, new Vector2(0, 1), Step);
+        _f.Touches.KeyDown(Key.RightArrow);
+        Rt.Frames(1, Step);
+        float d = MathF.Sqrt(0.5f);
+        Assert.Equal(d, _f.Controller.InputBuffer.X, 4);
+        Assert.Equal(d, _f.Controller.InputBuffer.Z, 4);
+
+        _f.Touches.TouchUp(0);
+        Rt.Frames(2, Step);
+        Assert.True(_f.Controller.IsTouch);
+        Assert.Equal(new Vector3(1, 0, 0), _f.Controller.InputBuffer);
+        _f.Touches.KeyUp(Key.RightArrow);
+        Rt.Frames(1, Step);
+        Assert.False(_f.Controller.IsTouch);
+    }
+
+    [Fact]
+    public void Letting_go_of_the_keys_under_a_held_finger_leaves_the_finger_steering()
+    {
+        Play();
+        _f.Touches.KeyDown(Key.LeftArrow);
+        Rt.Frames(1, Step);
+        _f.Hold(Rt, new Vector2(0, 1), Step);
+        _f.Touches.KeyUp(Key.LeftArrow);
+        Rt.Frames(1, Step);
+        Assert.True(_f.Controller.IsTouch);
+        Assert.Equal(new Vector3(0, 0, 1), _f.Controller.InputBuffer);
+    }
+}

@@ -43,7 +43,10 @@ public sealed class Toggle : Selectable, IPointerClickHandler
         DrawNow();
     }
 
-    public void OnPointerClick(PointerEvent e)
+    public void OnPointerClick(PointerEvent e) => Click();
+
+    /// <summary>Flips the switch as a click would (nothing happens while it is not interactable).</summary>
+    public void Click()
     {
         if (!IsInteractable()) return;
         isOn = !isOn;

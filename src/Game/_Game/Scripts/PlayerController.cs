@@ -6,6 +6,8 @@ using QuorvelTools.Skellar;
 /// Steers the player's ball from the floating joystick while a finger is held during play: the
 /// player object turns towards the steering direction every frame, its body moves that way every
 /// physics step and the visible ball mesh rolls in proportion to the deflection.
+/// The arrow keys and a gamepad's D-pad and left stick add to the joystick's axes: held in play they
+/// steer just like a finger, and letting go of them stops the ball just like lifting it.
 /// Sits on the player object beside its physics body.
 /// </summary>
 public class PlayerController : Component
@@ -24,6 +26,7 @@ public class PlayerController : Component
     private Quaternion _lookRotation = Quaternion.Identity;
     private Vector3 _inputBuffer;
     private bool _isTouch;
+    private bool _keysSteer; // the keys or the stick, not a finger, started the current steering
 
     /// <summary>World units per second at full deflection; the player sets it from its size tier.</summary>
     public float movementSpeed { get; set; }
@@ -91,18 +94,49 @@ public class PlayerController : Component
     {
         if (!InGame) return;
         _isTouch = true;
-        _inputBuffer = _joystick != null ? new Vector3(_joystick.Horizontal, 0, _joystick.Vertical) : Vector3.Zero;
+        _inputBuffer = SteeringAxes();
     }
 
     private void HandleHoldStop(Vector2 _)
     {
         if (!_isTouch) return;
+        // Keys still held keep steering when the finger lifts.
+        if (InGame && Input.MoveAxes != Vector2.Zero) { _keysSteer = true; return; }
+        StopSteering();
+    }
+
+    private void StopSteering()
+    {
         _isTouch = false;
+        _keysSteer = false;
         if (_rb != null) _rb.Velocity = Vector3.Zero;
+    }
+
+    /// <summary>The joystick's axes plus those of the keys and the stick, no longer than full deflection.</summary>
+    private Vector3 SteeringAxes()
+    {
+        var joystick = _joystick != null ? _joystick.Direction : Vector2.Zero;
+        var axes = Deflection.Combine(joystick, Input.MoveAxes);
+        return new Vector3(axes.X, 0, axes.Y);
+    }
+
+    /// <summary>Keys and the stick hold the steering as a finger does: deflected in play, they steer; let go, they stop.</summary>
+    private void FollowKeys()
+    {
+        bool deflected = Input.MoveAxes != Vector2.Zero;
+        if (deflected && InGame)
+        {
+            if (!_isTouch) _keysSteer = true;
+            _isTouch = true;
+            _inputBuffer = SteeringAxes();
+        }
+        else if (_keysSteer && _isTouch && !(_input != null && _input.IsDown)) StopSteering();
+        else if (!deflected) _keysSteer = false;
     }
 
     protected override void OnFrame()
     {
+        FollowKeys();
         if (!InGame) return;
         if (_isTouch)
         {

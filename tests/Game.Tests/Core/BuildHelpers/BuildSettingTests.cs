@@ -21,7 +21,7 @@ public class BuildSettingTests : GameRuntimeTest
     }
 
     [Fact]
-    public void The_shipped_setting_is_loaded_before_the_first_scene_and_gives_the_application_its_version()
+    public void The_shipped_setting_is_loaded_before_the_first_scene_and_agrees_with_the_program_version()
     {
         AssetLibrary.Install(Path.Combine(AppContext.BaseDirectory, "assets"));
         SingletonBootstrap.Run([GameModule]);
@@ -30,8 +30,10 @@ public class BuildSettingTests : GameRuntimeTest
         Assert.Equal(BuildTypes.Development, setting.BuildType);
         Assert.Matches(@"^\d+\.\d+\.\d+$", setting.VersionNumber);
         Assert.True(ScriptingSymbolManaged.Instance);
-        Assert.Equal(setting.VersionNumber, AppVersion.Instance.CurrentVersion);
-        Assert.Equal(setting.VersionNumber, PreferenceStore.GetString("AppVersion"));
+        // The shipped setting names the same version as the program, and the saved one is the program's.
+        Assert.Equal(Application.Version, setting.VersionNumber);
+        Assert.Equal(Application.Version, AppVersion.Instance.CurrentVersion);
+        Assert.Equal(Application.Version, PreferenceStore.GetString("AppVersion"));
     }
 
     [Fact]

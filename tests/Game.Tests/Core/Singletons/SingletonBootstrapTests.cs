@@ -64,7 +64,7 @@ public class SingletonBootstrapTests : GameRuntimeTest
 
     [Theory]
     [InlineData(null, true, false)]
-    [InlineData("0.9.0", false, true)]
+    [InlineData("0.1.0", false, true)]
     [InlineData("current", false, false)]
     public void The_app_version_tells_first_launch_and_update_apart_and_saves_the_current_version(string? saved, bool firstLaunch, bool updated)
     {

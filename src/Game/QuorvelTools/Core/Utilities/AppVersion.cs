@@ -1,4 +1,3 @@
-using QuorvelTools.Core.BuildHelpers;
 using QuorvelTools.Core.DesignPatterns;
 
 namespace QuorvelTools.Core.Utilities;
@@ -6,8 +5,8 @@ namespace QuorvelTools.Core.Utilities;
 /// <summary>
 /// The application's version, compared at every start with the one the previous start saved under
 /// "AppVersion" in the preference store, so that code can tell a first launch and an update apart
-/// from an ordinary launch. The current version is saved at once. It is the build setting's version
-/// number; without a shipped build setting, the program's own version.
+/// from an ordinary launch. The current version is saved at once. It is the program's own version
+/// (the one quorvel --version prints), so the saved value follows what was installed.
 /// </summary>
 [ScriptExecutionOrder(-1100)]
 public sealed class AppVersion : SingletonAutoInitialize<AppVersion>
@@ -30,8 +29,7 @@ public sealed class AppVersion : SingletonAutoInitialize<AppVersion>
     protected override void OnCreate()
     {
         base.OnCreate();
-        var build = BuildSetting.Instance;
-        CurrentVersion = build != null && !string.IsNullOrEmpty(build.VersionNumber) ? build.VersionNumber : Application.Version;
+        CurrentVersion = Application.Version;
         IsFirstLaunch = !PreferenceStore.HasKey(c_PreferenceKey);
         PreviousVersion = PreferenceStore.GetString(c_PreferenceKey, c_NoVersion);
         IsUpdated = !IsFirstLaunch && !string.Equals(PreviousVersion, CurrentVersion, StringComparison.Ordinal);

@@ -4,15 +4,26 @@ using QuorvelTools.Menus;
 
 namespace Menus;
 
-/// <summary>The screen over a freshly loaded level: the level number and the button that starts play.</summary>
+/// <summary>The screen over a freshly loaded level: the level number, the button that starts play and the sound switch.</summary>
 public class MainMenu : Menu
 {
     [Serialized] private TextLabel? _level = null;
+    /// <summary>Shows the saved sound setting; flipping it saves the setting and mutes or unmutes the game.</summary>
+    [Serialized] private Toggle? _sound = null;
 
     public override void OnShowStart()
     {
         base.OnShowStart();
         if (_level != null) _level.Text = "LEVEL " + SaveManager.Instance.GetPlayerLevel().ToString(CultureInfo.InvariantCulture);
+        if (_sound != null) _sound.IsOn = SaveManager.Instance.GetSoundEnabled();
+    }
+
+    /// <summary>The sound switch: saves "SoundEnabled" and lets the sound manager play, or not, from now on.</summary>
+    public void SoundSwitch(bool enabled)
+    {
+        SaveManager.Instance.SetSoundEnabled(enabled);
+        var sound = SoundManager.Instance;
+        if (sound != null) sound.SetSoundActive(enabled);
     }
 
     /// <summary>The launch button: play starts.</summary>
