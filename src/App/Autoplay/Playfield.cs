@@ -14,8 +14,8 @@ namespace Quorvel.App.Autoplay;
 /// </summary>
 internal sealed class Playfield
 {
-    /// <summary>The layer of the ground tiles: a prop with none of it below is out of reach for now.</summary>
-    public const int GroundLayerMask = 1 << 6;
+    /// <summary>The layer the ground tiles are on, by its name in the build list.</summary>
+    public const string GroundLayer = "Ground";
     private const float GroundProbe = 30f;
 
     private readonly List<Resource> _props = new();
@@ -26,6 +26,10 @@ internal sealed class Playfield
     private Transform? _zoneFor;
     private NextGroundTrigger? _zone;
     private bool _groundLayerUsed = true;
+    private int _groundMask;
+
+    /// <summary>The walkable ground and what stands on it, for planning the way round.</summary>
+    public LevelMap Map { get; } = new();
 
     public Player? Player { get; private set; }
     public PlayerController? Controller { get; private set; }
@@ -52,7 +56,9 @@ internal sealed class Playfield
         _zoneFor = null;
         // Levels whose ground is not on the ground layer: every prop counts as standing on ground.
         var ball = Ball;
-        _groundLayerUsed = ball == null || Physics.Raycast(ball.Position + Vector3.UnitY, -Vector3.UnitY, GroundProbe, GroundLayerMask, out _);
+        _groundMask = 1 << SceneManager.LayerNamed(GroundLayer);
+        _groundLayerUsed = ball == null || Physics.Raycast(ball.Position + Vector3.UnitY, -Vector3.UnitY, GroundProbe, _groundMask, out _);
+        Map.Gather(_groundLayerUsed ? ball : null);
     }
 
     private void GatherFrom(Scene scene)
@@ -169,12 +175,13 @@ internal sealed class Playfield
         for (int i = 0; i < _ignoredUntil.Count; i++) _ignoredUntil[i] = 0;
     }
 
-    /// <summary>The prop stands on ground the ball can roll to; checked once a prop is chosen.</summary>
-    public bool HasGroundUnder(int index)
+    /// <summary>The prop stands on ground the ball can roll to now, round whatever is in the way; checked once a prop is chosen.</summary>
+    public bool CanReach(int index)
     {
         if (!_groundLayerUsed) return true;
         var p = _props[index].Transform.Position;
-        return Physics.Raycast(p + Vector3.UnitY * 0.5f, -Vector3.UnitY, GroundProbe, GroundLayerMask, out _);
+        if (!Physics.Raycast(p + Vector3.UnitY * 0.5f, -Vector3.UnitY, GroundProbe, _groundMask, out _)) return false;
+        return Map.CanReach(p);
     }
 
     private static bool IsLying(Resource prop, Transform? ball)
