@@ -26,6 +26,9 @@ internal sealed class LevelMap
     private const float HangingAbove = 1.2f;
 
     private readonly List<Collider> _colliders = new();
+    // Parallel to _colliders, read once when gathered: ground or not, and a prop's height level (-1 for anything else).
+    private readonly List<bool> _isGround = new();
+    private readonly List<int> _propHeight = new();
     private readonly List<SceneObject> _roots = new();
     private readonly NavGrid _grid = new();
     private readonly PathPlanner _planner = new();
@@ -61,8 +64,17 @@ internal sealed class LevelMap
         _nextLook = 0;
         _planned = false;
         _hasGround = false;
+        _isGround.Clear();
+        _propHeight.Clear();
         for (int i = 0; i < _colliders.Count; i++)
-            if (IsGround(_colliders[i])) { _hasGround = true; break; }
+        {
+            var c = _colliders[i];
+            bool ground = c != null && ((1 << c.SceneObject.Layer) & _groundMask) != 0;
+            _isGround.Add(ground);
+            _hasGround |= ground;
+            var prop = c != null ? c.GetComponent<Resource>() : null;
+            _propHeight.Add(prop != null ? prop.GetResourceHeight() : -1);
+        }
     }
 
     private void GatherFrom(Scene scene)
@@ -72,7 +84,6 @@ internal sealed class LevelMap
         for (int i = 0; i < _roots.Count; i++) _roots[i].GetComponentsInChildren(_colliders, includeInactive: true);
     }
 
-    private bool IsGround(Collider c) => c != null && ((1 << c.SceneObject.Layer) & _groundMask) != 0;
 
     /// <summary>Looks for a change every few frames and builds the grid again when there is one.</summary>
     public void Update(long frame, int tier)
@@ -100,8 +111,10 @@ internal sealed class LevelMap
             int h = 17 + _tier * 31 + (int)MathF.Round(BallRadius * 8);
             for (int i = 0; i < _colliders.Count; i++)
             {
+                // A prop the ball may pick up blocks nothing: picking it up changes nothing here.
+                if (_propHeight[i] >= 0 && _propHeight[i] <= _tier) continue;
                 var c = _colliders[i];
-                bool counts = c != null && c.IsActiveAndEnabled && !c.isTrigger && (IsGround(c) ? IsRisen(c) : true);
+                bool counts = c != null && c.IsActiveAndEnabled && !c.isTrigger && (!_isGround[i] || IsRisen(c));
                 if (counts) h = h * 31 + i;
             }
             return h;
@@ -121,7 +134,7 @@ internal sealed class LevelMap
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            if (!IsGround(c)) continue;
+            if (!_isGround[i] || c == null) continue;
             var r = Bounds(c, out _, out _, out _);
             minX = MathF.Min(minX, r.MinX); minZ = MathF.Min(minZ, r.MinZ);
             maxX = MathF.Max(maxX, r.MaxX); maxZ = MathF.Max(maxZ, r.MaxZ);
@@ -131,13 +144,13 @@ internal sealed class LevelMap
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            if (c != null && c.IsActiveAndEnabled && !c.isTrigger && IsGround(c) && IsRisen(c)) _grid.AddGround(Bounds(c, out _, out _, out _));
+            if (_isGround[i] && c != null && c.IsActiveAndEnabled && !c.isTrigger && IsRisen(c)) _grid.AddGround(Bounds(c, out _, out _, out _));
         }
         float clearance = BallRadius * 0.9f;
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            if (c == null || !c.IsActiveAndEnabled || c.isTrigger || IsGround(c) || !Blocks(c)) continue;
+            if (_isGround[i] || c == null || !c.IsActiveAndEnabled || c.isTrigger || !Blocks(c, _propHeight[i])) continue;
             var r = Bounds(c, out _, out float low, out float high);
             if (high < y + LowestBlock || low > y + HangingAbove) continue;
             _grid.AddBlocker(r, clearance);
@@ -147,11 +160,10 @@ internal sealed class LevelMap
     }
 
     /// <summary>Solid for the ball: not the ball itself, and not a prop it may pick up now.</summary>
-    private bool Blocks(Collider c)
+    private bool Blocks(Collider c, int propHeight)
     {
         if (_ball != null && c.Transform.IsChildOf(_ball)) return false;
-        var prop = c.GetComponent<Resource>();
-        return prop == null || prop.GetResourceHeight() > _tier;
+        return propHeight < 0 || propHeight > _tier;
     }
 
     /// <summary>The collider's box as seen from above, and its lowest and highest world y.</summary>
