@@ -96,6 +96,8 @@ public sealed class Autoplayer
     private long _lastPaidAt;
     private bool _waiting;
     private bool _payStalled;
+    private long _wantedOutOfReachUntil;
+    private int _mapBuilds;
     private Vector2 _wander;
     private long _wanderUntil;
 
@@ -222,6 +224,7 @@ public sealed class Autoplayer
         _waiting = false;
         _payStalled = false;
         _wanderUntil = 0;
+        _wantedOutOfReachUntil = 0;
         _lastCarried = _field.Carried;
     }
 
@@ -238,6 +241,13 @@ public sealed class Autoplayer
         WatchPayments();
 
         _field.Map.Update(_frame, _field.Tier);
+        if (_field.Map.Builds != _mapBuilds)
+        {
+            // The level changed: what was out of reach may not be, and a nearer prop may have opened up.
+            _mapBuilds = _field.Map.Builds;
+            _field.ForgetUnreachable();
+            _goalProp = -1;
+        }
         var from = ball.Position;
         if (target == null)
         {
@@ -261,6 +271,13 @@ public sealed class Autoplayer
         if (enough && !_payStalled) { Steer(from, target.Position, precise: true, AutoplayActivity.GoingToZone); return; }
         if (ChooseProp(from, zone)) { Steer(from, _field.PropPosition(_goalProp), precise: false, AutoplayActivity.Collecting); return; }
         if (!_payStalled && _field.CanPaySomething(zone)) { Steer(from, target.Position, precise: true, AutoplayActivity.GoingToZone); return; }
+        // What the zone wants lies beyond a gate that is opening or on tiles still rising: wait on the
+        // way there rather than turn back for leftovers.
+        if (_frame < _wantedOutOfReachUntil && Playfield.FlatDistanceSquared(from, target.Position) > SlowRadius * SlowRadius)
+        {
+            Steer(from, target.Position, precise: true, AutoplayActivity.GoingToZone);
+            return;
+        }
         // Nothing the zone wants is within reach: pick up what is, more may turn up on the way.
         if (ChooseProp(from, null)) { Steer(from, _field.PropPosition(_goalProp), precise: false, AutoplayActivity.Collecting); return; }
         Steer(from, target.Position, precise: true, AutoplayActivity.GoingToZone);
@@ -305,7 +322,8 @@ public sealed class Autoplayer
             if (!_field.CanReach(i))
             {
                 // Over the void or behind a closed gate for now: looked at again a little later.
-                _field.Ignore(i, _frame + UnreachableFrames);
+                _field.IgnoreUnreachable(i, _frame + UnreachableFrames);
+                if (wantedBy != null) _wantedOutOfReachUntil = _frame + UnreachableFrames;
                 continue;
             }
             _goalProp = i;

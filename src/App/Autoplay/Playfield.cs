@@ -21,6 +21,7 @@ internal sealed class Playfield
     private readonly List<Resource> _props = new();
     // Frame until which a prop is left alone (the bot could not reach it); parallel to _props.
     private readonly List<long> _ignoredUntil = new();
+    private readonly List<bool> _unreachable = new();
     private readonly List<SceneObject> _roots = new();
     private readonly List<ResourceID> _zoneTypes = new();
     private Transform? _zoneFor;
@@ -50,9 +51,10 @@ internal sealed class Playfield
     {
         _props.Clear();
         _ignoredUntil.Clear();
+        _unreachable.Clear();
         for (int s = 0; s < SceneManager.SceneCount; s++) GatherFrom(SceneManager.GetSceneAt(s));
         GatherFrom(SceneManager.PersistentScene);
-        for (int i = 0; i < _props.Count; i++) _ignoredUntil.Add(0);
+        for (int i = 0; i < _props.Count; i++) { _ignoredUntil.Add(0); _unreachable.Add(false); }
         _zoneFor = null;
         // Levels whose ground is not on the ground layer: every prop counts as standing on ground.
         var ball = Ball;
@@ -169,10 +171,24 @@ internal sealed class Playfield
     /// <summary>Leaves the prop alone until <paramref name="untilFrame"/>.</summary>
     public void Ignore(int index, long untilFrame) => _ignoredUntil[index] = untilFrame;
 
+    /// <summary>Leaves a prop the ball cannot get to now alone until <paramref name="untilFrame"/> or the level changes.</summary>
+    public void IgnoreUnreachable(int index, long untilFrame)
+    {
+        _ignoredUntil[index] = untilFrame;
+        _unreachable[index] = true;
+    }
+
+    /// <summary>The level changed (a gate opened, tiles rose): what was out of reach is looked at again.</summary>
+    public void ForgetUnreachable()
+    {
+        for (int i = 0; i < _unreachable.Count; i++)
+            if (_unreachable[i]) { _unreachable[i] = false; _ignoredUntil[i] = 0; }
+    }
+
     /// <summary>Takes back every "leave alone" (a zone opened: what was out of reach may not be now).</summary>
     public void ForgetIgnored()
     {
-        for (int i = 0; i < _ignoredUntil.Count; i++) _ignoredUntil[i] = 0;
+        for (int i = 0; i < _ignoredUntil.Count; i++) { _ignoredUntil[i] = 0; _unreachable[i] = false; }
     }
 
     /// <summary>The prop stands on ground the ball can roll to now, round whatever is in the way; checked once a prop is chosen.</summary>
