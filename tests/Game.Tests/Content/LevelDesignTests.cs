@@ -32,6 +32,9 @@ public class LevelDesignTests : GameRuntimeTest
     [Fact]
     public void The_sequence_has_every_theme_often_zones_of_several_types_from_level_5_and_a_varied_loop()
     {
+        // Every level file, and everything else the game ships, reads clean.
+        var check = DataChecker.Check(GameAssets.Folder);
+        Assert.Empty(check.Errors);
         GameAssets.StartGame(Rt);
         var library = AssetLibrary.Current!;
         var sequence = library.LoadAsset<LevelSequenceByLoop>("levels/Sequence.asset.json");
