@@ -75,6 +75,8 @@ internal sealed class LevelMap
             var prop = c != null ? c.GetComponent<Resource>() : null;
             _propHeight.Add(prop != null ? prop.GetResourceHeight() : -1);
         }
+        // Without the ball there is nothing to plan from: steer straight, never on a past level's grid.
+        if (ball == null) _hasGround = false;
     }
 
     private void GatherFrom(Scene scene)
