@@ -28,7 +28,7 @@ public enum AutoplayActivity
 /// <summary>
 /// The autoplay bot. It plays through the scripted input the way a player plays with a finger:
 /// presses the main menu's launch button where it is on screen; in play puts the finger down on the
-/// joystick and drags it towards the nearest prop it may pick up, of a type the marked zone still
+/// joystick and drags it along a path planned round fences, walls and closed gates towards the nearest prop it may pick up, of a type the marked zone still
 /// wants, then to the zone's pay-in trigger (where the marker points), where it lifts the finger and
 /// waits while the props fly off; after the last zone it rolls into the portal and presses the
 /// success screen's next-level button. It reads only what is on screen and the public state of the
@@ -61,6 +61,8 @@ public sealed class Autoplayer
     internal const int PayStallFrames = 30;
     /// <summary>Frames a prop given up on is left alone.</summary>
     internal const int IgnoreFrames = 600;
+    /// <summary>Frames a prop the ball cannot get to is left alone before it is looked at again.</summary>
+    internal const int UnreachableFrames = 30;
     /// <summary>World units from a trigger or the portal within which the bot slows down.</summary>
     internal const float SlowRadius = 2.5f;
     internal const float MinDeflection = 0.35f;
@@ -94,6 +96,8 @@ public sealed class Autoplayer
     private long _lastPaidAt;
     private bool _waiting;
     private bool _payStalled;
+    private long _wantedOutOfReachUntil;
+    private int _mapBuilds;
     private Vector2 _wander;
     private long _wanderUntil;
 
@@ -220,6 +224,7 @@ public sealed class Autoplayer
         _waiting = false;
         _payStalled = false;
         _wanderUntil = 0;
+        _wantedOutOfReachUntil = 0;
         _lastCarried = _field.Carried;
     }
 
@@ -235,6 +240,14 @@ public sealed class Autoplayer
         var zone = target != null ? _field.ZoneAt(target!) : null;
         WatchPayments();
 
+        _field.Map.Update(_frame, _field.Tier);
+        if (_field.Map.Builds != _mapBuilds)
+        {
+            // The level changed: what was out of reach may not be, and a nearer prop may have opened up.
+            _mapBuilds = _field.Map.Builds;
+            _field.ForgetUnreachable();
+            _goalProp = -1;
+        }
         var from = ball.Position;
         if (target == null)
         {
@@ -258,6 +271,13 @@ public sealed class Autoplayer
         if (enough && !_payStalled) { Steer(from, target.Position, precise: true, AutoplayActivity.GoingToZone); return; }
         if (ChooseProp(from, zone)) { Steer(from, _field.PropPosition(_goalProp), precise: false, AutoplayActivity.Collecting); return; }
         if (!_payStalled && _field.CanPaySomething(zone)) { Steer(from, target.Position, precise: true, AutoplayActivity.GoingToZone); return; }
+        // What the zone wants lies beyond a gate that is opening or on tiles still rising: wait on the
+        // way there rather than turn back for leftovers.
+        if (_frame < _wantedOutOfReachUntil && Playfield.FlatDistanceSquared(from, target.Position) > SlowRadius * SlowRadius)
+        {
+            Steer(from, target.Position, precise: true, AutoplayActivity.GoingToZone);
+            return;
+        }
         // Nothing the zone wants is within reach: pick up what is, more may turn up on the way.
         if (ChooseProp(from, null)) { Steer(from, _field.PropPosition(_goalProp), precise: false, AutoplayActivity.Collecting); return; }
         Steer(from, target.Position, precise: true, AutoplayActivity.GoingToZone);
@@ -299,10 +319,11 @@ public sealed class Autoplayer
         {
             int i = _field.NearestCollectible(from, wantedBy, _frame);
             if (i < 0) break;
-            if (!_field.HasGroundUnder(i))
+            if (!_field.CanReach(i))
             {
-                // Out over the void until its area opens; the marker moving on clears this.
-                _field.Ignore(i, long.MaxValue);
+                // Over the void or behind a closed gate for now: looked at again a little later.
+                _field.IgnoreUnreachable(i, _frame + UnreachableFrames);
+                if (wantedBy != null) _wantedOutOfReachUntil = _frame + UnreachableFrames;
                 continue;
             }
             _goalProp = i;
@@ -326,17 +347,19 @@ public sealed class Autoplayer
         int key = activity == AutoplayActivity.Collecting ? _goalProp : -(int)activity;
         if (key != _goalKey) { _goalKey = key; _bestDistance = float.MaxValue; _bestAt = _frame; }
 
-        var toGoal = new Vector2(goal.X - from.X, goal.Z - from.Z);
-        float distance = toGoal.Length();
-        float amount = precise ? Math.Clamp(distance / SlowRadius, MinDeflection, 1f) : 1f;
+        // Round what is in the way: head for the next corner of the planned path.
+        var aim = _field.Map.Aim(from, goal, key, out float remaining);
+        var toGoal = new Vector2(aim.X - from.X, aim.Z - from.Z);
+        float toAim = toGoal.Length();
+        float amount = precise ? Math.Clamp(remaining / SlowRadius, MinDeflection, 1f) : 1f;
         if (_frame >= _wanderUntil)
         {
-            if (distance < _bestDistance - 0.05f) { _bestDistance = distance; _bestAt = _frame; }
+            if (remaining < _bestDistance - 0.05f) { _bestDistance = remaining; _bestAt = _frame; }
             else if (_frame - _bestAt > StuckFrames) Unstick(toGoal);
         }
         Vector2 direction;
         if (_frame < _wanderUntil) { direction = _wander; amount = 1f; }
-        else direction = distance > 1e-4f ? toGoal / distance : Vector2.Zero;
+        else direction = toAim > 1e-4f ? toGoal / toAim : Vector2.Zero;
 
         if (!_finger.IsHolding)
         {
@@ -362,6 +385,7 @@ public sealed class Autoplayer
         _wanderUntil = _frame + 20 + _random.Next(20);
         _bestDistance = float.MaxValue;
         _bestAt = _wanderUntil;
+        _field.Map.Replan();
     }
 
     /// <summary>A point of the joystick's area that a press reaches: low in the middle, where a thumb rests.</summary>

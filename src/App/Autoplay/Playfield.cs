@@ -14,18 +14,23 @@ namespace Quorvel.App.Autoplay;
 /// </summary>
 internal sealed class Playfield
 {
-    /// <summary>The layer of the ground tiles: a prop with none of it below is out of reach for now.</summary>
-    public const int GroundLayerMask = 1 << 6;
+    /// <summary>The layer the ground tiles are on, by its name in the build list.</summary>
+    public const string GroundLayer = "Ground";
     private const float GroundProbe = 30f;
 
     private readonly List<Resource> _props = new();
     // Frame until which a prop is left alone (the bot could not reach it); parallel to _props.
     private readonly List<long> _ignoredUntil = new();
+    private readonly List<bool> _unreachable = new();
     private readonly List<SceneObject> _roots = new();
     private readonly List<ResourceID> _zoneTypes = new();
     private Transform? _zoneFor;
     private NextGroundTrigger? _zone;
     private bool _groundLayerUsed = true;
+    private int _groundMask;
+
+    /// <summary>The walkable ground and what stands on it, for planning the way round.</summary>
+    public LevelMap Map { get; } = new();
 
     public Player? Player { get; private set; }
     public PlayerController? Controller { get; private set; }
@@ -46,13 +51,16 @@ internal sealed class Playfield
     {
         _props.Clear();
         _ignoredUntil.Clear();
+        _unreachable.Clear();
         for (int s = 0; s < SceneManager.SceneCount; s++) GatherFrom(SceneManager.GetSceneAt(s));
         GatherFrom(SceneManager.PersistentScene);
-        for (int i = 0; i < _props.Count; i++) _ignoredUntil.Add(0);
+        for (int i = 0; i < _props.Count; i++) { _ignoredUntil.Add(0); _unreachable.Add(false); }
         _zoneFor = null;
         // Levels whose ground is not on the ground layer: every prop counts as standing on ground.
         var ball = Ball;
-        _groundLayerUsed = ball == null || Physics.Raycast(ball.Position + Vector3.UnitY, -Vector3.UnitY, GroundProbe, GroundLayerMask, out _);
+        _groundMask = 1 << SceneManager.LayerNamed(GroundLayer);
+        _groundLayerUsed = ball == null || Physics.Raycast(ball.Position + Vector3.UnitY, -Vector3.UnitY, GroundProbe, _groundMask, out _);
+        Map.Gather(_groundLayerUsed ? ball : null);
     }
 
     private void GatherFrom(Scene scene)
@@ -163,18 +171,33 @@ internal sealed class Playfield
     /// <summary>Leaves the prop alone until <paramref name="untilFrame"/>.</summary>
     public void Ignore(int index, long untilFrame) => _ignoredUntil[index] = untilFrame;
 
+    /// <summary>Leaves a prop the ball cannot get to now alone until <paramref name="untilFrame"/> or the level changes.</summary>
+    public void IgnoreUnreachable(int index, long untilFrame)
+    {
+        _ignoredUntil[index] = untilFrame;
+        _unreachable[index] = true;
+    }
+
+    /// <summary>The level changed (a gate opened, tiles rose): what was out of reach is looked at again.</summary>
+    public void ForgetUnreachable()
+    {
+        for (int i = 0; i < _unreachable.Count; i++)
+            if (_unreachable[i]) { _unreachable[i] = false; _ignoredUntil[i] = 0; }
+    }
+
     /// <summary>Takes back every "leave alone" (a zone opened: what was out of reach may not be now).</summary>
     public void ForgetIgnored()
     {
-        for (int i = 0; i < _ignoredUntil.Count; i++) _ignoredUntil[i] = 0;
+        for (int i = 0; i < _ignoredUntil.Count; i++) { _ignoredUntil[i] = 0; _unreachable[i] = false; }
     }
 
-    /// <summary>The prop stands on ground the ball can roll to; checked once a prop is chosen.</summary>
-    public bool HasGroundUnder(int index)
+    /// <summary>The prop stands on ground the ball can roll to now, round whatever is in the way; checked once a prop is chosen.</summary>
+    public bool CanReach(int index)
     {
         if (!_groundLayerUsed) return true;
         var p = _props[index].Transform.Position;
-        return Physics.Raycast(p + Vector3.UnitY * 0.5f, -Vector3.UnitY, GroundProbe, GroundLayerMask, out _);
+        if (!Physics.Raycast(p + Vector3.UnitY * 0.5f, -Vector3.UnitY, GroundProbe, _groundMask, out _)) return false;
+        return Map.CanReach(p);
     }
 
     private static bool IsLying(Resource prop, Transform? ball)

@@ -26,6 +26,13 @@ public static class SceneManager
     public static void AddToBuild(SceneEntry entry) => S.AddToBuild(entry);
     public static void AddToBuild(string name, Action<Scene> build) => S.AddToBuild(new SceneEntry(name, name, new CodeSceneSource(build)));
 
+    /// <summary>Names for the physics layers, from the build list's "layers".</summary>
+    public static IReadOnlyDictionary<string, int> LayerNames => S.LayerNames;
+    public static void SetLayerNames(IEnumerable<KeyValuePair<string, int>> names) => S.SetLayerNames(names);
+
+    /// <summary>The number of the layer named <paramref name="name"/>; throws naming it when the build list does not.</summary>
+    public static int LayerNamed(string name) => S.LayerNamed(name);
+
     /// <summary>An empty, loaded scene made at run time (not from the build list).</summary>
     public static Scene CreateScene(string name) => S.CreateScene(name);
     public static void SetActiveScene(Scene scene) => S.SetActive(scene);

@@ -35,6 +35,27 @@ internal sealed class SceneSystem
         foreach (var e in entries) AddToBuild(e);
     }
 
+    private readonly Dictionary<string, int> _layers = new(StringComparer.Ordinal);
+
+    public IReadOnlyDictionary<string, int> LayerNames => _layers;
+
+    public void SetLayerNames(IEnumerable<KeyValuePair<string, int>> names)
+    {
+        _layers.Clear();
+        foreach (var (name, number) in names)
+        {
+            if ((uint)number > 31) throw new ArgumentOutOfRangeException(nameof(names), number, $"layer '{name}' must be 0..31");
+            _layers[name] = number;
+        }
+    }
+
+    public int LayerNamed(string name)
+    {
+        if (_layers.TryGetValue(name, out int number)) return number;
+        var known = _layers.Count == 0 ? "none" : string.Join(", ", _layers.Keys);
+        throw new KeyNotFoundException($"no layer is named '{name}' (the build list's \"layers\" name: {known})");
+    }
+
     public void AddToBuild(SceneEntry entry)
     {
         foreach (var e in _build)

@@ -32,6 +32,7 @@ public sealed class AutoplayRig
     public AutoplayRig(Runtime rt)
     {
         Zones = new ZoneRig(rt, thresholds: [1], tiers: ZoneRig.Tiers(2));
+        SceneManager.SetLayerNames([new("Ground", 6)]);
         var menus = MenuManager.Instance;
         menus.GetComponent<Canvas>()!.sortOrder = 10;
         var main = (MainMenu)menus.GetMenu(Autoplayer.MainMenuName)!;

@@ -22,11 +22,42 @@ public class LevelDesignTests : GameRuntimeTest
 
         var library = AssetLibrary.Current!;
         var sequence = library.LoadAsset<LevelSequenceByLoop>("levels/Sequence.asset.json");
-        Assert.True(sequence.NbLevels >= 5, $"{sequence.NbLevels} levels");
+        Assert.True(sequence.NbLevels >= 24, $"{sequence.NbLevels} levels");
         var problems = new List<string>();
         for (int i = 0; i < sequence.NbLevels; i++)
             problems.AddRange(Check((TemplateLevelData)sequence.GetLevel(i)!, thresholds));
         Assert.Empty(problems);
+    }
+
+    [Fact]
+    public void The_sequence_has_every_theme_often_zones_of_several_types_from_level_5_and_a_varied_loop()
+    {
+        // Every level file, and everything else the game ships, reads clean.
+        var check = DataChecker.Check(GameAssets.Folder);
+        Assert.Empty(check.Errors);
+        GameAssets.StartGame(Rt);
+        var library = AssetLibrary.Current!;
+        var sequence = library.LoadAsset<LevelSequenceByLoop>("levels/Sequence.asset.json");
+        var themes = new Dictionary<string, int>();
+        int mixedZones = 0;
+        var problems = new List<string>();
+        for (int i = 0; i < sequence.NbLevels; i++)
+        {
+            var data = (TemplateLevelData)sequence.GetLevel(i)!;
+            var root = GameAssets.Field<TemplateLevel>(data, "m_levelRef").SceneObject;
+            // A level's theme is that of its first area, where the ball starts.
+            var first = Enumerable.Range(0, root.Transform.ChildCount).Select(c => root.Transform.GetChild(c).SceneObject).First(o => o.GetComponent<TileScript>() != null && o.Layer == 6);
+            themes[first.Tag] = themes.GetValueOrDefault(first.Tag) + 1;
+            var layout = root.GetComponent<LevelScript>()!;
+            int mixed = layout.LevelGroundTrigger.Count(t => GameAssets.Field<GroundRequiredData[]>(t.SceneObject.GetComponent<NextGroundTrigger>()!.ground!, "_nextGroundResourcesRequired").Length >= 2);
+            mixedZones += mixed;
+            if (i >= 4 && mixed == 0) problems.Add($"{data.Id}: no zone asks for two or three types");
+        }
+        Assert.Empty(problems);
+        Assert.True(mixedZones >= 10, $"{mixedZones} zones of several types");
+        Assert.All(new[] { "Nature", "Desert", "Snow" }, t => Assert.True(themes.GetValueOrDefault(t) >= 8, $"{t}: {themes.GetValueOrDefault(t)} levels"));
+        // After the last level play loops over a good part of the sequence, not one or two levels.
+        Assert.True(sequence.NbLevels - GameAssets.Field<int>(sequence, "m_resetIndex") >= 8);
     }
 
     private static IEnumerable<string> Check(TemplateLevelData data, int[] thresholds)
@@ -38,26 +69,37 @@ public class LevelDesignTests : GameRuntimeTest
         if (zones is < 3 or > 5) yield return $"{data.Id}: {zones} zones";
         if (layout.Portal == null) yield return $"{data.Id}: no portal";
 
+        // The area a prop lies in: the zone whose rising tiles carry it opens it; on the first area's ground, area 0.
+        var grounds = layout.LevelGroundTrigger.Select(t => t.SceneObject.GetComponent<NextGroundTrigger>()!.ground!).ToArray();
+        int AreaOf(Resource prop)
+        {
+            for (int k = 0; k < grounds.Length; k++)
+                foreach (var group in GameAssets.Field<TilesAppearData[]>(grounds[k], "_TilesAnimation"))
+                    if (group.tileList.Any(tile => prop.Transform.IsChildOf(tile.Transform))) return k + 1;
+            return 0;
+        }
+        var areas = props.Select(AreaOf).ToArray();
+
         var promised = new Dictionary<ResourceID, int>();
         int lastRequired = 0;
         for (int k = 0; k < zones; k++)
         {
-            var trigger = layout.LevelGroundTrigger[k];
-            var ground = trigger.SceneObject.GetComponent<NextGroundTrigger>()!.ground!;
-            var slots = GameAssets.Field<GroundRequiredData[]>(ground, "_nextGroundResourcesRequired");
-            // A paying tick stops at the first type that is full, so a zone of several types can be
-            // left forever unpayable; each zone asks for one.
-            if (slots.Length != 1) { yield return $"{data.Id} zone {k + 1}: {slots.Length} requirement slots"; continue; }
-            var (type, required) = (slots[0].resource, slots[0].required);
-            if (required <= lastRequired) yield return $"{data.Id} zone {k + 1}: {required} after {lastRequired}";
-            lastRequired = required;
+            var slots = GameAssets.Field<GroundRequiredData[]>(grounds[k], "_nextGroundResourcesRequired");
+            if (slots.Length is < 1 or > 3) { yield return $"{data.Id} zone {k + 1}: {slots.Length} requirement slots"; continue; }
+            if (slots.Select(s => s.resource).Distinct().Count() != slots.Length) yield return $"{data.Id} zone {k + 1}: a type asked for twice";
+            int total = slots.Sum(s => s.required);
+            if (total <= lastRequired) yield return $"{data.Id} zone {k + 1}: {total} after {lastRequired}";
+            lastRequired = total;
 
             int tier = TierAfter(k, thresholds);
-            int collectible = props.Count(p => p.GetResourceType() == type && p.GetResourceHeight() <= tier
-                                               && p.Transform.Position.Z < trigger.Position.Z);
-            promised[type] = promised.GetValueOrDefault(type) + required;
-            if (collectible < promised[type])
-                yield return $"{data.Id} zone {k + 1}: {promised[type]} {type} needed by then (tier {tier}), {collectible} collectible";
+            foreach (var (type, required) in slots.Select(s => (s.resource, s.required)))
+            {
+                // Collectible by the time the ball stands before zone k + 1: in an area already open, of a height the tier takes.
+                int collectible = props.Where((p, i) => areas[i] <= k && p.GetResourceType() == type && p.GetResourceHeight() <= tier).Count();
+                promised[type] = promised.GetValueOrDefault(type) + required;
+                if (collectible < promised[type])
+                    yield return $"{data.Id} zone {k + 1}: {promised[type]} {type} needed by then (tier {tier}), {collectible} collectible";
+            }
         }
     }
 

@@ -1,7 +1,9 @@
 using System.Text.Json;
 using Quorvel.App;
 using Quorvel.App.Autoplay;
+using Quorvel.Engine.SceneData;
 using Quorvel.Engine.Services;
+using QuorvelTools.LevelManager.Levels.LevelSequences;
 
 namespace Quorvel.Game.Tests.EndToEnd;
 
@@ -62,6 +64,37 @@ public class AutoplayEndToEndTests : IDisposable
         Assert.Equal(zones, design.Where(id => id.StartsWith("UnlockZone:")).Take(zones.Count));
         Assert.Equal(2, design.Count(id => id.StartsWith("EndPlayerResources:")));
         Assert.All(design.Where(id => id.StartsWith("EndPlayerResources:")), id => Assert.Matches(@"^EndPlayerResources:\d+$", id));
+    }
+
+    [Fact]
+    public void Autoplay_wins_every_level_of_the_sequence_in_order_paying_every_zone()
+    {
+        var errors = new StringWriter();
+        var expected = new List<string>();
+        int levels;
+        using (var session = GameSession.Start(new HostOptions { Headless = true, Autoplay = true, Seed = 5, DataDirectory = _data }, errors, logToStderr: false))
+        {
+            Assert.True(session != null, errors.ToString());
+            var bot = session.Bot!;
+            levels = AssetLibrary.Current!.LoadAsset<LevelSequenceByLoop>("levels/Sequence.asset.json").NbLevels;
+            bool inPlay = false;
+            int frames = 0, limit = levels * 60 * 60 * 3;
+            for (; frames < limit && bot.LevelsWon < levels; frames++)
+            {
+                session.Frame(Dt);
+                bool playing = StateManager.Instance.CurrentState == GameState.GAME;
+                if (playing && !inPlay) expected.AddRange(ZonesInPlay());
+                inPlay = playing;
+            }
+            Assert.True(bot.LevelsWon == levels, $"after {frames} frames the bot had won {bot.LevelsWon} of {levels} levels and was {bot.Activity}");
+        }
+
+        var ids = File.ReadAllLines(Path.Combine(_data, AnalyticsLog.FileName)).Select(l => JsonDocument.Parse(l).RootElement)
+            .Where(l => Service(l) == "analytics").ToList();
+        var completed = ids.Where(l => Kind(l) == "progression" && l.GetProperty("status").GetString() == "complete").Select(l => l.GetProperty("id").GetString()).ToList();
+        Assert.Equal(Enumerable.Range(0, levels).Select(i => $"Level_{i:0000}"), completed);
+        // Every zone of every level opened in play, in its layout's order.
+        Assert.Equal(expected, ids.Where(l => Kind(l) == "design").Select(l => l.GetProperty("id").GetString()!).Where(id => id.StartsWith("UnlockZone:")));
     }
 
     [Fact]

@@ -1,0 +1,101 @@
+using System.Numerics;
+
+namespace Quorvel.App.Autoplay;
+
+/// <summary>
+/// A* over the walkable cells of a <see cref="NavGrid"/> (eight neighbours, a diagonal step only when
+/// both sides are open), the cell path then pulled straight wherever the line stays on walkable cells:
+/// what is left are the corners the ball must roll round. Its buffers are kept between plans.
+/// </summary>
+internal sealed class PathPlanner
+{
+    /// <summary>How far from a point its nearest walkable cell may be (a prop against a fence).</summary>
+    public const float Reach = 2.5f;
+
+    private static readonly int[] StepX = [1, -1, 0, 0, 1, 1, -1, -1];
+    private static readonly int[] StepZ = [0, 0, 1, -1, 1, -1, 1, -1];
+
+    private float[] _cost = [];
+    private int[] _cameFrom = [];
+    private bool[] _closed = [];
+    private readonly PriorityQueue<int, float> _open = new();
+    private readonly List<int> _cells = new();
+
+    /// <summary>
+    /// The corners from <paramref name="from"/> to <paramref name="to"/>, the goal itself last (the
+    /// start is left out). False, with <paramref name="waypoints"/> empty, when no walkable way joins them.
+    /// </summary>
+    public bool Plan(NavGrid grid, Vector2 from, Vector2 to, List<Vector2> waypoints)
+    {
+        waypoints.Clear();
+        int start = grid.NearestWalkable(from, Reach);
+        int goal = grid.NearestWalkable(to, Reach);
+        if (start < 0 || goal < 0 || grid.RegionOf(start) != grid.RegionOf(goal)) return false;
+        if (!Search(grid, start, goal)) return false;
+
+        _cells.Clear();
+        for (int c = goal; c != start; c = _cameFrom[c]) _cells.Add(c);
+        _cells.Reverse();
+        // Pull the path straight: from each corner, go on to the farthest cell still in plain sight.
+        var at = grid.IsWalkable(grid.CellAt(from)) ? from : grid.Centre(start);
+        int i = 0;
+        while (i < _cells.Count)
+        {
+            int far = i;
+            for (int j = _cells.Count - 1; j > i; j--)
+                if (grid.ClearLine(at, grid.Centre(_cells[j]))) { far = j; break; }
+            if (far == _cells.Count - 1) break;
+            at = grid.Centre(_cells[far]);
+            waypoints.Add(at);
+            i = far + 1;
+        }
+        // The goal itself when the last corner sees it, else the walkable cell next to it.
+        var end = grid.ClearLine(at, to) ? to : grid.Centre(goal);
+        waypoints.Add(end);
+        return true;
+    }
+
+    private bool Search(NavGrid grid, int start, int goal)
+    {
+        int n = grid.CellCount;
+        if (_cost.Length < n)
+        {
+            _cost = new float[n];
+            _cameFrom = new int[n];
+            _closed = new bool[n];
+        }
+        Array.Fill(_cost, float.MaxValue, 0, n);
+        Array.Clear(_closed, 0, n);
+        _open.Clear();
+        var goalAt = grid.Centre(goal);
+        _cost[start] = 0;
+        _cameFrom[start] = start;
+        _open.Enqueue(start, 0);
+        while (_open.TryDequeue(out int cell, out _))
+        {
+            if (cell == goal) return true;
+            if (_closed[cell]) continue;
+            _closed[cell] = true;
+            int cx = cell % grid.Width, cz = cell / grid.Width;
+            for (int d = 0; d < 8; d++)
+            {
+                int nx = cx + StepX[d], nz = cz + StepZ[d];
+                if (!grid.IsWalkable(nx, nz)) continue;
+                if (d >= 4 && (!grid.IsWalkable(cx + StepX[d], cz) || !grid.IsWalkable(cx, cz + StepZ[d]))) continue;
+                int next = nz * grid.Width + nx;
+                float cost = _cost[cell] + (d >= 4 ? 1.4142135f : 1f);
+                if (cost >= _cost[next]) continue;
+                _cost[next] = cost;
+                _cameFrom[next] = cell;
+                _open.Enqueue(next, cost + Octile(grid.Centre(next), goalAt) / grid.CellSize);
+            }
+        }
+        return false;
+    }
+
+    private static float Octile(Vector2 a, Vector2 b)
+    {
+        float dx = MathF.Abs(a.X - b.X), dz = MathF.Abs(a.Y - b.Y);
+        return MathF.Max(dx, dz) + 0.41421356f * MathF.Min(dx, dz);
+    }
+}
