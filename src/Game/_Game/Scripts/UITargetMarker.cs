@@ -43,7 +43,12 @@ public class UITargetMarker : Component
         if (img != null) img.Sprite = SpriteLibrary.Get(_end ? portalImg : zoneImg);
     }
 
-    protected override void OnAfterFrame()
+    protected override void OnEnable() => HudLayout.Of(Runtime.Current).Add(this);
+    protected override void OnDisable() => HudLayout.Of(Runtime.Current).Remove(this);
+
+    protected override void OnAfterFrame() => Place();
+
+    private void Place()
     {
         if (target == null) return;
         var camera = MainCamera;
@@ -76,6 +81,45 @@ public class UITargetMarker : Component
             Transform.Rotation = MathX.FromToRotation(Vector3.UnitY, at - p);
         }
         if (fixedPart != null) fixedPart.Rotation = Quaternion.Identity;
+    }
+
+    /// <summary>
+    /// Places the marker again with the camera's final pose of the frame, then moves it down out of
+    /// the HUD's band (below <paramref name="limit"/>) and off any label it would cover: above the
+    /// label when there is room below the band, else below it.
+    /// </summary>
+    internal void KeepClear(float limit, IReadOnlyList<HudClearLabel> labels)
+    {
+        if (target == null || MainCamera == null) return;
+        Place();
+        var rect = ScreenRect();
+        float shift = MathF.Max(0, rect.YMax - limit);
+        for (int i = 0; i < labels.Count; i++)
+        {
+            var label = labels[i];
+            if (!label.Shown) continue;
+            var l = label.ScreenRect;
+            float top = rect.YMax - shift, bottom = rect.Y - shift;
+            bool overlaps = rect.X < l.XMax && rect.XMax > l.X && bottom < l.YMax && top > l.Y;
+            if (!overlaps) continue;
+            float above = l.YMax + LabelGap - bottom;
+            shift = top + above <= limit ? shift - above : rect.YMax - (l.Y - LabelGap);
+        }
+        if (shift != 0) Transform.Position -= new Vector3(0, shift, 0);
+    }
+
+    private const float LabelGap = 4f;
+
+    /// <summary>The marker's axis-aligned rectangle on the screen, in pixels.</summary>
+    public Rect ScreenRect()
+    {
+        var rect = GetComponent<UiRect>();
+        if (rect == null) return new Rect(Transform.Position.X, Transform.Position.Y, 0, 0);
+        Span<Vector3> c = stackalloc Vector3[4];
+        rect.GetWorldCorners(c);
+        var min = Vector2.Min(Vector2.Min(new Vector2(c[0].X, c[0].Y), new Vector2(c[1].X, c[1].Y)), Vector2.Min(new Vector2(c[2].X, c[2].Y), new Vector2(c[3].X, c[3].Y)));
+        var max = Vector2.Max(Vector2.Max(new Vector2(c[0].X, c[0].Y), new Vector2(c[1].X, c[1].Y)), Vector2.Max(new Vector2(c[2].X, c[2].Y), new Vector2(c[3].X, c[3].Y)));
+        return Rect.FromMinMax(min, max);
     }
 
     /// <summary>How many times farther from the centre than the edge the value lies; 0 inside the edges.</summary>
