@@ -4,7 +4,7 @@ using Quorvel.Engine.UI;
 /// A label in the world (a zone's counter) that never reaches into the HUD's top band: when the
 /// camera would show it there, it slides down in the view until it sits just below the band, and
 /// when that would take it far from where it belongs (the zone is still far away, near the top of
-/// the screen) it fades out instead. Its screen rectangle is kept for the marker to avoid.
+/// the screen) it fades out instead; so it does while it reaches behind the camera. Its screen rectangle is kept for the marker to avoid.
 /// </summary>
 public class HudClearLabel : Component
 {
@@ -34,7 +34,14 @@ public class HudClearLabel : Component
         }
         Transform.LocalPosition = _home;
         Shown = false;
-        if (area == null || !Measure(camera, out var rect, out float topDepth)) return;
+        if (area == null) return;
+        if (!Measure(camera, out var rect, out float topDepth))
+        {
+            // Reaching behind the camera (the ball rolls through the gate under it): up close it
+            // would fill the screen, HUD and all.
+            if (fade != null) fade.alpha = 0;
+            return;
+        }
 
         float over = rect.YMax - limit;
         float alpha = 1f;

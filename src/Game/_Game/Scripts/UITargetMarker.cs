@@ -84,28 +84,57 @@ public class UITargetMarker : Component
     }
 
     /// <summary>
-    /// Places the marker again with the camera's final pose of the frame, then moves it down out of
-    /// the HUD's band (below <paramref name="limit"/>) and off any label it would cover: above the
-    /// label when there is room below the band, else below it.
+    /// Places the marker again with the camera's final pose of the frame, then moves it straight up
+    /// or down as little as it takes to stay below the HUD's band (<paramref name="limit"/>) and off
+    /// every label shown: to just above or just below one of them when it would cover one.
     /// </summary>
     internal void KeepClear(float limit, IReadOnlyList<HudClearLabel> labels)
     {
         if (target == null || MainCamera == null) return;
         Place();
         var rect = ScreenRect();
-        float shift = MathF.Max(0, rect.YMax - limit);
+        // Candidate tops: where it is (clamped under the band), and just above or below each label.
+        float best = MathF.Min(rect.YMax, limit);
+        if (!Fits(rect, best, limit, labels))
+        {
+            float bestMove = float.PositiveInfinity, lowest = best;
+            for (int i = 0; i < labels.Count; i++)
+            {
+                if (!labels[i].Shown) continue;
+                var l = labels[i].ScreenRect;
+                Consider(l.YMax + LabelGap + rect.Height);
+                Consider(l.Y - LabelGap);
+                lowest = MathF.Min(lowest, l.Y - LabelGap);
+            }
+            // Nowhere free: below every label, still pointing down at the goal.
+            if (float.IsPositiveInfinity(bestMove)) best = lowest;
+
+            void Consider(float top)
+            {
+                float move = MathF.Abs(top - rect.YMax);
+                if (move < bestMove && Fits(rect, top, limit, labels))
+                {
+                    bestMove = move;
+                    best = top;
+                }
+            }
+        }
+        float shift = rect.YMax - best;
+        if (shift != 0) Transform.Position -= new Vector3(0, shift, 0);
+    }
+
+    // Whether the marker's rectangle moved to have its top at `top` stays under the band and off the labels.
+    private static bool Fits(Rect rect, float top, float limit, IReadOnlyList<HudClearLabel> labels)
+    {
+        if (top > limit + 0.01f) return false;
+        float bottom = top - rect.Height;
         for (int i = 0; i < labels.Count; i++)
         {
-            var label = labels[i];
-            if (!label.Shown) continue;
-            var l = label.ScreenRect;
-            float top = rect.YMax - shift, bottom = rect.Y - shift;
-            bool overlaps = rect.X < l.XMax && rect.XMax > l.X && bottom < l.YMax && top > l.Y;
-            if (!overlaps) continue;
-            float above = l.YMax + LabelGap - bottom;
-            shift = top + above <= limit ? shift - above : rect.YMax - (l.Y - LabelGap);
+            if (!labels[i].Shown) continue;
+            var l = labels[i].ScreenRect;
+            if (rect.X < l.XMax && rect.XMax > l.X && bottom < l.YMax && top > l.Y) return false;
         }
-        if (shift != 0) Transform.Position -= new Vector3(0, shift, 0);
+        return true;
     }
 
     private const float LabelGap = 4f;
