@@ -20,6 +20,15 @@ public class Ground : Component
 
     public string ZoneName => _name;
 
+    /// <summary>Raised when the zone unlocks during play (not when it loads already complete).</summary>
+    public event Action<Ground>? OnUnlocked;
+
+    /// <summary>The groups of tiles that rise when the zone unlocks.</summary>
+    public IReadOnlyList<TilesAppearData> TileGroups => _TilesAnimation;
+
+    /// <summary>The zone's counters, one per requirement slot.</summary>
+    public IReadOnlyList<ResourceScript> Labels => _resourcesRequiredFeedback;
+
     /// <summary>True once every requirement has been met in this load of the level.</summary>
     public bool IsUnlocked => _unlocked;
 
@@ -153,6 +162,7 @@ public class Ground : Component
         var analytics = ZanthSDK.QuorvelSDK.Analytics;
         if (analytics != null)
             analytics.CustomEvent(UnlockEventPrefix + _name + GroundSaveKeys.LevelPart + SaveManager.Instance.GetPlayerLevel().ToString(System.Globalization.CultureInfo.InvariantCulture));
+        OnUnlocked?.Invoke(this);
     }
 
     public const string UnlockEventPrefix = "UnlockZone:";
