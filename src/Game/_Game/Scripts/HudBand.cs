@@ -18,7 +18,7 @@ public class HudBand : Component
         HudLayout.Of(Runtime.Current).Add(this);
     }
 
-    protected override void OnDisable() => HudLayout.Of(Runtime.Current).Remove(this);
+    protected override void OnDisable() => HudLayout.Existing(Runtime.Current)?.Remove(this);
 
     /// <summary>The lowest screen height (pixels from the bottom) that others may reach, or none while nothing shows.</summary>
     public bool TryGetLimit(out float limit)

@@ -23,7 +23,7 @@ public class HudClearLabel : Component
     public bool Shown { get; private set; }
 
     protected override void OnEnable() => HudLayout.Of(Runtime.Current).Add(this);
-    protected override void OnDisable() => HudLayout.Of(Runtime.Current).Remove(this);
+    protected override void OnDisable() => HudLayout.Existing(Runtime.Current)?.Remove(this);
 
     internal void KeepBelow(Camera camera, float limit)
     {

@@ -24,6 +24,9 @@ public sealed class HudLayout
         return layout;
     }
 
+    /// <summary>The runtime's layout if one was made (for leaving it: never makes one).</summary>
+    public static HudLayout? Existing(Runtime runtime) => runtime.GetService<HudLayout>();
+
     public IReadOnlyList<HudClearLabel> Labels => _labels;
 
     internal void Add(HudBand band) { if (!_bands.Contains(band)) _bands.Add(band); }

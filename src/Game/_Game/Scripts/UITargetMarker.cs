@@ -44,7 +44,7 @@ public class UITargetMarker : Component
     }
 
     protected override void OnEnable() => HudLayout.Of(Runtime.Current).Add(this);
-    protected override void OnDisable() => HudLayout.Of(Runtime.Current).Remove(this);
+    protected override void OnDisable() => HudLayout.Existing(Runtime.Current)?.Remove(this);
 
     protected override void OnAfterFrame() => Place();
 
