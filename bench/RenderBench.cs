@@ -2,7 +2,8 @@ namespace Quorvel.Bench;
 
 /// <summary>
 /// 3,000 props of six mesh-and-material kinds on a field, all in view, drawn in the real window
-/// (run it under xvfb-run where there is no screen) with no frame pacing, 300 frames.
+/// (run it under xvfb-run where there is no screen) with no frame pacing, 300 frames, their
+/// shadows on a ground collider below them.
 /// </summary>
 public static class RenderBench
 {
@@ -18,6 +19,12 @@ public static class RenderBench
         camera.Transform.Position = new Vector3(0, 62, -46);
         camera.Transform.LookAt(new Vector3(0, 0, 2));
         camera.AddComponent<Camera>().fieldOfView = 60f;
+
+        // The field is ground: blob shadows look for it below each prop (once, while the props rest).
+        var field = new SceneObject("field") { Layer = 6 };
+        field.Transform.Position = new Vector3(0, -0.5f, 0);
+        field.AddComponent<BoxCollider>().size = new Vector3(60, 1, 60);
+        PhysicsGroundProbe.Install(runtime, 1 << 6);
 
         var kinds = new (BuiltinMesh mesh, Material material)[]
         {

@@ -37,7 +37,9 @@ internal sealed class AudioMixer : IDisposable
         source.PlayingClip = clip;
         source.Position = 0;
         source.AppliedVolume = Math.Clamp(source.volume, 0f, 1f);
+        source.AppliedPitch = float.IsFinite(source.pitch) ? Math.Clamp(source.pitch, 0.25f, 4f) : 1f;
         _output.Start(source, clip, source.AppliedVolume);
+        _output.SetPitch(source, source.AppliedPitch);
     }
 
     public void Stop(AudioSource source)
@@ -66,7 +68,7 @@ internal sealed class AudioMixer : IDisposable
                 Stop(source); // the clip was destroyed
                 continue;
             }
-            source.Position += dt;
+            source.Position += dt * source.AppliedPitch;
             double length = clip!.Length;
             if (source.Position >= length)
             {

@@ -7,6 +7,8 @@ internal interface IAudioOutput : IDisposable
     void Start(AudioSource source, AudioClip clip, float volume);
     void Stop(AudioSource source);
     void SetVolume(AudioSource source, float volume);
+    /// <summary>Playback speed of the source's voice (1: as recorded).</summary>
+    void SetPitch(AudioSource source, float pitch);
     /// <summary>The source is destroyed: free its voice.</summary>
     void Release(AudioSource source);
 }
@@ -17,6 +19,7 @@ internal sealed class NullAudioOutput : IAudioOutput
     public void Start(AudioSource source, AudioClip clip, float volume) { }
     public void Stop(AudioSource source) { }
     public void SetVolume(AudioSource source, float volume) { }
+    public void SetPitch(AudioSource source, float pitch) { }
     public void Release(AudioSource source) { }
     public void Dispose() { }
 }

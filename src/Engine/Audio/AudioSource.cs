@@ -11,6 +11,11 @@ public sealed class AudioSource : Component
     public AudioClip? clip;
     /// <summary>0..1 (values outside are clamped); a change applies to the playing clip at once.</summary>
     public float volume = 1f;
+    /// <summary>
+    /// Playback speed, 0.25..4 (clamped): 2 plays an octave higher and twice as fast. Read when
+    /// the clip starts.
+    /// </summary>
+    public float pitch = 1f;
     /// <summary>Read each time the clip reaches its end: set it false to let a looping clip finish.</summary>
     public bool loop;
     /// <summary>Play on the component's first frame.</summary>
@@ -21,6 +26,7 @@ public sealed class AudioSource : Component
     internal AudioClip? PlayingClip;
     internal double Position;
     internal float AppliedVolume;
+    internal float AppliedPitch = 1f;
     /// <summary>The output's own data for this source (a device voice).</summary>
     internal object? OutputState;
 

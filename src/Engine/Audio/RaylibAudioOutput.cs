@@ -67,6 +67,11 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput
         if (source.OutputState is Voice voice) Raylib.SetSoundVolume(voice.Alias, volume);
     }
 
+    public void SetPitch(AudioSource source, float pitch)
+    {
+        if (source.OutputState is Voice voice) Raylib.SetSoundPitch(voice.Alias, pitch);
+    }
+
     public void Release(AudioSource source)
     {
         if (source.OutputState is Voice voice) Unload(voice);

@@ -16,10 +16,20 @@ public sealed class MeshRenderer : Component
     internal RenderBatch? Batch;
     internal int BatchSlot = -1;
 
+    // The ground last found under this renderer for its shadow, and where and when it was looked for.
+    internal bool ShadowProbed, ShadowHasGround;
+    internal float ShadowGround;
+    internal Vector3 ShadowProbedAt;
+    internal long ShadowProbeFrame;
+
     public Mesh DrawnMesh => Mesh.Get(mesh);
     public Material DrawnMaterial => material == null ? Material.Default : material!;
 
-    protected override void OnEnable() => RenderRegistry.Of(Runtime.Current).Add(this);
+    protected override void OnEnable()
+    {
+        ShadowProbed = false;
+        RenderRegistry.Of(Runtime.Current).Add(this);
+    }
     protected override void OnDisable() => RenderRegistry.Of(Runtime.Current).Remove(this);
 
     /// <summary>

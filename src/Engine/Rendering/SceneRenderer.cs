@@ -6,7 +6,7 @@ namespace Quorvel.Engine.Rendering;
 /// <summary>
 /// Draws the 3D scene through the main camera: every group of mesh renderers of one mesh and one
 /// material in a single instanced call (opaque groups, then the blob shadows, then transparent
-/// groups), then trails and particles. Objects outside the view are skipped. Exists only while the
+/// groups, back to front), then trails and particles. Objects outside the view are skipped. Exists only while the
 /// window is open; <see cref="DrawCalls"/> counts the calls it submitted last frame.
 /// </summary>
 public sealed unsafe class SceneRenderer
@@ -15,6 +15,8 @@ public sealed unsafe class SceneRenderer
     private readonly Raylib_cs.Material _litMaterial, _shadowMaterial;
     private readonly int _locTowardsLight, _locLightColor, _locSky, _locGround, _locEmission, _locLit;
     private readonly EffectPass _effects = new();
+    private readonly BlobShadows _blobShadows = new();
+    private readonly TransparentOrder _transparent = new();
     private Matrix4x4[] _instances = new Matrix4x4[1024];
     private Matrix4x4[] _shadows = new Matrix4x4[1024];
     private int[] _batchStart = new int[16];
@@ -27,6 +29,8 @@ public sealed unsafe class SceneRenderer
     public int DrawCalls { get; private set; }
     /// <summary>Mesh renderers that were in view and drawn last frame.</summary>
     public int ObjectsDrawn { get; private set; }
+    /// <summary>Ground look-ups the blob shadows made last frame (most shadows reuse the ground they found).</summary>
+    public int ShadowProbes => _blobShadows.ProbesLastFrame;
 
     internal SceneRenderer()
     {
@@ -67,12 +71,13 @@ public sealed unsafe class SceneRenderer
         try
         {
             var pose = runtime.GetService<IDrawPoseSource>();
-            int shadowCount = Gather(registry, pose);
+            int shadowCount = Gather(registry, pose, runtime.GetService<IGroundProbe>(), runtime.Clock.FrameCount);
             SetLight();
             DrawBatches(registry, transparent: false);
             DrawShadows(shadowCount);
             Rlgl.DisableDepthMask();
-            DrawBatches(registry, transparent: true);
+            _transparent.Sort(registry.BatchList, _instances, _batchStart, _batchCount, cameraToWorld.Translation);
+            foreach (int bi in _transparent.Groups) DrawBatch(registry.BatchList[bi], bi);
             DrawCalls += _effects.Draw(registry, pose, cameraToWorld);
         }
         finally
@@ -82,8 +87,9 @@ public sealed unsafe class SceneRenderer
     }
 
     // Fills the instance matrices of every group (a range of _instances each) and the shadows.
-    private int Gather(RenderRegistry registry, IDrawPoseSource? pose)
+    private int Gather(RenderRegistry registry, IDrawPoseSource? pose, IGroundProbe? ground, long frame)
     {
+        _blobShadows.BeginFrame();
         var batches = registry.BatchList;
         if (_batchStart.Length < batches.Count)
         {
@@ -110,13 +116,8 @@ public sealed unsafe class SceneRenderer
                 if (!InView(centre, extents.Length())) continue;
                 // Raylib takes column-vector matrices: the transpose of System.Numerics' row-vector ones.
                 _instances[n++] = Matrix4x4.Transpose(world);
-                if (r.castShadows && extents.Y > 0.005f)
-                {
-                    float diameter = 2.6f * MathF.Max(extents.X, extents.Z);
-                    var bottom = new Vector3(centre.X, centre.Y - extents.Y + 0.02f, centre.Z);
-                    // Full strength: the unused height scale of the shadow quad carries it.
-                    _shadows[shadows++] = Matrix4x4.Transpose(Matrix4x4.CreateScale(diameter, 1f, diameter) * Matrix4x4.CreateTranslation(bottom));
-                }
+                if (r.castShadows && extents.Y > 0.005f && _blobShadows.TryPlace(r, centre, extents, ground, frame, out var quad))
+                    _shadows[shadows++] = Matrix4x4.Transpose(quad);
             }
             _batchCount[bi] = n - _batchStart[bi];
         }
@@ -129,18 +130,23 @@ public sealed unsafe class SceneRenderer
         var batches = registry.BatchList;
         for (int bi = 0; bi < batches.Count; bi++)
         {
-            int count = _batchCount[bi];
             var batch = batches[bi];
-            if (count == 0 || batch.Material.IsTransparent != transparent) continue;
-            var m = batch.Material;
-            _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(m.color);
-            SetVec3(_litShader, _locEmission, new Vector3(m.emission.R, m.emission.G, m.emission.B));
-            float lit = m.lit ? 1f : 0f;
-            Raylib.SetShaderValue(_litShader, _locLit, &lit, ShaderUniformDataType.Float);
-            fixed (Matrix4x4* p = &_instances[_batchStart[bi]])
-                Raylib.DrawMeshInstanced(GpuMeshes.Get(batch.Mesh), _litMaterial, p, count);
-            DrawCalls++;
+            if (_batchCount[bi] == 0 || batch.Material.IsTransparent != transparent) continue;
+            DrawBatch(batch, bi);
         }
+    }
+
+    private void DrawBatch(RenderBatch batch, int bi)
+    {
+        int count = _batchCount[bi];
+        var m = batch.Material;
+        _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(m.color);
+        SetVec3(_litShader, _locEmission, new Vector3(m.emission.R, m.emission.G, m.emission.B));
+        float lit = m.lit ? 1f : 0f;
+        Raylib.SetShaderValue(_litShader, _locLit, &lit, ShaderUniformDataType.Float);
+        fixed (Matrix4x4* p = &_instances[_batchStart[bi]])
+            Raylib.DrawMeshInstanced(GpuMeshes.Get(batch.Mesh), _litMaterial, p, count);
+        DrawCalls++;
     }
 
     private void DrawShadows(int count)

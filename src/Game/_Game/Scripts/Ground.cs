@@ -29,6 +29,12 @@ public class Ground : Component
     /// <summary>The pay-in trigger's object, switched off after the unlock.</summary>
     public SceneObject? TriggerObject => _trigger;
 
+    /// <summary>Raised when the zone unlocks during play (not when it loads already complete).</summary>
+    public event Action<Ground>? OnUnlocked;
+
+    /// <summary>The zone's counters, one per requirement slot.</summary>
+    public IReadOnlyList<ResourceScript> Labels => _resourcesRequiredFeedback;
+
     /// <summary>True once every requirement has been met in this load of the level.</summary>
     public bool IsUnlocked => _unlocked;
 
@@ -162,6 +168,7 @@ public class Ground : Component
         var analytics = ZanthSDK.QuorvelSDK.Analytics;
         if (analytics != null)
             analytics.CustomEvent(UnlockEventPrefix + _name + GroundSaveKeys.LevelPart + SaveManager.Instance.GetPlayerLevel().ToString(System.Globalization.CultureInfo.InvariantCulture));
+        OnUnlocked?.Invoke(this);
     }
 
     public const string UnlockEventPrefix = "UnlockZone:";

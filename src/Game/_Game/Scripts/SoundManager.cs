@@ -21,7 +21,10 @@ public class SoundManager : SingletonMB<SoundManager>
     }
 
     /// <summary>Plays the sound at its own volume times <paramref name="volume"/> on a free source of its pool.</summary>
-    public void PlaySound(SoundId id, float volume)
+    public void PlaySound(SoundId id, float volume) => PlaySound(id, volume, 1f);
+
+    /// <summary>As <see cref="PlaySound(SoundId, float)"/>, at <paramref name="pitch"/> times its speed (2: an octave up).</summary>
+    public void PlaySound(SoundId id, float volume, float pitch)
     {
         if (!m_active) return;
         var asset = FindAsset(id);
@@ -37,6 +40,7 @@ public class SoundManager : SingletonMB<SoundManager>
             if (source == null || source.IsPlaying) continue;
             source.volume = asset.volume * volume;
             source.loop = asset.loop;
+            source.pitch = pitch;
             source.Play();
             return;
         }

@@ -43,7 +43,12 @@ public class UITargetMarker : Component
         if (img != null) img.Sprite = SpriteLibrary.Get(_end ? portalImg : zoneImg);
     }
 
-    protected override void OnAfterFrame()
+    protected override void OnEnable() => HudLayout.Of(Runtime.Current).Add(this);
+    protected override void OnDisable() => HudLayout.Existing(Runtime.Current)?.Remove(this);
+
+    protected override void OnAfterFrame() => Place();
+
+    private void Place()
     {
         if (target == null) return;
         var camera = MainCamera;
@@ -76,6 +81,74 @@ public class UITargetMarker : Component
             Transform.Rotation = MathX.FromToRotation(Vector3.UnitY, at - p);
         }
         if (fixedPart != null) fixedPart.Rotation = Quaternion.Identity;
+    }
+
+    /// <summary>
+    /// Places the marker again with the camera's final pose of the frame, then moves it straight up
+    /// or down as little as it takes to stay below the HUD's band (<paramref name="limit"/>) and off
+    /// every label shown: to just above or just below one of them when it would cover one.
+    /// </summary>
+    internal void KeepClear(float limit, IReadOnlyList<HudClearLabel> labels)
+    {
+        if (target == null || MainCamera == null) return;
+        Place();
+        var rect = ScreenRect();
+        // Candidate tops: where it is (clamped under the band), and just above or below each label.
+        float best = MathF.Min(rect.YMax, limit);
+        if (!Fits(rect, best, limit, labels))
+        {
+            float bestMove = float.PositiveInfinity, lowest = best;
+            for (int i = 0; i < labels.Count; i++)
+            {
+                if (!labels[i].Shown) continue;
+                var l = labels[i].ScreenRect;
+                Consider(l.YMax + LabelGap + rect.Height);
+                Consider(l.Y - LabelGap);
+                lowest = MathF.Min(lowest, l.Y - LabelGap);
+            }
+            // Nowhere free: below every label, still pointing down at the goal.
+            if (float.IsPositiveInfinity(bestMove)) best = lowest;
+
+            void Consider(float top)
+            {
+                float move = MathF.Abs(top - rect.YMax);
+                if (move < bestMove && Fits(rect, top, limit, labels))
+                {
+                    bestMove = move;
+                    best = top;
+                }
+            }
+        }
+        float shift = rect.YMax - best;
+        if (shift != 0) Transform.Position -= new Vector3(0, shift, 0);
+    }
+
+    // Whether the marker's rectangle moved to have its top at `top` stays under the band and off the labels.
+    private static bool Fits(Rect rect, float top, float limit, IReadOnlyList<HudClearLabel> labels)
+    {
+        if (top > limit + 0.01f) return false;
+        float bottom = top - rect.Height;
+        for (int i = 0; i < labels.Count; i++)
+        {
+            if (!labels[i].Shown) continue;
+            var l = labels[i].ScreenRect;
+            if (rect.X < l.XMax && rect.XMax > l.X && bottom < l.YMax && top > l.Y) return false;
+        }
+        return true;
+    }
+
+    private const float LabelGap = 4f;
+
+    /// <summary>The marker's axis-aligned rectangle on the screen, in pixels.</summary>
+    public Rect ScreenRect()
+    {
+        var rect = GetComponent<UiRect>();
+        if (rect == null) return new Rect(Transform.Position.X, Transform.Position.Y, 0, 0);
+        Span<Vector3> c = stackalloc Vector3[4];
+        rect.GetWorldCorners(c);
+        var min = Vector2.Min(Vector2.Min(new Vector2(c[0].X, c[0].Y), new Vector2(c[1].X, c[1].Y)), Vector2.Min(new Vector2(c[2].X, c[2].Y), new Vector2(c[3].X, c[3].Y)));
+        var max = Vector2.Max(Vector2.Max(new Vector2(c[0].X, c[0].Y), new Vector2(c[1].X, c[1].Y)), Vector2.Max(new Vector2(c[2].X, c[2].Y), new Vector2(c[3].X, c[3].Y)));
+        return Rect.FromMinMax(min, max);
     }
 
     /// <summary>How many times farther from the centre than the edge the value lies; 0 inside the edges.</summary>

@@ -1,0 +1,57 @@
+/// <summary>
+/// Keeps the world's labels and the target marker clear of the HUD's top band, and the marker clear
+/// of the labels. It runs after the cameras have been placed (and shaken) for the frame and before
+/// the interface is laid out and drawn, so what it works out is what the frame shows.
+/// </summary>
+public sealed class HudLayout
+{
+    /// <summary>After the camera shakes (100), before the interface layout (1000).</summary>
+    public const int StageOrder = 200;
+
+    private readonly List<HudBand> _bands = new();
+    private readonly List<HudClearLabel> _labels = new();
+    private readonly List<UITargetMarker> _markers = new();
+
+    private HudLayout() { }
+
+    public static HudLayout Of(Runtime runtime)
+    {
+        var layout = runtime.GetService<HudLayout>();
+        if (layout is not null) return layout;
+        layout = new HudLayout();
+        runtime.SetService(layout);
+        runtime.AddStage(FrameStage.AfterFrame, StageOrder, layout.Step);
+        return layout;
+    }
+
+    /// <summary>The runtime's layout if one was made (for leaving it: never makes one).</summary>
+    public static HudLayout? Existing(Runtime runtime) => runtime.GetService<HudLayout>();
+
+    public IReadOnlyList<HudClearLabel> Labels => _labels;
+
+    internal void Add(HudBand band) { if (!_bands.Contains(band)) _bands.Add(band); }
+    internal void Remove(HudBand band) => _bands.Remove(band);
+    internal void Add(HudClearLabel label) { if (!_labels.Contains(label)) _labels.Add(label); }
+    internal void Remove(HudClearLabel label) => _labels.Remove(label);
+    internal void Add(UITargetMarker marker) { if (!_markers.Contains(marker)) _markers.Add(marker); }
+    internal void Remove(UITargetMarker marker) => _markers.Remove(marker);
+
+    /// <summary>The highest screen height (pixels from the bottom) a label or the marker may reach.</summary>
+    public float Limit()
+    {
+        float limit = float.PositiveInfinity;
+        for (int i = 0; i < _bands.Count; i++)
+            if (_bands[i].TryGetLimit(out var l) && l < limit) limit = l;
+        return limit;
+    }
+
+    private void Step(float dt)
+    {
+        if (_labels.Count == 0 && _markers.Count == 0) return;
+        var camera = Camera.Main;
+        if (camera == null) return;
+        float limit = Limit();
+        for (int i = 0; i < _labels.Count; i++) _labels[i].KeepBelow(camera, limit);
+        for (int i = 0; i < _markers.Count; i++) _markers[i].KeepClear(limit, _labels);
+    }
+}
