@@ -60,7 +60,7 @@ public class RecordReplayTests : IDisposable
         return (seen, stdout.ToString());
     }
 
-    private static (List<string> seen, string checksum, SessionReplay replay) Replay(string file, string data, Action<Runtime, long>? meddle = null)
+    private static (List<string> seen, string checksum, SessionReplay replay) Replay(string file, string data, Action<Runtime, long>? meddle = null, bool observe = true)
     {
         var seen = new List<string>();
         var stdout = new StringWriter();
@@ -70,7 +70,7 @@ public class RecordReplayTests : IDisposable
         using var session = GameSession.Start(new HostOptions { Headless = true, Seed = recording.Header.Seed, DataDirectory = data }, errors, false, recording);
         Assert.True(session != null, errors.ToString());
         var rt = session.Runtime;
-        rt.AddStage(FrameStage.EndOfFrame, 0, _ => seen.Add(Observe(rt)));
+        if (observe) rt.AddStage(FrameStage.EndOfFrame, 0, _ => seen.Add(Observe(rt)));
         var replay = session.Replay!;
         while (replay.HasFrame)
         {
@@ -98,6 +98,24 @@ public class RecordReplayTests : IDisposable
         Assert.Contains(recorded, l => l.Contains("typed=hi"));
         Assert.Contains(recorded, l => l.Contains("focus=False"));
         Assert.Contains("size=600x900", recorded[^1]);
+    }
+
+    [Fact]
+    public void An_autoplay_session_with_props_stuck_and_paid_replays_to_the_same_checksums()
+    {
+        var stdout = new StringWriter();
+        var errors = new StringWriter();
+        using (var session = GameSession.Start(new HostOptions { Headless = true, Autoplay = true, Seed = 3, DataDirectory = DataFolder("bot"), RecordPath = File("bot.qrec") }, errors, logToStderr: false))
+        {
+            Assert.True(session != null, errors.ToString());
+            session.Runtime.Frames(1500);
+            Assert.True(session.Bot!.ZonesUnlocked > 0, "the bot paid a zone, so props were stuck to the ball and flew off it");
+            session.FinishRecording(stdout, errors);
+        }
+        var (_, replayed, replay) = Replay(File("bot.qrec"), DataFolder("bot-replay"), observe: false);
+
+        Assert.True(replay.Drift == null, $"frame {replay.DriftFrame}: {replay.Drift}");
+        Assert.Equal(stdout.ToString(), replayed);
     }
 
     [Fact]
