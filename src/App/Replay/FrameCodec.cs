@@ -78,16 +78,16 @@ internal sealed class FrameDecoder
     public FrameState State { get; } = new();
     public List<ClockRead> Readings => _readings;
 
-    /// <summary>Reads the changes of one frame (after its tag) into <see cref="State"/> and its readings into <see cref="Readings"/>.</summary>
-    public void Frame(ByteReader r)
+    /// <summary>Reads the changes of one frame (after its tag) into <see cref="State"/> and its readings into <see cref="Readings"/>; a frame holds <paramref name="recordedWords"/> values.</summary>
+    public void Frame(ByteReader r, int recordedWords)
     {
         var words = State.Words;
-        int changed = r.Count(words.Length, "changed values");
+        int changed = r.Count(recordedWords, "changed values");
         int at = -1;
         for (int i = 0; i < changed; i++)
         {
             ulong gap = r.Varint();
-            if (gap >= (ulong)words.Length || at + 1 + (long)gap >= words.Length) throw r.Damaged("damaged (a value past the end of the frame)");
+            if (gap >= (ulong)recordedWords || at + 1 + (long)gap >= recordedWords) throw r.Damaged("damaged (a value past the end of the frame)");
             at += 1 + (int)gap;
             long value = words[at] + r.Signed();
             if (value is < int.MinValue or > int.MaxValue) throw r.Damaged("damaged (a value out of range)");

@@ -72,7 +72,7 @@ internal sealed class Recording
             byte tag = _r.Byte();
             if (tag == FrameCodec.FrameTag)
             {
-                _decoder.Frame(_r);
+                _decoder.Frame(_r, _recording.Header.FrameWords);
                 Frame++;
                 if (FrameCodec.IsChecksumFrame(Frame, _recording.Header.ChecksumInterval))
                 {

@@ -77,8 +77,8 @@ internal sealed class RecordingHeader
         if (frequency <= 0) throw r.Damaged("damaged (a clock counting 0 times a second)");
         long start = r.Signed();
         int words = r.Count(1 << 16, "frame words");
-        if (words != FrameState.Length)
-            throw r.Damaged($"recorded with an input state of {words} values, this build has {FrameState.Length}");
+        if (words > FrameState.Length)
+            throw r.Damaged($"recorded with an input state of {words} values, this build reads at most {FrameState.Length}");
         int interval = r.Count(1 << 20, "checksum interval");
         int count = r.Count(1 << 20, "preference count");
         var prefs = new List<PreferenceEntry>(count);

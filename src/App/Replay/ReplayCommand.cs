@@ -64,6 +64,8 @@ internal static class ReplayCommand
             stderr.WriteLine($"quorvel: {file}: recorded with version {header.AppVersion}, this is {version}; trying anyway");
         if (!header.AssetsDigest.AsSpan().SequenceEqual(SessionFacts.AssetsDigest(options.ResolveAssets())))
             stderr.WriteLine($"quorvel: {file}: recorded with other scene data than {options.ResolveAssets()}; trying anyway");
+        if (header.FrameWords < FrameState.Length)
+            stderr.WriteLine($"quorvel: {file}: recorded with an input state of {header.FrameWords} values, this build has {FrameState.Length}: the newer ones play as zero");
         if (header.Tail)
             stderr.WriteLine($"quorvel: {file}: the last seconds of a session (from its frame {header.FirstFrame}), played from a fresh start and compared with nothing");
     }

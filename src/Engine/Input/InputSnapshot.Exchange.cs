@@ -6,7 +6,8 @@ public sealed partial class InputSnapshot
     /// Hands every value of the snapshot to <paramref name="channel"/>, always in the same order and
     /// always the same number of them (tables in full, also past their counts). Session recording and
     /// replay see the input through this one pass only: a value added to the snapshot is added here,
-    /// and it is recorded and replayed from then on.
+    /// and it is recorded and replayed from then on. Add new values at the end, so that recordings
+    /// made before still play (the values they lack read as zero).
     /// </summary>
     public void Exchange(IInputStateChannel channel)
     {
@@ -24,8 +25,9 @@ public sealed partial class InputSnapshot
             channel.Float(ref t.Position.Y);
             channel.Bool(ref t.Cancelled);
         }
-        for (int i = 0; i < Keys.Length; i++) channel.Bool(ref Keys[i]);
         channel.Int(ref TypedCount);
         for (int i = 0; i < Typed.Length; i++) channel.Char(ref Typed[i]);
+        // Keys last but for what comes after them: a new key keeps the places of everything before.
+        for (int i = 0; i < Keys.Length; i++) channel.Bool(ref Keys[i]);
     }
 }

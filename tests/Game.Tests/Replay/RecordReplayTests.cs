@@ -116,6 +116,16 @@ public class RecordReplayTests : IDisposable
 
         Assert.True(replay.Drift == null, $"frame {replay.DriftFrame}: {replay.Drift}");
         Assert.Equal(stdout.ToString(), replayed);
+        // The same analytics events, time stamps included (the clock readings are replayed), and the same saved preferences.
+        Assert.Equal(System.IO.File.ReadAllLines(Path.Combine(DataFolder("bot"), "analytics.jsonl")),
+                     System.IO.File.ReadAllLines(Path.Combine(DataFolder("bot-replay"), "analytics.jsonl")));
+        Assert.Equal(Preferences(DataFolder("bot")), Preferences(DataFolder("bot-replay")));
+    }
+
+    private static List<PreferenceEntry> Preferences(string data)
+    {
+        using var store = SqlitePreferenceBackend.Open(Path.Combine(data, PersistentPreferences.FileName));
+        return store.Entries().ToList();
     }
 
     [Fact]
@@ -225,7 +235,7 @@ public class RecordReplayTests : IDisposable
     }
 
     [Fact]
-    public void A_recording_from_another_version_or_other_scene_data_warns_and_still_plays()
+    public void A_recording_from_another_version_other_scene_data_or_a_smaller_input_state_warns_and_still_plays()
     {
         string file = File("old.qrec");
         Assert.Equal(0, Program.Run(["--headless", "--frames", "60", "--data-dir", DataFolder("old"), "--record", file], new StringWriter(), new StringWriter()));
@@ -240,6 +250,8 @@ public class RecordReplayTests : IDisposable
             UtcOffsetMinutes = recording.Header.UtcOffsetMinutes,
             TimestampFrequency = recording.Header.TimestampFrequency,
             StartTimestamp = recording.Header.StartTimestamp,
+            // A build whose input state lacked the last keys (never pressed here).
+            FrameWords = FrameState.Length - 5,
         };
         var rewritten = File("rewritten.qrec");
         using (var writer = new RecordingWriter(rewritten, old))
@@ -253,6 +265,7 @@ public class RecordReplayTests : IDisposable
         Assert.True(code == 0, err.ToString());
         Assert.Contains("recorded with version 0.9.0", err.ToString());
         Assert.Contains("other scene data", err.ToString());
+        Assert.Contains($"an input state of {FrameState.Length - 5} values", err.ToString());
         Assert.Contains("trying anyway", err.ToString());
     }
 }
