@@ -32,14 +32,14 @@ public sealed class GameSession : IDisposable
         Runtime = new Runtime(new RuntimeOptions { Headless = options.Headless, DataDirectory = options.DataDirectory, Seed = Seed });
         // Before anything reads the clock: the replay feeds it, or the recording sees every reading.
         if (replay != null) Replay = new SessionReplay(Runtime, replay);
-        else Recording = new SessionRecording(Runtime);
+        else Recorder = new SessionRecording(Runtime);
     }
 
     public Runtime Runtime { get; }
     public int Seed { get; }
 
     /// <summary>The session's recording (the console's last minute, and the --record file); none while replaying.</summary>
-    internal SessionRecording? Recording { get; }
+    internal SessionRecording? Recorder { get; }
 
     /// <summary>The recording this session plays, if it is a replay.</summary>
     internal SessionReplay? Replay { get; }
@@ -89,7 +89,7 @@ public sealed class GameSession : IDisposable
             stderr.WriteLine($"quorvel: cannot open the window: {e.Message}");
             return false;
         }
-        Recording?.AttachInput();
+        Recorder?.AttachInput();
         Replay?.AttachInput();
         if (!BuildList.Configure(options.ResolveAssets(), stderr)) return false;
         if (SceneManager.BuildList.Count == 0)
@@ -111,8 +111,8 @@ public sealed class GameSession : IDisposable
 
     private bool StartRecording(HostOptions options, bool fresh, TextWriter stderr)
     {
-        if (Recording == null) return true;
-        try { Recording.Start(options, Seed, fresh, options.RecordPath); }
+        if (Recorder == null) return true;
+        try { Recorder.Start(options, Seed, fresh, options.RecordPath); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             stderr.WriteLine($"quorvel: {options.RecordPath}: cannot write the recording ({e.Message})");
@@ -133,8 +133,8 @@ public sealed class GameSession : IDisposable
             stderr.WriteLine($"quorvel: replay drifted at frame {Replay.DriftFrame}: {Replay.Drift}");
             return false;
         }
-        if (Recording?.FilePath == null) return true;
-        ulong checksum = Recording.Finish();
+        if (Recorder?.FilePath == null) return true;
+        ulong checksum = Recorder.Finish();
         stdout.WriteLine($"quorvel: scene checksum {SceneChecksum.Hex(checksum)}");
         return true;
     }
@@ -160,7 +160,7 @@ public sealed class GameSession : IDisposable
         {
             // The runtime closes what it holds, its window (and the window's font atlases) first.
             Runtime.Dispose();
-            Recording?.Dispose();
+            Recorder?.Dispose();
             Replay?.Dispose();
             if (_fileSink != null) { Log.RemoveSink(_fileSink); _fileSink.Dispose(); }
             if (_stderrSink != null) Log.RemoveSink(_stderrSink);
