@@ -20,6 +20,7 @@ public static class Program
         ["hand"] = HandBench.Run,
         ["soak"] = SoakBench.Run,
         ["level-check"] = LevelCheckBench.Run,
+        ["record"] = RecordBench.Run,
     };
 
     public static int Main(string[] args)

@@ -14,6 +14,7 @@ public static class GameHost
         if (session == null) return 1;
         int code = session.Window == null ? RunHeadless(session.Runtime, options) : RunWindowed(session.Runtime, session.Window, options, stdout, stderr);
         ReportAutoplay(session, stdout);
+        if (!session.FinishRecording(stdout, stderr)) code = 1;
         return code;
     }
 

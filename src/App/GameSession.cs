@@ -1,4 +1,5 @@
 using Quorvel.App.Autoplay;
+using Quorvel.App.Replay;
 using Quorvel.Engine;
 using Quorvel.Engine.SceneData;
 using Quorvel.Engine.Scenes;
@@ -20,17 +21,29 @@ public sealed class GameSession : IDisposable
     private FileLogSink? _fileSink;
     private bool _disposed;
 
-    private GameSession(HostOptions options, bool logToStderr)
+    private GameSession(HostOptions options, bool logToStderr, Recording? replay)
     {
         if (logToStderr)
         {
             _stderrSink = new StderrLogSink();
             Log.AddSink(_stderrSink);
         }
-        Runtime = new Runtime(new RuntimeOptions { Headless = options.Headless, DataDirectory = options.DataDirectory, Seed = options.Seed });
+        // A session always knows its seed, so that it can be recorded.
+        Seed = options.Seed ?? (int)TimeProvider.System.GetTimestamp();
+        Runtime = new Runtime(new RuntimeOptions { Headless = options.Headless, DataDirectory = options.DataDirectory, Seed = Seed });
+        // Before anything reads the clock: the replay feeds it, or the recording sees every reading.
+        if (replay != null) Replay = new SessionReplay(Runtime, replay);
+        else Recorder = new SessionRecording(Runtime);
     }
 
     public Runtime Runtime { get; }
+    public int Seed { get; }
+
+    /// <summary>The session's recording (the console's last minute, and the --record file); none while replaying.</summary>
+    internal SessionRecording? Recorder { get; }
+
+    /// <summary>The recording this session plays, if it is a replay.</summary>
+    internal SessionReplay? Replay { get; }
 
     /// <summary>The native window; none when headless.</summary>
     public GameWindow? Window => GameWindow.Of(Runtime);
@@ -44,8 +57,12 @@ public sealed class GameSession : IDisposable
     /// goes to stderr as well as to the data folder's log file.
     /// </summary>
     public static GameSession? Start(HostOptions options, TextWriter stderr, bool logToStderr = true)
+        => Start(options, stderr, logToStderr, replay: null);
+
+    /// <summary>A session that plays <paramref name="replay"/> (its input, time steps and clock readings) instead of the devices or the bot.</summary>
+    internal static GameSession? Start(HostOptions options, TextWriter stderr, bool logToStderr, Recording? replay)
     {
-        var session = new GameSession(options, logToStderr);
+        var session = new GameSession(options, logToStderr, replay);
         try
         {
             if (session.Boot(options, stderr)) return session;
@@ -70,7 +87,9 @@ public sealed class GameSession : IDisposable
         }
         _fileSink = SessionLog.Open(dataFolder, Runtime.Seed, notice => stderr.WriteLine($"quorvel: {notice}"));
         if (_fileSink != null) Log.AddSink(_fileSink);
+        bool fresh = !File.Exists(Runtime.DataFolder.File(PersistentPreferences.FileName));
         PersistentPreferences.Install(Runtime);
+        if (!StartRecording(options, fresh, stderr)) return false;
         var window = options.Headless ? null : new WindowSettings
         {
             Width = 540,
@@ -85,6 +104,8 @@ public sealed class GameSession : IDisposable
             stderr.WriteLine($"quorvel: cannot open the window: {e.Message}");
             return false;
         }
+        Recorder?.AttachInput();
+        Replay?.AttachInput();
         if (!BuildList.Configure(options.ResolveAssets(), stderr)) return false;
         if (SceneManager.BuildList.Count == 0)
         {
@@ -101,7 +122,37 @@ public sealed class GameSession : IDisposable
             ReportLoadFailure(e, options.ResolveAssets(), stderr);
             return false;
         }
-        if (options.Autoplay) StartAutoplay(options.Seed ?? 0);
+        if (options.Autoplay && Replay == null) StartAutoplay(options.Seed ?? 0);
+        return true;
+    }
+
+    private bool StartRecording(HostOptions options, bool fresh, TextWriter stderr)
+    {
+        if (Recorder == null) return true;
+        try { Recorder.Start(options, Seed, fresh, options.RecordPath); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"quorvel: {options.RecordPath}: cannot write the recording ({e.Message})");
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>Ends the session's recording or replay (after the last frame; quits the game first) and prints the scene's checksum; false when a replay drifted.</summary>
+    public bool FinishRecording(TextWriter stdout, TextWriter stderr)
+    {
+        if (!Runtime.IsDisposed) Runtime.Quit();
+        if (Replay != null)
+        {
+            ulong replayed = Replay.Finish();
+            stdout.WriteLine($"quorvel: scene checksum {SceneChecksum.Hex(replayed)}");
+            if (Replay.Drift == null) return true;
+            stderr.WriteLine($"quorvel: replay drifted at frame {Replay.DriftFrame}: {Replay.Drift}");
+            return false;
+        }
+        if (Recorder?.FilePath == null) return true;
+        ulong checksum = Recorder.Finish();
+        stdout.WriteLine($"quorvel: scene checksum {SceneChecksum.Hex(checksum)}");
         return true;
     }
 
@@ -137,6 +188,8 @@ public sealed class GameSession : IDisposable
         {
             // The runtime closes what it holds, its window (and the window's font atlases) first.
             Runtime.Dispose();
+            Recorder?.Dispose();
+            Replay?.Dispose();
             if (_fileSink != null) { Log.RemoveSink(_fileSink); _fileSink.Dispose(); }
             if (_stderrSink != null) Log.RemoveSink(_stderrSink);
         }

@@ -16,5 +16,10 @@ public sealed class HostOptions
     /// <summary>The frame to capture, counted from 1.</summary>
     public int? ScreenshotFrame { get; init; }
 
+    /// <summary>Record the session into this file (--record).</summary>
+    public string? RecordPath { get; init; }
+    /// <summary>Play the recording in this file (--replay).</summary>
+    public string? ReplayPath { get; init; }
+
     public string ResolveAssets() => AssetsDirectory ?? Path.Combine(AppContext.BaseDirectory, "assets");
 }

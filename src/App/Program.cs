@@ -21,11 +21,13 @@ public static class Program
         var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of frame --at into this file, then exit (needs the window)" };
         var at = new Option<int?>("--at") { Description = "The frame --screenshot captures, counted from 1" };
         var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays: presses the buttons and steers the ball with the joystick from zone to zone and into the portal, level after level (deterministic with --seed)" };
+        var record = new Option<string?>("--record") { Description = "Record the session (input, time steps, clock readings, start state) into FILE" };
+        var replay = new Option<string?>("--replay") { Description = "Play the session recorded in FILE (with --headless: without a window) and print its scene checksum" };
         var checkData = new Option<bool>("--check-data") { Description = "Check every scene, template and data asset, print each error as FILE: PATH: MESSAGE and exit (1 if any)" };
         var verifyLevels = new Option<bool>("--verify-levels") { Description = "The bot plays every level of the sequence headless, each from a fresh state; exit 1 if one is not won within 10 minutes of game time" };
 
         var root = new RootCommand("Quorvel: steer a rolling ball, collect props, unlock zones.");
-        foreach (var o in new Option[] { headless, frames, autoplay, dataDir, seed, assets, screenshot, at, checkData, verifyLevels }) root.Options.Add(o);
+        foreach (var o in new Option[] { headless, frames, autoplay, dataDir, seed, assets, screenshot, at, checkData, verifyLevels, record, replay }) root.Options.Add(o);
         VersionCommand.Attach(root, stdout);
 
         var parsed = root.Parse(args);
@@ -48,6 +50,8 @@ public static class Program
             AssetsDirectory = parsed.GetValue(assets),
             ScreenshotPath = parsed.GetValue(screenshot),
             ScreenshotFrame = parsed.GetValue(at),
+            RecordPath = parsed.GetValue(record),
+            ReplayPath = parsed.GetValue(replay),
         };
         if (parsed.GetValue(checkData)) return DataCheckCommand.Run(options.ResolveAssets(), stdout, stderr);
         if (parsed.GetValue(verifyLevels)) return VerifyLevelsCommand.Run(options, stdout, stderr);
@@ -57,16 +61,20 @@ public static class Program
             stderr.WriteLine(Usage);
             return 2;
         }
+        if (options.ReplayPath != null) return Replay.ReplayCommand.Run(options, stdout, stderr);
         return GameHost.Run(options, stdout, stderr);
     }
 
-    private const string Usage = "Usage: quorvel [--headless] [--frames N] [--autoplay] [--screenshot FILE --at FRAME] [--data-dir DIR] [--seed N] [--assets DIR] | quorvel --check-data [--assets DIR] | quorvel --verify-levels [--assets DIR] [--seed N] | quorvel --version   (quorvel --help for more)";
+    private const string Usage = "Usage: quorvel [--headless] [--frames N] [--autoplay] [--screenshot FILE --at FRAME] [--data-dir DIR] [--seed N] [--assets DIR] [--record FILE] | quorvel --replay FILE [--headless] [--assets DIR] | quorvel --check-data [--assets DIR] | quorvel --verify-levels [--assets DIR] [--seed N] | quorvel --version   (quorvel --help for more)";
 
     /// <summary>What is wrong with a combination of options, or none.</summary>
     private static string? Validate(HostOptions o)
     {
         if (o.Frames is < 0) return $"--frames must be 0 or more, not {o.Frames}";
         if (o.DataDirectory is { Length: 0 }) return "--data-dir needs a folder";
+        if (o.RecordPath is { Length: 0 } || o.ReplayPath is { Length: 0 }) return "--record and --replay need a file name";
+        if (o.ReplayPath != null && (o.RecordPath != null || o.Autoplay || o.ScreenshotPath != null || o.Frames != null || o.Seed != null || o.DataDirectory != null))
+            return "--replay plays the recorded frames, seed and start state: it takes only --headless and --assets";
         if (o.ScreenshotPath is null && o.ScreenshotFrame is not null) return "--at needs --screenshot FILE";
         if (o.ScreenshotPath is null) return null;
         if (o.ScreenshotPath.Length == 0) return "--screenshot needs a file name";

@@ -1,13 +1,13 @@
-using System.Diagnostics;
-
 namespace Quorvel.Engine;
 
 /// <summary>The clocks of one runtime. Game time is scaled by <see cref="TimeScale"/>; unscaled time follows the frames' dt.</summary>
 public sealed class Clock
 {
-    private readonly Stopwatch _wall = Stopwatch.StartNew();
+    private readonly EngineClock _wall;
     private float _timeScale = 1f;
     private float _physicsStep = 0.02f;
+
+    public Clock(EngineClock? wall = null) => _wall = wall ?? new EngineClock();
 
     public long FrameCount { get; private set; }
     /// <summary>Scaled seconds since start (accumulated in double, so it does not drift).</summary>
@@ -21,10 +21,10 @@ public sealed class Clock
     internal bool InEndOfFrame { get; set; }
     internal double PhysicsAccumulator;
 
-    /// <summary>Wall-clock source for <see cref="RealtimeSinceStart"/>; tests replace it to stay deterministic.</summary>
+    /// <summary>Overrides the runtime's real time since start (tests replace it to stay deterministic).</summary>
     public Func<double>? RealtimeSource { get; set; }
 
-    public double RealtimeSinceStart => RealtimeSource?.Invoke() ?? _wall.Elapsed.TotalSeconds;
+    public double RealtimeSinceStart => RealtimeSource?.Invoke() ?? _wall.SecondsSinceStart;
 
     /// <summary>Seconds per physics step (0.02 by default).</summary>
     public float PhysicsStep

@@ -38,7 +38,8 @@ public sealed class Runtime : IDisposable
     public Runtime(RuntimeOptions? options = null)
     {
         options ??= new RuntimeOptions();
-        Clock = new Clock();
+        WallClock = new EngineClock(options.WallClock);
+        Clock = new Clock(WallClock);
         Moments = new MomentRegistry();
         Routines = new RoutineScheduler(Clock);
         Destruction = new DestructionQueue(Clock);
@@ -46,12 +47,10 @@ public sealed class Runtime : IDisposable
         Resources = new ResourceStore();
         DataFolder = new DataFolder(options.DataDirectory);
         Headless = options.Headless;
-        WallClock = options.WallClock ?? TimeProvider.System;
         ScreenWidth = options.ScreenWidth;
         ScreenHeight = options.ScreenHeight;
-#pragma warning disable RS0030 // an unseeded run draws a different game each time, like the platform's random
-        Seed = options.Seed ?? Environment.TickCount;
-#pragma warning restore RS0030
+        // An unseeded run draws a different game each time, like the platform's random.
+        Seed = options.Seed ?? (int)WallClock.GetTimestamp();
         Random = new RandomSource(Seed);
         s_current = this;
         RebuildStages();
@@ -75,7 +74,8 @@ public sealed class Runtime : IDisposable
     /// <summary>The seed the random source started from (the one given, or one drawn when none was).</summary>
     public int Seed { get; }
     public bool Headless { get; }
-    internal TimeProvider WallClock { get; }
+    /// <summary>The one source of real time: every wall-clock reading of the game goes through it (recorded and replayed).</summary>
+    public EngineClock WallClock { get; }
     public int TargetFrameRate { get; set; } = -1;
     public bool IsFocused { get; private set; } = true;
     public bool IsQuitting { get; private set; }

@@ -15,7 +15,7 @@ public struct RawTouch
 /// frame. The input system keeps two and compares them to find what went down or up. All tables are
 /// allocated once; reading a frame allocates nothing.
 /// </summary>
-public sealed class InputSnapshot
+public sealed partial class InputSnapshot
 {
     public const int MaxTouches = 10;
     public const int MaxTypedChars = 64;

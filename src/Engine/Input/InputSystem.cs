@@ -40,6 +40,9 @@ public sealed class InputSystem
         }
     }
 
+    /// <summary>Sees each frame's input state as the source gave it (a session recorder); none: nobody.</summary>
+    public IInputRecorder? Recorder { get; set; }
+
     /// <summary>Makes the runtime's input, reading <paramref name="source"/>, and hooks it into the input stage.</summary>
     internal static InputSystem Create(Runtime runtime, IInputSource source)
     {
@@ -71,6 +74,7 @@ public sealed class InputSystem
         _current.TouchScreen = _previous.TouchScreen;
         _current.ClearEvents();
         Source.Read(_current);
+        Recorder?.Record(_current);
         BuildTouches();
     }
 

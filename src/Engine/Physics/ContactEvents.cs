@@ -61,6 +61,7 @@ internal sealed class ContactEvents(PhysicsWorld world)
 
     public void Dispatch()
     {
+        SortByColliders();
         for (int i = 0; i < _count; i++)
         {
             ref var e = ref _events[i];
@@ -71,6 +72,33 @@ internal sealed class ContactEvents(PhysicsWorld world)
         }
         Array.Clear(_events, 0, _count);
         _count = 0;
+    }
+
+    /// <summary>
+    /// Jitter raises contact starts in an order that can differ from one process to the next; the
+    /// callbacks run in the order the colliders were made instead, so a replayed session sees them in
+    /// the order it recorded them (props stuck in one step become the ball's children in that order).
+    /// An insertion sort: a step starts few contacts, and it allocates nothing.
+    /// </summary>
+    private void SortByColliders()
+    {
+        for (int i = 1; i < _count; i++)
+        {
+            var e = _events[i];
+            int j = i - 1;
+            while (j >= 0 && Compare(in _events[j], in e) > 0)
+            {
+                _events[j + 1] = _events[j];
+                j--;
+            }
+            _events[j + 1] = e;
+        }
+    }
+
+    private static int Compare(in CollisionEvent x, in CollisionEvent y)
+    {
+        int byA = x.A.InstanceId.CompareTo(y.A.InstanceId);
+        return byA != 0 ? byA : x.B.InstanceId.CompareTo(y.B.InstanceId);
     }
 
     private bool IsCurrent(in CollisionEvent e) => e.A.IsCurrent(world, e.GenerationA) && e.B.IsCurrent(world, e.GenerationB);

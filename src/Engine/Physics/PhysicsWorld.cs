@@ -12,13 +12,15 @@ internal sealed partial class PhysicsWorld : IDisposable
     private readonly Runtime _runtime;
     private bool _disposed;
 
-    internal readonly World Jitter = new();
+    /// <summary>Jitter's deterministic solver: the regular one gives slightly different results from one
+    /// process to the next, even single-threaded, so a recorded session could not be replayed exactly.</summary>
+    internal readonly World Jitter = new() { SolveMode = SolveMode.Deterministic };
     internal readonly LayerMatrix Layers = new();
     internal readonly ContactEvents Contacts;
     internal readonly TriggerTracker Triggers;
     internal readonly RayQueries Rays;
 
-    /// <summary>Step on Jitter's worker threads; off by default so that runs repeat exactly.</summary>
+    /// <summary>Step on Jitter's worker threads; off by default.</summary>
     public bool MultiThreaded { get; set; }
 
     private PhysicsWorld(Runtime runtime)

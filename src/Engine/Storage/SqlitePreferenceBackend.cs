@@ -121,6 +121,21 @@ public sealed class SqlitePreferenceBackend : IPreferenceBackend, IDisposable
         _dirty.Add(key);
     }
 
+    /// <summary>Every value the store holds now, ordered by key.</summary>
+    public IReadOnlyList<PreferenceEntry> Entries()
+    {
+        var entries = new List<PreferenceEntry>(_values.Count);
+        foreach (var (key, v) in _values)
+            entries.Add(v.Kind switch
+            {
+                Kind.Int => PreferenceEntry.OfInt(key, v.Int),
+                Kind.Float => PreferenceEntry.OfFloat(key, v.Float),
+                _ => PreferenceEntry.OfString(key, v.String ?? ""),
+            });
+        entries.Sort((x, y) => string.CompareOrdinal(x.Key, y.Key));
+        return entries;
+    }
+
     public void DeleteKey(string key)
     {
         if (_values.Remove(key)) _dirty.Add(key);
@@ -330,9 +345,9 @@ public sealed class SqlitePreferenceBackend : IPreferenceBackend, IDisposable
     /// <summary>Renames the file (and its journal files) to a time-stamped name beside it; returns the new name.</summary>
     private static string MoveAside(string path)
     {
-#pragma warning disable RS0030 // a damaged store set aside is named after the wall-clock time
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
-#pragma warning restore RS0030
+        // Named after the wall-clock time, for a person to find; not a reading the session depends on.
+        var now = Runtime.HasCurrent ? Runtime.Current.WallClock.DisplayUtcNow : TimeProvider.System.GetUtcNow();
+        var stamp = now.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
         var aside = $"{path}.damaged-{stamp}";
         for (int n = 2; File.Exists(aside) || Directory.Exists(aside); n++) aside = $"{path}.damaged-{stamp}-{n}";
         if (Directory.Exists(path)) Directory.Move(path, aside);

@@ -5,10 +5,8 @@ namespace QuorvelTools.Skellar;
 
 public sealed partial class SkellarGUI
 {
-    /// <summary>The local clock of the log lines' times (tests set their own).</summary>
-#pragma warning disable RS0030 // the console shows log lines at the player's local time
-    internal Func<DateTime> LocalClock = () => DateTime.Now;
-#pragma warning restore RS0030
+    /// <summary>The local clock of the log lines' times (tests set their own): shown to a person only, so not part of a recorded session.</summary>
+    internal Func<DateTime> LocalClock = () => (Runtime.HasCurrent ? Runtime.Current.WallClock.DisplayLocalNow : TimeProvider.System.GetLocalNow()).DateTime;
 
     private readonly ConcurrentQueue<(string log, LogType type, DateTime at)> _pendingLines = new();
     private int _mainThread;

@@ -64,8 +64,10 @@ public struct SeededRandom
     /// <summary>A draw below <paramref name="n"/>: the next draw over 2147483647, times n, truncated toward zero.</summary>
     public int Next(int n) => (int)(Next() / (double)M * n);
 
-    /// <summary>A generator seeded from the clock, for shuffles that need no repeatable order.</summary>
-#pragma warning disable RS0030 // a clock seed is what this factory is for
-    public static SeededRandom FromClock() => new(Environment.TickCount);
-#pragma warning restore RS0030
+    /// <summary>A generator seeded from the clock (the runtime's wall clock, so a replay draws the same), for shuffles that need no repeatable order.</summary>
+    public static SeededRandom FromClock()
+    {
+        var clock = Runtime.HasCurrent ? Runtime.Current.WallClock : TimeProvider.System;
+        return new((int)(clock.GetUtcNow().UtcTicks / TimeSpan.TicksPerMillisecond));
+    }
 }

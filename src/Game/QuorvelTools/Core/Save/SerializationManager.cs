@@ -139,9 +139,9 @@ public static class SerializationManager
 
     private static void SetAside(string filePath, string reason)
     {
-#pragma warning disable RS0030 // a damaged save set aside is named after the wall-clock time
-        string kept = filePath + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
-#pragma warning restore RS0030
+        // Named after the wall-clock time, for a person to find; not a reading the session depends on.
+        var now = Runtime.HasCurrent ? Runtime.Current.WallClock.DisplayUtcNow : TimeProvider.System.GetUtcNow();
+        string kept = filePath + ".damaged-" + now.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
         try
         {
             File.Move(filePath, kept);
