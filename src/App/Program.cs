@@ -18,9 +18,11 @@ public static class Program
         var at = new Option<int?>("--at") { Description = "The frame --screenshot captures, counted from 1" };
         var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays: presses the buttons and steers the ball with the joystick from zone to zone and into the portal, level after level (deterministic with --seed)" };
         var checkData = new Option<bool>("--check-data") { Description = "Check every scene, template and data asset, print each error as FILE: PATH: MESSAGE and exit (1 if any)" };
+        var edit = new Option<string?>("--edit") { Description = "Open the level editor on this level template (a path in the assets folder; a new name starts a new level)" };
+        var editScript = new Option<string?>("--script") { Description = "With --edit: run this file of editor commands, one a line, then exit" };
 
         var root = new RootCommand("Quorvel: steer a rolling ball, collect props, unlock zones.");
-        foreach (var o in new Option[] { headless, frames, autoplay, dataDir, seed, assets, screenshot, at, checkData }) root.Options.Add(o);
+        foreach (var o in new Option[] { headless, frames, autoplay, dataDir, seed, assets, screenshot, at, checkData, edit, editScript }) root.Options.Add(o);
 
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
@@ -43,6 +45,13 @@ public static class Program
             ScreenshotFrame = parsed.GetValue(at),
         };
         if (parsed.GetValue(checkData)) return DataCheckCommand.Run(options.ResolveAssets(), stdout, stderr);
+        if (parsed.GetValue(edit) is { } level) return EditCommand.Run(options, level, parsed.GetValue(editScript), stdout, stderr);
+        if (parsed.GetValue(editScript) is not null)
+        {
+            stderr.WriteLine("quorvel: --script needs --edit LEVEL");
+            stderr.WriteLine(Usage);
+            return 2;
+        }
         if (Validate(options) is string problem)
         {
             stderr.WriteLine($"quorvel: {problem}");
@@ -52,7 +61,7 @@ public static class Program
         return GameHost.Run(options, stdout, stderr);
     }
 
-    private const string Usage = "Usage: quorvel [--headless] [--frames N] [--autoplay] [--screenshot FILE --at FRAME] [--data-dir DIR] [--seed N] [--assets DIR] | quorvel --check-data [--assets DIR]   (quorvel --help for more)";
+    private const string Usage = "Usage: quorvel [--headless] [--frames N] [--autoplay] [--screenshot FILE --at FRAME] [--data-dir DIR] [--seed N] [--assets DIR] | quorvel --check-data [--assets DIR] | quorvel --edit LEVEL [--script FILE] [--headless] [--assets DIR]   (quorvel --help for more)";
 
     /// <summary>What is wrong with a combination of options, or none.</summary>
     private static string? Validate(HostOptions o)
