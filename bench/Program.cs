@@ -18,6 +18,7 @@ public static class Program
         ["frame"] = FrameBench.Run,
         ["touch"] = TouchBench.Run,
         ["hand"] = HandBench.Run,
+        ["editor"] = EditorBench.Run,
     };
 
     public static int Main(string[] args)

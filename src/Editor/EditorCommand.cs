@@ -35,11 +35,7 @@ public abstract record EditorCommand
         return (copy, node, parent, doc.IndexOf(top));
     }
 
-    protected static Vector3 ReadVector(JsonNode? node, Vector3 fallback)
-    {
-        if (node is not JsonArray { Count: 3 } a) return fallback;
-        return new Vector3(a[0]!.GetValue<float>(), a[1]!.GetValue<float>(), a[2]!.GetValue<float>());
-    }
+    protected static Vector3 ReadVector(JsonNode? node, Vector3 fallback) => JsonNumbers.Vector(node) ?? fallback;
 }
 
 public sealed record PlaceCommand(string Id, string Template, Vector3 Position, float? Yaw = null) : EditorCommand

@@ -94,6 +94,15 @@ public sealed class LevelDocument
     {
         var old = this[index];
         Children[index] = node;
+        var (was, now) = (new HashSet<string>(StringComparer.Ordinal), new HashSet<string>(StringComparer.Ordinal));
+        CollectOwnIds(old, was);
+        CollectOwnIds(node, now);
+        if (was.SetEquals(now))
+        {
+            // The common case (a move, a turn, a value): the same ids, now held by the new node.
+            foreach (var id in now) _byId[id] = node;
+            return;
+        }
         Unindex(old);
         Index(node);
     }
@@ -141,6 +150,14 @@ public sealed class LevelDocument
         if (node["children"] is JsonArray kids)
             foreach (var k in kids)
                 if (k is JsonObject child) IndexTop(top, child);
+    }
+
+    private static void CollectOwnIds(JsonObject node, HashSet<string> into)
+    {
+        if (IdOf(node) is { } id) into.Add(id);
+        if (node["children"] is JsonArray kids)
+            foreach (var k in kids)
+                if (k is JsonObject child) CollectOwnIds(child, into);
     }
 
     private void CollectIds(JsonNode? node)

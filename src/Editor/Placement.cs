@@ -28,10 +28,5 @@ public readonly record struct Placement(Vector3 Position, Quaternion Rotation)
         }
     }
 
-    private static Vector3? Read(JsonNode? node)
-    {
-        if (node is not JsonArray { Count: 3 } a) return null;
-        try { return new Vector3(a[0]!.GetValue<float>(), a[1]!.GetValue<float>(), a[2]!.GetValue<float>()); }
-        catch (Exception e) when (e is InvalidOperationException or FormatException) { return null; }
-    }
+    private static Vector3? Read(JsonNode? node) => JsonNumbers.Vector(node);
 }
