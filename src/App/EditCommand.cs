@@ -1,4 +1,5 @@
 using Quorvel.Editor;
+using Quorvel.Editor.View;
 using Quorvel.Engine;
 using Quorvel.Engine.SceneData;
 
@@ -25,12 +26,14 @@ internal static class EditCommand
                 return 1;
             }
         }
-        if (lines == null)
+        if (lines == null && options.Headless)
         {
-            stderr.WriteLine("quorvel: --edit needs --script FILE: this build edits levels by script only");
+            stderr.WriteLine("quorvel: --edit --headless needs --script FILE (there is no window to edit in)");
             return 2;
         }
         GameAssembly.Load();
+        if (lines == null)
+            return EditorWindowHost.Run(new EditorWindowOptions(assets, level) { DataDirectory = options.DataDirectory, Frames = options.Frames }, stdout, stderr);
 
         using var runtime = EngineSystems.Start(new RuntimeOptions { Headless = true, DataDirectory = options.DataDirectory, Seed = options.Seed ?? 0 });
         var library = AssetLibrary.Install(assets);

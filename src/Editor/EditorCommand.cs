@@ -118,36 +118,65 @@ public sealed record DuplicateCommand(string Id, string NewId, Vector3 Offset) :
 {
     internal override void Apply(LevelEditor editor, DocumentEdit edit)
     {
-        var doc = editor.Document;
-        editor.RequireNewId(NewId);
         var (_, node, parent, _) = Open(editor, Id);
-        var copy = (JsonObject)node.DeepClone();
-        var renamed = new Dictionary<string, string>(StringComparer.Ordinal) { [Id] = NewId };
-        RenameNested(doc, copy, renamed, isRoot: true);
-        copy["id"] = NewId;
-        LevelLinks.Rename(copy, renamed);
         // The copy joins the level's root, so a nested object's copy takes its place in the level.
-        var at = (parent is null ? ReadVector(copy["position"], Vector3.Zero) : editor.PlacementOf(Id).Position) + Offset;
-        copy["position"] = Vector(at);
-        edit.Insert(doc, doc.Count, copy);
-        if (copy["template"] is JsonValue t && t.TryGetValue(out string? template) && template != null)
-            LevelLinks.Placed(editor, edit, NewId, editor.LoadTemplate(template));
+        var at = parent is null ? ReadVector(node["position"], Vector3.Zero) : editor.PlacementOf(Id).Position;
+        InsertCopyCommand.Insert(editor, edit, node, NewId, at + Offset);
     }
 
-    private static void RenameNested(LevelDocument doc, JsonObject node, Dictionary<string, string> renamed, bool isRoot)
+    public override string Describe() => $"duplicate {Id} as {NewId}";
+}
+
+/// <summary>A copy of an object (from the level, or copied earlier) added to the level with a new id, moved by <paramref name="Offset"/>.</summary>
+public sealed record InsertCopyCommand(JsonObject Node, string NewId, Vector3 Offset) : EditorCommand
+{
+    internal override void Apply(LevelEditor editor, DocumentEdit edit)
+        => Insert(editor, edit, Node, NewId, ReadVector(Node["position"], Vector3.Zero) + Offset);
+
+    internal static void Insert(LevelEditor editor, DocumentEdit edit, JsonObject node, string newId, Vector3 position)
+    {
+        var doc = editor.Document;
+        editor.RequireNewId(newId);
+        var copy = (JsonObject)node.DeepClone();
+        var renamed = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (LevelDocument.IdOf(copy) is { } old) renamed[old] = newId;
+        RenameNested(doc, copy, renamed, newId, isRoot: true);
+        if (copy["id"] is null) copy.Insert(copy.ContainsKey("template") ? 1 : 0, "id", newId);
+        else copy["id"] = newId;
+        LevelLinks.Rename(copy, renamed);
+        copy["position"] = Vector(position);
+        edit.Insert(doc, doc.Count, copy);
+        if (copy["template"] is JsonValue t && t.TryGetValue(out string? template) && template != null)
+            LevelLinks.Placed(editor, edit, newId, editor.LoadTemplate(template));
+    }
+
+    private static void RenameNested(LevelDocument doc, JsonObject node, Dictionary<string, string> renamed, string newId, bool isRoot)
     {
         if (!isRoot && LevelDocument.IdOf(node) is { } id)
         {
-            var fresh = doc.NewId(id, reserved: renamed.Values);
+            var fresh = doc.NewId(id, reserved: renamed.Values.Append(newId));
             renamed[id] = fresh;
             node["id"] = fresh;
         }
         if (node["children"] is JsonArray kids)
             foreach (var k in kids)
-                if (k is JsonObject o) RenameNested(doc, o, renamed, isRoot: false);
+                if (k is JsonObject o) RenameNested(doc, o, renamed, newId, isRoot: false);
     }
 
-    public override string Describe() => $"duplicate {Id} as {NewId}";
+    public override string Describe() => $"copy as {NewId}";
+}
+
+/// <summary>Takes out the level's child at <paramref name="Index"/> (one without an id, which nothing can name).</summary>
+public sealed record RemoveAtCommand(int Index) : EditorCommand
+{
+    internal override void Apply(LevelEditor editor, DocumentEdit edit)
+    {
+        if (Index < 0 || Index >= editor.Document.Count) throw new EditorCommandException($"there is no object at {Index}");
+        if (LevelDocument.IdOf(editor.Document[Index]) is { } id) throw new EditorCommandException($"the object at {Index} has the id '{id}': delete it by its id");
+        edit.Remove(editor.Document, Index);
+    }
+
+    public override string Describe() => $"delete the object at {Index}";
 }
 
 /// <summary>A value of the object: one of its own properties (position, name, active...) or an override of a template field ("Ground._name").</summary>
@@ -175,4 +204,35 @@ public sealed record SetCommand(string Id, string Field, JsonNode? Value) : Edit
     }
 
     public override string Describe() => $"set {Id} {Field}";
+}
+
+/// <summary>Several commands as one undoable step (a drag of a selection, a pasted group).</summary>
+public sealed record BatchCommand(IReadOnlyList<EditorCommand> Commands, string Text) : EditorCommand
+{
+    internal override bool NeedsReadCheck => Commands.Any(c => c.NeedsReadCheck);
+
+    internal override void Apply(LevelEditor editor, DocumentEdit edit)
+    {
+        foreach (var c in Commands) c.Apply(editor, edit);
+    }
+
+    public override string Describe() => Text;
+}
+
+/// <summary>Gives the level's child at <paramref name="Index"/> an id, so that commands can name it (one picked in the window that had none).</summary>
+public sealed record NameCommand(int Index, string Id) : EditorCommand
+{
+    internal override void Apply(LevelEditor editor, DocumentEdit edit)
+    {
+        var doc = editor.Document;
+        editor.RequireNewId(Id);
+        var copy = (JsonObject)doc[Index].DeepClone();
+        if (copy["id"] is not null) throw new EditorCommandException($"the object at {Index} already has the id '{LevelDocument.IdOf(copy)}'");
+        // After the template (and name), where the writer puts ids.
+        int at = copy.ContainsKey("template") ? (copy.ContainsKey("name") ? 2 : 1) : 1;
+        copy.Insert(Math.Min(at, copy.Count), "id", Id);
+        edit.Replace(doc, Index, copy);
+    }
+
+    public override string Describe() => $"name {Id}";
 }

@@ -1,0 +1,73 @@
+using Quorvel.Engine.Rendering;
+
+namespace Quorvel.Editor.View;
+
+/// <summary>What the editor's window is asked for: the level, and for a test or a picture a frame count and a screenshot.</summary>
+public sealed record EditorWindowOptions(string Assets, string Level)
+{
+    public int? Frames { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public string? DataDirectory { get; init; }
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 900;
+}
+
+/// <summary>
+/// The editor in the native window: it runs until the window is closed. Closing with unsaved
+/// changes keeps them beside the level as LEVEL.template.json.unsaved (the window cannot refuse
+/// to close), and says so.
+/// </summary>
+public static class EditorWindowHost
+{
+    public const string UnsavedSuffix = ".unsaved";
+
+    public static int Run(EditorWindowOptions options, TextWriter stdout, TextWriter stderr)
+    {
+        Runtime runtime;
+        try
+        {
+            runtime = EngineSystems.Start(new RuntimeOptions { Headless = false, DataDirectory = options.DataDirectory, ScreenWidth = options.Width, ScreenHeight = options.Height, Seed = 0 },
+                new WindowSettings { Width = options.Width, Height = options.Height, Title = "Quorvel editor", Multisample = true });
+        }
+        catch (WindowUnavailableException e)
+        {
+            stderr.WriteLine($"quorvel: {e.Message}");
+            return 1;
+        }
+        using (runtime)
+        {
+            var library = AssetLibrary.Install(options.Assets);
+            LevelEditor editor;
+            try { editor = LevelEditor.Open(library, options.Level); }
+            catch (EditorCommandException e)
+            {
+                stderr.WriteLine($"quorvel: {e.Message}");
+                return 1;
+            }
+            var window = GameWindow.Of(runtime)!;
+            using var scene = new EditorScene(editor);
+            if (editor.IsNew) scene.Panels.Status = $"{editor.Document.Path} is new: Ctrl+S writes it and its level data; add that to levels/Sequence.asset.json to play it";
+            for (long frame = 0; options.Frames is null || frame < options.Frames; frame++)
+            {
+                window.PollHost();
+                if (window.CloseRequested) break;
+                bool capture = options.ScreenshotPath != null && options.Frames == frame + 1;
+                if (capture) window.RequestCapture(options.ScreenshotPath);
+                runtime.Frame(options.Frames != null || window.FrameTime <= 0 ? 1f / 60f : window.FrameTime);
+                if (capture && window.CaptureError is string error)
+                {
+                    stderr.WriteLine($"quorvel: {error}");
+                    return 1;
+                }
+            }
+            if (editor.IsDirty)
+            {
+                var kept = editor.Document.Path + UnsavedSuffix;
+                LevelEditor.WriteFile(editor.InsideAssets(kept), editor.Document.Print());
+                stdout.WriteLine($"quorvel: {editor.Document.Path} was not saved; its changes are kept in {kept}");
+            }
+            runtime.Quit();
+        }
+        return 0;
+    }
+}

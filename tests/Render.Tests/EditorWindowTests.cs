@@ -1,0 +1,50 @@
+using Quorvel.Editor;
+using Quorvel.Editor.View;
+using Quorvel.Engine.SceneData;
+
+namespace Quorvel.Render.Tests;
+
+/// <summary>The level editor in the real window: the level, the grid, the panels and a selection on the screenshot.</summary>
+public class EditorWindowTests
+{
+    [SkippableFact]
+    public void The_editor_window_draws_the_level_the_panels_and_the_selected_object()
+    {
+        _ = typeof(Ground).Assembly;
+        using var w = RenderWindow.Open(1280, 900);
+        var library = AssetLibrary.Install(Path.Combine(AppContext.BaseDirectory, "assets"));
+        var editor = LevelEditor.Open(library, "levels/Level01.template.json");
+        using var scene = new EditorScene(editor);
+        scene.Camera.TopView();
+        scene.Camera.Target = new Vector3(-3, 0, -3);
+        scene.Camera.Distance = 30;
+        scene.Camera.Apply();
+        for (int i = 0; i < 3; i++) w.Runtime.Frame(1 / 60f);
+        var clear = Capture(w, "editor-plain");
+
+        scene.Controller.Select([editor.Document.IndexOf(editor.Document.FindTop("a0r0c0")!)]);
+        var selected = Capture(w, "editor-selected");
+
+        // The panels: dark at the left and right edges, and the palette lists the templates.
+        Assert.True(Brightness(clear.GetPixel(100, 450)) < 0.35f);
+        Assert.True(Brightness(clear.GetPixel(1200, 450)) < 0.35f);
+        Assert.Contains(EditorScene.PaletteTemplates(library.Root), p => p == "templates/tiles/Nature.template.json");
+        // The tile under the target is drawn in the middle of the view, and selecting it tints it.
+        var middle = new Vector2(640 - (EditorPanels.SideWidth - EditorPanels.PaletteWidth) / 2, 450);
+        var before = clear.GetPixel((int)middle.X, (int)middle.Y);
+        var after = selected.GetPixel((int)middle.X, (int)middle.Y);
+        Assert.NotEqual(scene.Camera.Camera.clearColor.ToHex(), before.ToHex());
+        Assert.True(after.R - after.B > before.R - before.B + 0.03f, $"{before.ToHex()} then {after.ToHex()}");
+    }
+
+    private static ScreenCapture Capture(RenderWindow w, string name)
+    {
+        w.Window.PollHost();
+        w.Window.RequestCapture(Path.Combine(Path.GetTempPath(), $"quorvel-{name}.png"));
+        w.Runtime.Frame(1 / 60f);
+        Assert.Null(w.Window.CaptureError);
+        return w.Window.LastCapture!;
+    }
+
+    private static float Brightness(Color c) => (c.R + c.G + c.B) / 3;
+}
