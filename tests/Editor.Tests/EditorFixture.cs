@@ -12,11 +12,11 @@ public abstract class EditorFixture : IDisposable
     protected readonly Runtime Rt;
     protected readonly AssetLibrary Library;
 
-    protected EditorFixture()
+    protected EditorFixture(int screenWidth = 540, int screenHeight = 960)
     {
         _ = typeof(Ground).Assembly; // scene data names the game's classes
         Copy(Path.Combine(AppContext.BaseDirectory, "assets"), Assets);
-        Rt = EngineSystems.Start(new RuntimeOptions { Seed = 1, DataDirectory = Path.Combine(Assets, "..", Path.GetFileName(Assets) + "-data") });
+        Rt = EngineSystems.Start(new RuntimeOptions { Seed = 1, ScreenWidth = screenWidth, ScreenHeight = screenHeight, DataDirectory = Path.Combine(Assets, "..", Path.GetFileName(Assets) + "-data") });
         Library = AssetLibrary.Install(Assets);
     }
 

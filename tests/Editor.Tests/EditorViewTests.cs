@@ -1,0 +1,148 @@
+using Quorvel.Editor.View;
+
+namespace Quorvel.Editor.Tests;
+
+/// <summary>The editor's view driven headless by scripted mouse and keys, looking straight down at the first area.</summary>
+public sealed class EditorViewTests : EditorFixture
+{
+    private readonly LevelEditor _editor;
+    private readonly EditorScene _scene;
+    private readonly ScriptedInputSource _input;
+
+    public EditorViewTests() : base(1280, 900)
+    {
+        _input = (ScriptedInputSource)InputSystem.For(Rt).Source;
+        _editor = Open();
+        _scene = new EditorScene(_editor);
+        _scene.Camera.TopView();
+        _scene.Camera.Target = new Vector3(0, 0, 6);
+        _scene.Camera.Distance = 40;
+        _scene.Camera.Apply();
+        Frames(2);
+    }
+
+    private void Frames(int n) => Rt.Frames(n, 1 / 60f);
+
+    private Vector2 ScreenOf(Vector3 world)
+    {
+        var s = _scene.Camera.Camera.WorldToScreenPoint(world);
+        return new Vector2(s.X, s.Y);
+    }
+
+    private void Click(Vector3 world, params Key[] held)
+    {
+        foreach (var k in held) _input.KeyDown(k);
+        _input.PressPointer(ScreenOf(world));
+        Frames(1);
+        _input.ReleasePointer();
+        Frames(1);
+        foreach (var k in held) _input.KeyUp(k);
+    }
+
+    private void Drag(Vector3 from, Vector3 to, params Key[] held)
+    {
+        foreach (var k in held) _input.KeyDown(k);
+        _input.PressPointer(ScreenOf(from));
+        Frames(1);
+        for (int i = 1; i <= 4; i++)
+        {
+            _input.MovePointer(Vector2.Lerp(ScreenOf(from), ScreenOf(to), i / 4f));
+            Frames(1);
+        }
+        _input.ReleasePointer();
+        Frames(1);
+        foreach (var k in held) _input.KeyUp(k);
+    }
+
+    private void Keys(params Key[] keys)
+    {
+        foreach (var k in keys) _input.KeyDown(k);
+        Frames(1);
+        foreach (var k in keys) _input.KeyUp(k);
+        Frames(1);
+    }
+
+    private string Selected => string.Join(",", _scene.Controller.Selection.Select(i => LevelDocument.IdOf(_editor.Document[i])));
+
+    private string SelectedInOrder => string.Join(",", _scene.Controller.Selection.Select(i => LevelDocument.IdOf(_editor.Document[i])).Order());
+
+    [Fact]
+    public void Clicking_selects_shift_click_adds_a_box_selects_many_and_the_empty_ground_clears()
+    {
+        Click(new Vector3(3, 0.1f, 9));
+        Assert.Equal("a0r2c1", Selected);
+        Click(new Vector3(-3, 0.1f, 9), Key.LeftShift);
+        Assert.Equal("a0r2c1,a0r2c0", Selected);
+
+        Click(new Vector3(0, 0, -14)); // before the level's first fence
+        Assert.Equal("", Selected);
+
+        // A box round the first row of tiles (centres at z = -3): its tiles, fences and the props on it.
+        Drag(new Vector3(-8, 0, -5.5f), new Vector3(8, 0, -1));
+        Assert.Equal(",,,,,,,,a0r0c0,a0r0c1,a0r0fl,a0r0fr", SelectedInOrder);
+    }
+
+    [Fact]
+    public void A_palette_entry_places_snapped_to_the_grid_and_ctrl_places_freely()
+    {
+        int before = _editor.Document.Count;
+        _scene.Controller.Arm("templates/tiles/Desert.template.json");
+        Click(new Vector3(13.2f, 0, 4.1f));
+        Assert.True(_editor.Document.Count > before, _scene.Panels.Status);
+        var tile = _editor.Document[before];
+        Assert.Equal("[15,0,3]", tile["position"]!.ToJsonString());
+        Assert.Equal("desert", LevelDocument.IdOf(tile));
+
+        _scene.Controller.Arm("templates/props/WoodSmall.template.json");
+        Click(new Vector3(8.2f, 0, -10.1f));
+        Click(new Vector3(10.2f, 0, -10.1f), Key.LeftControl);
+        Assert.Equal("[8,0,-10]", _editor.Document[before + 1]["position"]!.ToJsonString());
+        var free = JsonNumbers.Vector(_editor.Document[before + 2]["position"])!.Value;
+        Assert.Equal(10.2f, free.X, 1);
+        Assert.Equal(3, _editor.History.Count);
+        Assert.Empty(_editor.Check());
+    }
+
+    [Fact]
+    public void Dragging_moves_the_selection_on_the_ground_and_keys_turn_delete_duplicate_and_undo_it()
+    {
+        var original = _editor.Document.Print();
+        Click(new Vector3(3, 0.1f, 9));
+        Click(new Vector3(-3, 0.1f, 9), Key.LeftShift);
+        Drag(new Vector3(3, 0.1f, 9), new Vector3(3.4f, 0.1f, 14.8f));
+        Assert.Equal("[3,0,15]", _editor.Document.FindTop("a0r2c1")!["position"]!.ToJsonString());
+        Assert.Equal("[-3,0,15]", _editor.Document.FindTop("a0r2c0")!["position"]!.ToJsonString());
+        Assert.Single(_editor.History); // the two moved as one step
+
+        Keys(Key.R);
+        Assert.Equal("[0,90,0]", _editor.Document.FindTop("a0r2c1")!["rotation"]!.ToJsonString());
+        Keys(Key.E);
+        Assert.Equal("[0,105,0]", _editor.Document.FindTop("a0r2c0")!["rotation"]!.ToJsonString());
+        Keys(Key.LeftControl, Key.D);
+        Assert.Equal("nature,naturealt", SelectedInOrder);
+        Keys(Key.Delete);
+        Assert.Null(_editor.Document.FindTop("nature"));
+
+        for (int i = 0; i < 3; i++) Keys(Key.LeftControl, Key.Z);
+        Keys(Key.LeftControl, Key.LeftShift, Key.Z);
+        for (int i = 0; i < 3; i++) Keys(Key.LeftControl, Key.Z);
+        Assert.Equal(original, _editor.Document.Print());
+        Keys(Key.LeftControl, Key.Y);
+        Assert.Equal("[3,0,15]", _editor.Document.FindTop("a0r2c1")!["position"]!.ToJsonString());
+    }
+
+    [Fact]
+    public void An_object_without_an_id_is_given_one_when_it_is_first_moved_and_the_view_follows_the_document()
+    {
+        // The first prop of the level has no id in the file.
+        int index = Enumerable.Range(0, _editor.Document.Count).First(i => _editor.Document[i]["template"]!.GetValue<string>().Contains("/props/"));
+        var at = JsonNumbers.Vector(_editor.Document[index]["position"])!.Value;
+        _scene.Controller.Select([index]);
+        Keys(Key.R);
+        Assert.Equal("basicsmall", LevelDocument.IdOf(_editor.Document[index]));
+        Assert.Equal(_editor.Document[index], _scene.View.Entries[index].Node);
+        Assert.Equal(at, _scene.View.Entries[index].View.Transform.LocalPosition);
+        Keys(Key.LeftControl, Key.Z);
+        Assert.Null(LevelDocument.IdOf(_editor.Document[index]));
+    }
+}
