@@ -6,9 +6,10 @@ using Quorvel.Engine.SceneData;
 namespace Quorvel.Bench;
 
 /// <summary>
-/// The level editor on a level of 3,000 objects (the first level with 2,800 more props): the
-/// editor's own work in a frame of dragging one object (a move command with its undo step) and
-/// of a box selection turning 50 objects, the time to save the level, and a check of it.
+/// The level editor on a level of 3,000 objects (the first level with 2,800 more props): a move
+/// command a frame (with its undo step), 50 objects turned at once, saving, a check; then the
+/// editor's view of the level headless: whole frames while idle, while dragging an object, and
+/// the frame that drops it.
 /// </summary>
 public static class EditorBench
 {
@@ -48,6 +49,28 @@ public static class EditorBench
             var sw = Stopwatch.StartNew();
             var findings = editor.Check();
             var checkMs = sw.Elapsed.TotalMilliseconds;
+
+            // The view of the whole level, headless: frames while idle and while dragging one object.
+            var scene = new Quorvel.Editor.View.EditorScene(editor);
+            var input = (Quorvel.Engine.Input.ScriptedInputSource)Quorvel.Engine.Input.InputSystem.For(runtime).Source;
+            scene.Camera.TopView();
+            scene.Camera.Target = Vector3.Zero;
+            scene.Camera.Distance = 40;
+            scene.Camera.Apply();
+            var (idleMs, idleBytes) = Measure.PerCall(120, () => runtime.Frame(1 / 60f));
+            var grab = scene.Camera.Camera.WorldToScreenPoint(new Vector3(-3, 0.1f, -3));
+            input.PressPointer(new Vector2(grab.X, grab.Y));
+            runtime.Frame(1 / 60f);
+            int step = 0;
+            var (viewDragMs, viewDragBytes) = Measure.PerCall(120, () =>
+            {
+                input.MovePointer(new Vector2(grab.X + 10 + step % 40, grab.Y + step++ % 30));
+                runtime.Frame(1 / 60f);
+            });
+            input.ReleasePointer();
+            sw.Restart();
+            runtime.Frame(1 / 60f); // the drop: one move command and the view's update
+            var dropMs = sw.Elapsed.TotalMilliseconds;
             return Measure.Json(new
             {
                 bench = "editor",
@@ -58,6 +81,11 @@ public static class EditorBench
                 save_ms = Measure.Round(saveMs),
                 check_ms = Measure.Round(checkMs),
                 findings = findings.Count,
+                view_idle_ms_per_frame = Measure.Round(idleMs),
+                view_idle_bytes_per_frame = Math.Round(idleBytes),
+                view_drag_ms_per_frame = Measure.Round(viewDragMs),
+                view_drag_bytes_per_frame = Math.Round(viewDragBytes),
+                view_drop_ms = Measure.Round(dropMs),
             });
         }
         finally { Directory.Delete(assets, recursive: true); }

@@ -11,6 +11,8 @@ namespace Quorvel.Editor.View;
 public sealed class EditorController : Component
 {
     public const float DragThreshold = 4f;
+    /// <summary>Up to this many objects the check runs after every change; a bigger level is checked on F7 (a check reads the whole level).</summary>
+    public const int AutoCheckLimit = 1000;
     private const int Left = 0, Right = 1, Middle = 2;
 
     private EditorScene _scene = null!;
@@ -51,7 +53,8 @@ public sealed class EditorController : Component
         CameraInput(pointer, overPanels);
         if (!overPanels || _pressing) PointerInput(pointer);
         KeyInput();
-        if (_checkDirty)
+        if (Input.GetKeyDown(Key.F7)) _checkDirty = true;
+        if (_checkDirty && (_scene.Editor.Document.Count <= AutoCheckLimit || Input.GetKeyDown(Key.F7)))
         {
             _checkDirty = false;
             _findings = _scene.Editor.Check();
