@@ -33,7 +33,7 @@ internal static class EditCommand
         }
         GameAssembly.Load();
         if (lines == null)
-            return EditorWindowHost.Run(new EditorWindowOptions(assets, level) { DataDirectory = options.DataDirectory, Frames = options.Frames }, stdout, stderr);
+            return EditorWindowHost.Run(new EditorWindowOptions(assets, level) { DataDirectory = options.DataDirectory, Frames = options.Frames }, stdout, stderr, new PlayInPlace(assets));
 
         using var runtime = EngineSystems.Start(new RuntimeOptions { Headless = true, DataDirectory = options.DataDirectory, Seed = options.Seed ?? 0 });
         var library = AssetLibrary.Install(assets);

@@ -37,6 +37,41 @@ public class EditorWindowTests
         Assert.True(after.R - after.B > before.R - before.B + 0.03f, $"{before.ToHex()} then {after.ToHex()}");
     }
 
+    [SkippableFact]
+    public void Play_in_place_runs_the_real_game_on_the_level_as_edited_and_leaves_the_editor_as_it_was()
+    {
+        _ = typeof(Ground).Assembly;
+        var assets = Path.Combine(AppContext.BaseDirectory, "assets");
+        using var w = RenderWindow.Open(1280, 900);
+        var library = AssetLibrary.Install(assets);
+        var editor = LevelEditor.Open(library, "levels/Level01.template.json");
+        using var scene = new EditorScene(editor);
+        editor.Execute(new MoveCommand("a0r0c0", new Vector3(-3, 0, -9)));
+        scene.Controller.Select([0]);
+        var text = editor.Document.Print();
+        w.Runtime.Frame(1 / 60f);
+
+        w.Window.Dispose();
+        var game = new Quorvel.App.PlayInPlace(assets).Start(editor, out var why);
+        Assert.True(game != null, why);
+        using (game)
+        {
+            for (int i = 0; i < 5; i++) Assert.True(game!.Frame(1 / 60f));
+            var level = QuorvelTools.LevelManager.LevelManager.Instance!.ActiveLevel!;
+            Assert.Equal("Level01", level.Name);
+            var tile = level.Transform.GetChild(0);
+            Assert.Equal(new Vector3(-3, 0, -9), tile.LocalPosition);
+        }
+
+        var back = GameWindow.Open(w.Runtime, new WindowSettings { Width = 1280, Height = 900, Resizable = false, Multisample = false });
+        w.Runtime.SetService(back);
+        w.Runtime.Frame(1 / 60f);
+        Assert.Equal(text, editor.Document.Print());
+        Assert.Equal([0], scene.Controller.Selection);
+        Assert.True(editor.IsDirty);
+        Assert.False(File.ReadAllText(Path.Combine(assets, "levels/Level01.template.json")).Contains("-9]", StringComparison.Ordinal));
+    }
+
     private static ScreenCapture Capture(RenderWindow w, string name)
     {
         w.Window.PollHost();

@@ -32,6 +32,10 @@ public sealed class EditorController : Component
     private readonly List<Vector3> _dragFrom = new();
 
     public IReadOnlyList<int> Selection => _selected;
+    /// <summary>Set by P or F5: the host plays the level in place and clears it.</summary>
+    public bool PlayRequested { get; set; }
+    /// <summary>Frames whose input is ignored (the keys that ended play must not act on the editor).</summary>
+    public int IgnoreInputFrames { get; set; }
     public string? Armed => _armed;
     public IReadOnlyList<EditorFinding> Findings => _findings;
 
@@ -48,6 +52,11 @@ public sealed class EditorController : Component
 
     protected override void OnFrame()
     {
+        if (IgnoreInputFrames > 0)
+        {
+            IgnoreInputFrames--;
+            return;
+        }
         var pointer = Input.PointerPosition;
         bool overPanels = _scene.Panels.Covers(pointer);
         CameraInput(pointer, overPanels);
@@ -190,6 +199,7 @@ public sealed class EditorController : Component
         else if (Input.GetKeyDown(Key.Delete) && _selected.Count > 0) Delete();
         else if (Input.GetKeyDown(Key.F)) FrameSelection();
         else if (Input.GetKeyDown(Key.T)) _scene.Camera.TopView();
+        else if (Input.GetKeyDown(Key.P) || Input.GetKeyDown(Key.F5)) PlayRequested = true;
         else if (Input.GetKeyDown(Key.Escape))
         {
             if (_armed != null) Arm(_armed);

@@ -21,13 +21,41 @@ public static class EditorWindowHost
 {
     public const string UnsavedSuffix = ".unsaved";
 
-    public static int Run(EditorWindowOptions options, TextWriter stdout, TextWriter stderr)
+    /// <summary>
+    /// Hands the window to the game on the edited level until play ends, then takes it back: the
+    /// editor's runtime is not stepped meanwhile, so the editor comes back exactly as it was.
+    /// </summary>
+    private static GameWindow Play(Runtime runtime, GameWindow window, WindowSettings settings, EditorScene scene, IPlayInPlace? play)
     {
+        if (play == null)
+        {
+            scene.Panels.Status = "play in place needs the game: start the editor with quorvel --edit";
+            return window;
+        }
+        window.Dispose();
+        string? why;
+        var game = play.Start(scene.Editor, out why);
+        if (game != null)
+        {
+            using (game)
+                while (game.Frame(1f / 60f)) { }
+        }
+        var back = GameWindow.Open(runtime, settings);
+        runtime.SetService(back);
+        scene.Controller.IgnoreInputFrames = 2;
+        scene.Controller.UpdateTitle();
+        scene.Panels.Status = why is null ? "back from play (P or F5 plays again)" : $"cannot play: {why}";
+        return back;
+    }
+
+    public static int Run(EditorWindowOptions options, TextWriter stdout, TextWriter stderr, IPlayInPlace? play = null)
+    {
+        var settings = new WindowSettings { Width = options.Width, Height = options.Height, Title = "Quorvel editor", Multisample = true };
         Runtime runtime;
         try
         {
             runtime = EngineSystems.Start(new RuntimeOptions { Headless = false, DataDirectory = options.DataDirectory, ScreenWidth = options.Width, ScreenHeight = options.Height, Seed = 0 },
-                new WindowSettings { Width = options.Width, Height = options.Height, Title = "Quorvel editor", Multisample = true });
+                settings);
         }
         catch (WindowUnavailableException e)
         {
@@ -58,6 +86,11 @@ public static class EditorWindowHost
                 {
                     stderr.WriteLine($"quorvel: {error}");
                     return 1;
+                }
+                if (scene.Controller.PlayRequested)
+                {
+                    scene.Controller.PlayRequested = false;
+                    window = Play(runtime, window, settings, scene, play);
                 }
             }
             if (editor.IsDirty)
