@@ -236,3 +236,23 @@ public sealed record NameCommand(int Index, string Id) : EditorCommand
 
     public override string Describe() => $"name {Id}";
 }
+
+/// <summary>Takes a value back to what the template gives: removes an override, or one of the object's own values.</summary>
+public sealed record UnsetCommand(string Id, string Field) : EditorCommand
+{
+    internal override bool NeedsReadCheck => true;
+
+    internal override void Apply(LevelEditor editor, DocumentEdit edit)
+    {
+        var (top, node, _, index) = Open(editor, Id);
+        if (SetCommand.ObjectProperties.Contains(Field)) node.Remove(Field);
+        else if (node["overrides"] is JsonObject overrides)
+        {
+            overrides.Remove(Field);
+            if (overrides.Count == 0) node.Remove("overrides");
+        }
+        edit.Replace(editor.Document, index, top);
+    }
+
+    public override string Describe() => $"unset {Id} {Field}";
+}

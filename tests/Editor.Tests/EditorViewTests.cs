@@ -145,4 +145,33 @@ public sealed class EditorViewTests : EditorFixture
         Keys(Key.LeftControl, Key.Z);
         Assert.Null(LevelDocument.IdOf(_editor.Document[index]));
     }
+
+    [Fact]
+    public void The_values_panel_lists_the_template_fields_and_edits_them_as_undoable_overrides_while_keys_stay_off()
+    {
+        var zone = _editor.Document.IndexOf(_editor.Document.FindTop("zone1")!);
+        _scene.Controller.Select([zone]);
+        var rows = _scene.Controller.Fields();
+        Assert.Contains(("Ground._name", "\"Meadow\""), rows);
+        Assert.Contains(rows, r => r.key == "Ground._trigger" && r.json == ""); // the template's value
+        Assert.Contains(rows, r => r.key == "Trigger/Label/Canvas/Icon/Image.color");
+
+        var name = _scene.Panels.FieldInput("Ground._name")!;
+        name.Select();
+        _input.Type("r");
+        Keys(Key.R); // typing: the selection is not turned
+        Assert.Null(_editor.Document[zone]["rotation"]);
+        name.Text = "\"Cliff\"";
+        Click(new Vector3(0, 0, -14)); // a press elsewhere ends the edit
+        Assert.Equal("\"Cliff\"", _editor.Document.FindTop("zone1")!["overrides"]!["Ground._name"]!.ToJsonString());
+
+        _scene.Controller.Select([zone]);
+        _scene.Panels.FieldInput("Ground._name")!.Select();
+        _scene.Panels.FieldInput("Ground._name")!.Text = "";
+        Click(new Vector3(0, 0, -14));
+        Assert.Null(_editor.Document.FindTop("zone1")!["overrides"]!["Ground._name"]);
+        Keys(Key.LeftControl, Key.Z);
+        Keys(Key.LeftControl, Key.Z);
+        Assert.Equal("\"Meadow\"", _editor.Document.FindTop("zone1")!["overrides"]!["Ground._name"]!.ToJsonString());
+    }
 }

@@ -61,7 +61,7 @@ public sealed class EditorController : Component
         bool overPanels = _scene.Panels.Covers(pointer);
         CameraInput(pointer, overPanels);
         if (!overPanels || _pressing) PointerInput(pointer);
-        KeyInput();
+        if (!_scene.Panels.Typing) KeyInput();
         if (Input.GetKeyDown(Key.F7)) _checkDirty = true;
         if (_checkDirty && (_scene.Editor.Document.Count <= AutoCheckLimit || Input.GetKeyDown(Key.F7)))
         {
@@ -385,27 +385,78 @@ public sealed class EditorController : Component
             _marks.Add(mark);
         }
         _scene.Panels.Inspector = Describe();
+        _scene.Panels.ShowFields(Fields(), EditField);
     }
 
-    /// <summary>The first selected object's values as the file holds them.</summary>
+    /// <summary>A line on the first selected object (its template and id); its values are the rows below.</summary>
     private string Describe()
     {
-        if (_selected.Count == 0) return "Nothing selected.\nClick an object, Shift-click to add,\ndrag a box to select many.";
+        if (_selected.Count == 0) return "Nothing selected.\nClick an object, Shift-click to add, drag a box for many.";
         var node = _scene.Editor.Document[_selected[0]];
-        var sb = new StringBuilder();
-        if (_selected.Count > 1) sb.Append(_selected.Count).Append(" selected; the first:\n");
-        foreach (var (key, value) in node)
+        var template = TemplateOf(_selected[0]);
+        var head = $"{LevelDocument.IdOf(node) ?? "(no id yet)"}  {(template is null ? "" : DataPaths.BaseName(template))}";
+        return _selected.Count > 1 ? $"{_selected.Count} selected; the first:\n{head}" : head;
+    }
+
+    /// <summary>
+    /// The first selected object's values: its own (name, position, rotation, scale, active) and,
+    /// for an instance, every field of the components on its template's root, with the override's
+    /// JSON where the level gives one (an empty value means the template's).
+    /// </summary>
+    internal List<(string key, string json)> Fields()
+    {
+        var rows = new List<(string, string)>();
+        if (_selected.Count == 0) return rows;
+        var node = _scene.Editor.Document[_selected[0]];
+        foreach (var key in new[] { "name", "position", "rotation", "scale", "active" })
+            rows.Add((key, node[key]?.ToJsonString() ?? ""));
+        var overrides = node["overrides"] as JsonObject;
+        var shown = new HashSet<string>(StringComparer.Ordinal);
+        if (TemplateOf(_selected[0]) is { } path)
         {
-            if (key == "children") { sb.Append("children: ").Append(((JsonArray)value!).Count).Append('\n'); continue; }
-            if (value is JsonObject overrides && key == "overrides")
+            try
             {
-                sb.Append("overrides:\n");
-                foreach (var (k, v) in overrides) sb.Append("  ").Append(k).Append(" = ").Append(Short(v)).Append('\n');
-                continue;
+                var template = _scene.Editor.Library.LoadTemplate(path);
+                foreach (var c in template.Components)
+                {
+                    if (c is Transform) continue;
+                    var type = c.GetType();
+                    var prefix = InstanceKeys.ComponentKey(template, c) + ".";
+                    foreach (var f in SerializedFields.Of(type))
+                    {
+                        if (!ReferenceEquals(SerializedFields.Find(type, f.Name), f)) continue;
+                        var key = prefix + f.Name;
+                        shown.Add(key);
+                        rows.Add((key, overrides?[key]?.ToJsonString() ?? ""));
+                    }
+                }
             }
-            sb.Append(key).Append(": ").Append(Short(value)).Append('\n');
+            catch (SceneDataException) { }
         }
-        return sb.ToString();
+        if (overrides != null)
+            foreach (var (key, value) in overrides)
+                if (!shown.Contains(key)) rows.Add((key, value?.ToJsonString() ?? "null"));
+        return rows;
+    }
+
+    /// <summary>A value edited in the panel: a set command (an empty text takes the override away).</summary>
+    private void EditField(string key, string text)
+    {
+        if (_selected.Count == 0) return;
+        JsonNode? value = null;
+        if (text.Trim().Length > 0)
+        {
+            try { value = JsonNode.Parse(text); }
+            catch (System.Text.Json.JsonException e)
+            {
+                _scene.Panels.Status = $"{key}: not JSON: {e.Message}";
+                ShowSelection();
+                return;
+            }
+        }
+        var index = _selected[0];
+        Run(Targets([index], (id, _) => text.Trim().Length == 0 ? new UnsetCommand(id, key) : new SetCommand(id, key, value)), $"set {key}");
+        ShowSelection();
     }
 
     private static string Short(JsonNode? v)

@@ -15,6 +15,8 @@ public sealed class EditorPanels
 
     private readonly List<(string path, Image image)> _paletteRows = new();
     private readonly List<SceneObject> _findingRows = new();
+    private readonly List<SceneObject> _fieldRows = new();
+    private readonly List<TextInput> _fieldInputs = new();
     private readonly UiRect _findings;
     private readonly TextLabel _inspector, _status;
 
@@ -48,7 +50,7 @@ public sealed class EditorPanels
         }
 
         Side = Panel("Side", new Vector2(1, 0), new Vector2(1, 1), new Vector2(SideWidth, 0), new Vector2(-SideWidth / 2, 0));
-        _inspector = Label(Side, "", new Vector2(8, -6), SideWidth - 16, 12, height: 420);
+        _inspector = Label(Side, "", new Vector2(8, -6), SideWidth - 16, 12, height: 40);
         Label(Side, "Check", new Vector2(8, -436), SideWidth - 16, 13, bold: true);
         _findings = Rect("Findings", Side, new Vector2(0, 1), new Vector2(1, 1), new Vector2(-16, 400), new Vector2(0, -456 - 200));
         _findings.Pivot = new Vector2(0.5f, 0.5f);
@@ -64,6 +66,56 @@ public sealed class EditorPanels
 
     public string Status { get => _status.Text; set => _status.Text = value; }
     public string Inspector { get => _inspector.Text; set => _inspector.Text = value; }
+
+    public const int MaxFieldRows = 22;
+    private const float FieldsTop = -48, KeyWidth = 150;
+
+    /// <summary>True while a value field has the keyboard (the editor's keys stay off then).</summary>
+    public bool Typing => _fieldInputs.Any(i => i && i.IsFocused);
+
+    /// <summary>The values of the selected object, one row each: its key and its JSON, editable; an edit calls <paramref name="edit"/> with the key and the new text.</summary>
+    public void ShowFields(IReadOnlyList<(string key, string json)> fields, Action<string, string> edit)
+    {
+        foreach (var row in _fieldRows) EngineObject.DestroyImmediate(row);
+        _fieldRows.Clear();
+        _fieldInputs.Clear();
+        for (int i = 0; i < fields.Count && i < MaxFieldRows; i++)
+        {
+            var (key, json) = fields[i];
+            float y = FieldsTop - i * (RowHeight + 1);
+            var label = Label(Side, key, new Vector2(8, y), KeyWidth - 4, 11);
+            _fieldRows.Add(label.SceneObject);
+            var input = Input(Side, json, new Vector2(8 + KeyWidth, y), SideWidth - KeyWidth - 16);
+            input.onEndEdit.AddListener(text =>
+            {
+                if (text != json) edit(key, text);
+            });
+            _fieldRows.Add(input.SceneObject);
+            _fieldInputs.Add(input);
+        }
+    }
+
+    /// <summary>The value field of a row, by its key (none when the row is not shown).</summary>
+    internal TextInput? FieldInput(string key)
+    {
+        for (int i = 0; i < _fieldInputs.Count; i++)
+            if (_fieldRows[i * 2].GetComponent<TextLabel>() is { } label && label.Text == key) return _fieldInputs[i];
+        return null;
+    }
+
+    private static TextInput Input(UiRect parent, string text, Vector2 at, float width)
+    {
+        var rect = Rect("Value", parent, new Vector2(0, 1), new Vector2(0, 1), new Vector2(width, RowHeight - 1), new Vector2(at.X + width / 2, at.Y - RowHeight / 2));
+        rect.SceneObject.AddComponent<Image>().color = new Color(0.08f, 0.09f, 0.11f, 1f);
+        var input = rect.SceneObject.AddComponent<TextInput>();
+        input.SetTextWithoutNotify(text);
+        if (input.textComponent != null)
+        {
+            input.textComponent.FontSize = 11;
+            input.textComponent.Alignment = TextAlignment.MiddleLeft;
+        }
+        return input;
+    }
 
     /// <summary>True over a panel: the pointer belongs to the interface there, not to the level.</summary>
     public bool Covers(Vector2 screen) => Palette.ContainsScreenPoint(screen) || Side.ContainsScreenPoint(screen) || screen.Y <= StatusHeight;
