@@ -174,4 +174,36 @@ public sealed class EditorViewTests : EditorFixture
         Keys(Key.LeftControl, Key.Z);
         Assert.Equal("\"Meadow\"", _editor.Document.FindTop("zone1")!["overrides"]!["Ground._name"]!.ToJsonString());
     }
+
+    [Fact]
+    public void A_tile_that_rises_on_an_unlock_is_shown_see_through_where_it_will_stand()
+    {
+        var index = _editor.Document.IndexOf(_editor.Document.FindTop("a1r0c0")!);
+        var entry = _scene.View.Entries[index];
+        Assert.True(entry.Later);
+        Assert.Equal(new Vector3(-3, 0, 21), entry.View.Transform.LocalPosition); // -4 in the file
+        var drawn = entry.View.GetComponentsInChildren<Quorvel.Engine.Rendering.MeshRenderer>();
+        Assert.NotEmpty(drawn);
+        Assert.All(drawn, r => Assert.Equal(LevelView.LaterAlpha, r.DrawnMaterial.color.A, 3));
+        Assert.False(_scene.View.Entries[0].Later);
+    }
+
+    [Fact]
+    public void G_makes_the_selected_tiles_a_group_that_rises_when_the_first_selected_zone_unlocks()
+    {
+        var original = _editor.Document.Print();
+        Assert.Equal(0, Script(_editor, "place t1 templates/tiles/Snow.template.json -3 0 80", "place t2 templates/tiles/SnowAlt.template.json 3 0 80").code);
+        var doc = _editor.Document;
+        _scene.Controller.Select([doc.IndexOf(doc.FindTop("zone1")!), doc.IndexOf(doc.FindTop("t1")!), doc.IndexOf(doc.FindTop("t2")!)]);
+        Keys(Key.G);
+        Assert.True(_editor.History.Count == 3, _scene.Panels.Status);
+        var groups = doc.FindTop("zone1")!["overrides"]!["Ground._TilesAnimation"]!.AsArray();
+        Assert.Equal("{\"tileList\":[\"#t1\",\"#t2\"],\"AppearTimer\":" + (0.15 * (groups.Count - 1)).ToString("0.##", System.Globalization.CultureInfo.InvariantCulture) + "}", groups[^1]!.ToJsonString());
+        Assert.Equal("false", doc.FindTop("t1")!["active"]!.ToJsonString());
+        Assert.Equal("[3,-4,80]", doc.FindTop("t2")!["position"]!.ToJsonString());
+        Assert.Empty(_editor.Check());
+        Keys(Key.LeftControl, Key.Z);
+        Assert.True(_editor.Undo() && _editor.Undo());
+        Assert.Equal(original, _editor.Document.Print());
+    }
 }

@@ -200,6 +200,7 @@ public sealed class EditorController : Component
         else if (Input.GetKeyDown(Key.F)) FrameSelection();
         else if (Input.GetKeyDown(Key.T)) _scene.Camera.TopView();
         else if (Input.GetKeyDown(Key.P) || Input.GetKeyDown(Key.F5)) PlayRequested = true;
+        else if (Input.GetKeyDown(Key.G)) RisingGroup();
         else if (Input.GetKeyDown(Key.Escape))
         {
             if (_armed != null) Arm(_armed);
@@ -223,6 +224,51 @@ public sealed class EditorController : Component
             .ToList();
         Select([]);
         Run(commands, $"delete {commands.Count} objects");
+    }
+
+    /// <summary>
+    /// The first selected object is a zone: the other selected tiles become a group that rises when
+    /// it unlocks (after the groups it has, 0.15 s apart), and they are put where such tiles wait,
+    /// inactive and 4 below the ground.
+    /// </summary>
+    private void RisingGroup()
+    {
+        if (_selected.Count < 2) { _scene.Panels.Status = "select a zone, then Shift-click the tiles that rise when it unlocks, then press G"; return; }
+        var doc = _scene.Editor.Document;
+        var zoneTemplate = TemplateOf(_selected[0]) is { } zt ? _scene.Editor.LoadTemplate(zt) : null;
+        if (zoneTemplate == null || zoneTemplate.GetComponent<Ground>() == null) { _scene.Panels.Status = "the first selected object is not a zone"; return; }
+        var tiles = _selected.Skip(1).Where(i => TemplateOf(i) is { } t && _scene.Editor.LoadTemplate(t).GetComponent<TileScript>() != null).ToList();
+        if (tiles.Count == 0) { _scene.Panels.Status = "none of the other selected objects is a tile"; return; }
+        var commands = Targets([_selected[0], .. tiles], (id, i) => new NoCommand());
+        var ids = new List<string>();
+        var names = commands.OfType<NameCommand>().ToDictionary(c => c.Index, c => c.Id);
+        foreach (var i in (List<int>)[_selected[0], .. tiles]) ids.Add(LevelDocument.IdOf(doc[i]) ?? names[i]);
+        commands.RemoveAll(c => c is NoCommand);
+        const string key = "Ground._TilesAnimation";
+        var groups = doc[_selected[0]]["overrides"]?[key]?.DeepClone() as JsonArray ?? new JsonArray();
+        var list = new JsonArray();
+        foreach (var id in ids.Skip(1)) list.Add("#" + id);
+        groups.Add(new JsonObject { ["tileList"] = list, ["AppearTimer"] = Math.Round(0.15 * groups.Count, 4) });
+        commands.Add(new SetCommand(ids[0], key, groups));
+        for (int n = 0; n < tiles.Count; n++)
+        {
+            var node = doc[tiles[n]];
+            if (node["active"] is JsonValue a && a.TryGetValue(out bool on) && !on) continue;
+            var at = Placement.Of(node).Position;
+            commands.Add(new SetCommand(ids[n + 1], "active", JsonValue.Create(false)));
+            commands.Add(new MoveCommand(ids[n + 1], at with { Y = at.Y - RiseDepth }));
+        }
+        Run(commands, $"{tiles.Count} tiles rise with {ids[0]}");
+    }
+
+    /// <summary>How far below the ground a rising tile waits.</summary>
+    public const float RiseDepth = 4f;
+
+    /// <summary>A place holder while gathering names for a group (never run).</summary>
+    private sealed record NoCommand : EditorCommand
+    {
+        internal override void Apply(LevelEditor editor, DocumentEdit edit) { }
+        public override string Describe() => "";
     }
 
     private void Copy()

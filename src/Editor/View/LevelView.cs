@@ -7,7 +7,8 @@ namespace Quorvel.Editor.View;
 /// The edited level drawn as the game draws it: for every child of the level, the meshes and
 /// materials of its template at the child's place, without any of the game's behaviour (nothing
 /// falls, pays or rises while editing). Objects that only appear in play (inactive in the file,
-/// like the tiles of areas that rise on an unlock) are drawn see-through. Kept in step with the
+/// like the tiles of areas that rise on an unlock) are drawn see-through, tiles at the height they
+/// rise to. Kept in step with the
 /// document after each change, rebuilding only the children that changed.
 /// </summary>
 public sealed class LevelView : IDisposable
@@ -106,6 +107,9 @@ public sealed class LevelView : IDisposable
         view.Transform.LocalPosition = node["position"] is null && tt != null ? tt.LocalPosition : placement.Position;
         view.Transform.LocalRotation = node["rotation"] is null && tt != null ? tt.LocalRotation : placement.Rotation;
         view.Transform.LocalScale = JsonNumbers.Float(node["scale"]) is float s ? new Vector3(s) : JsonNumbers.Vector(node["scale"]) ?? tt?.LocalScale ?? Vector3.One;
+        // A tile that rises on an unlock is shown where it will stand: it rises to height 0.
+        if (later && template != null && template.GetComponent<TileScript>() != null && view.Transform.Parent == _root.Transform)
+            view.Transform.LocalPosition = view.Transform.LocalPosition with { Y = 0 };
         if (template != null)
         {
             Matrix4x4.Invert(template.Transform.LocalToWorldMatrix, out var toRoot);
