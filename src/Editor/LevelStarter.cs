@@ -68,6 +68,19 @@ internal static class LevelStarter
         return dataPath;
     }
 
+    /// <summary>True when the level's data file is listed in the level sequence (or there is no sequence to offer).</summary>
+    public static bool InSequence(AssetLibrary library, string levelPath, string sequencePath = "levels/Sequence.asset.json")
+    {
+        if (!library.Exists(sequencePath)) return true;
+        var dataPath = levelPath[..^DataPaths.TemplateSuffix.Length] + DataPaths.AssetSuffix;
+        try
+        {
+            var root = SceneDataText.Parse(File.ReadAllText(library.FullPath(sequencePath)));
+            return root["fields"]?["m_levelsData"] is not JsonArray list || list.Any(v => v is JsonValue s && s.TryGetValue(out string? p) && p == dataPath);
+        }
+        catch (System.Text.Json.JsonException) { return true; }
+    }
+
     /// <summary>Adds a level's data file to the end of the level sequence; false when it is already there or there is no sequence.</summary>
     public static bool AddToSequence(AssetLibrary library, string levelPath, string sequencePath = "levels/Sequence.asset.json")
     {

@@ -206,4 +206,20 @@ public sealed class EditorViewTests : EditorFixture
         Assert.True(_editor.Undo() && _editor.Undo());
         Assert.Equal(original, _editor.Document.Print());
     }
+
+    [Fact]
+    public void Ctrl_s_saves_and_a_saved_new_level_is_offered_to_the_level_sequence()
+    {
+        Keys(Key.LeftControl, Key.S);
+        Assert.False(_editor.IsDirty);
+        Assert.DoesNotContain("sequence", _scene.Panels.Status);
+
+        using var fresh = new EditorScene(LevelEditor.Open(Library, "levels/Level09.template.json"));
+        Frames(1);
+        Keys(Key.LeftControl, Key.S);
+        Assert.True(File.Exists(Path.Combine(Assets, "levels/Level09.asset.json")));
+        Assert.Contains("not in the level sequence", fresh.Panels.Status);
+        fresh.Panels.AddToSequence!();
+        Assert.True(LevelStarter.InSequence(Library, "levels/Level09.template.json"));
+    }
 }

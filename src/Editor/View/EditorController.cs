@@ -46,6 +46,7 @@ public sealed class EditorController : Component
         _markMaterial.lit = false;
         _lastCount = scene.Editor.Document.Count;
         scene.Editor.Changed += OnChanged;
+        scene.Panels.AddToSequence = AddToSequence;
         ShowSelection();
         UpdateTitle();
     }
@@ -310,12 +311,29 @@ public sealed class EditorController : Component
         {
             var path = _scene.Editor.Save();
             _scene.Panels.Status = $"saved {path}";
+            bool offer = !LevelStarter.InSequence(_scene.Editor.Library, path);
+            _scene.Panels.OfferSequence(offer);
+            if (offer) _scene.Panels.Status += ": it is not in the level sequence yet (the button on the right adds it)";
         }
         catch (Exception e) when (e is EditorCommandException or IOException or UnauthorizedAccessException)
         {
             _scene.Panels.Status = $"not saved: {e.Message}";
         }
         UpdateTitle();
+    }
+
+    private void AddToSequence()
+    {
+        var path = _scene.Editor.Document.Path;
+        try
+        {
+            if (LevelStarter.AddToSequence(_scene.Editor.Library, path)) _scene.Panels.Status = $"{path} is now the last level of levels/Sequence.asset.json";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException)
+        {
+            _scene.Panels.Status = $"the sequence was not changed: {e.Message}";
+        }
+        _scene.Panels.OfferSequence(false);
     }
 
     private void FrameSelection()

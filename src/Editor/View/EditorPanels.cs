@@ -19,6 +19,13 @@ public sealed class EditorPanels
     private readonly List<TextInput> _fieldInputs = new();
     private readonly UiRect _findings;
     private readonly TextLabel _inspector, _status;
+    private readonly SceneObject _sequenceOffer;
+
+    /// <summary>Called by the sequence offer's button.</summary>
+    public Action? AddToSequence { get; set; }
+
+    /// <summary>Shows or hides the button that adds a saved new level to the level sequence.</summary>
+    public void OfferSequence(bool show) => _sequenceOffer.SetActive(show);
 
     public EditorPanels(IReadOnlyList<string> templates, Action<string> arm, Action<int> pickFinding)
     {
@@ -54,6 +61,12 @@ public sealed class EditorPanels
         Label(Side, "Check", new Vector2(8, -436), SideWidth - 16, 13, bold: true);
         _findings = Rect("Findings", Side, new Vector2(0, 1), new Vector2(1, 1), new Vector2(-16, 400), new Vector2(0, -456 - 200));
         _findings.Pivot = new Vector2(0.5f, 0.5f);
+
+        var offer = Row(Side, "Add this level to the level sequence", new Vector2(8, -870 + StatusHeight), SideWidth - 16);
+        offer.image.color = new Color(0.20f, 0.40f, 0.28f, 1f);
+        offer.button.onClick.AddListener(() => AddToSequence?.Invoke());
+        _sequenceOffer = offer.button.SceneObject;
+        _sequenceOffer.SetActive(false);
 
         var bar = Panel("Status", new Vector2(0, 0), new Vector2(1, 0), new Vector2(-(PaletteWidth + SideWidth), StatusHeight), new Vector2((PaletteWidth - SideWidth) / 2, StatusHeight / 2));
         _status = Label(bar, "", new Vector2(8, -4), 1200, 13);
