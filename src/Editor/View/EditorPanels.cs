@@ -125,6 +125,7 @@ public sealed class EditorPanels
         if (input.textComponent != null)
         {
             input.textComponent.FontSize = 11;
+            input.textComponent.color = new Color(0.92f, 0.93f, 0.95f, 1f);
             input.textComponent.Alignment = TextAlignment.MiddleLeft;
         }
         return input;
