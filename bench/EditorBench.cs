@@ -28,7 +28,7 @@ public static class EditorBench
         try
         {
             _ = typeof(Ground).Assembly;
-            using var runtime = EngineSystems.Start(new RuntimeOptions { Seed = 1, DataDirectory = Path.Combine(assets, "data") });
+            using var runtime = EngineSystems.Start(new RuntimeOptions { Seed = 1, DataDirectory = Path.Combine(assets, "data"), ScreenWidth = 1280, ScreenHeight = 900 });
             var library = AssetLibrary.Install(assets);
             var editor = LevelEditor.Open(library, "levels/Level01.template.json");
             var rand = new Random(7);
@@ -68,9 +68,26 @@ public static class EditorBench
                 runtime.Frame(1 / 60f);
             });
             input.ReleasePointer();
-            sw.Restart();
-            runtime.Frame(1 / 60f); // the drop: one move command and the view's update
-            var dropMs = sw.Elapsed.TotalMilliseconds;
+            runtime.Frame(1 / 60f);
+            // Drops: press on the object, move it a tile's step or more, release; the median of ten.
+            int steps = editor.History.Count;
+            var drops = new List<double>();
+            for (int n = 0; n < 10; n++)
+            {
+                var from = scene.Camera.Camera.WorldToScreenPoint(new Vector3(-3, 0.1f, n % 2 == 0 ? -3 : 9));
+                var to = scene.Camera.Camera.WorldToScreenPoint(new Vector3(-3, 0.1f, n % 2 == 0 ? 9 : -3));
+                input.PressPointer(new Vector2(from.X, from.Y));
+                runtime.Frame(1 / 60f);
+                input.MovePointer(new Vector2(to.X, to.Y));
+                runtime.Frame(1 / 60f);
+                input.ReleasePointer();
+                sw.Restart();
+                runtime.Frame(1 / 60f); // the drop: one move command and the view's update
+                drops.Add(sw.Elapsed.TotalMilliseconds);
+            }
+            drops.Sort();
+            var dropMs = drops[drops.Count / 2];
+            if (editor.History.Count != steps + 10) throw new InvalidOperationException("the drag in the editor's view moved nothing");
             return Measure.Json(new
             {
                 bench = "editor",

@@ -17,6 +17,9 @@ public sealed class EditorPanels
     private readonly List<SceneObject> _findingRows = new();
     private readonly List<SceneObject> _fieldRows = new();
     private readonly List<TextInput> _fieldInputs = new();
+    private readonly List<string> _fieldKeys = new();
+    private readonly List<string> _fieldValues = new();
+    private Action<string, string>? _fieldEdit;
     private readonly UiRect _findings;
     private readonly TextLabel _inspector, _status;
     private readonly SceneObject _sequenceOffer;
@@ -89,6 +92,23 @@ public sealed class EditorPanels
     /// <summary>The values of the selected object, one row each: its key and its JSON, editable; an edit calls <paramref name="edit"/> with the key and the new text.</summary>
     public void ShowFields(IReadOnlyList<(string key, string json)> fields, Action<string, string> edit)
     {
+        var keys = fields.Take(MaxFieldRows).Select(f => f.key).ToList();
+        if (keys.SequenceEqual(_fieldKeys))
+        {
+            // The same rows (the same object, or one of the same template): new values only.
+            for (int i = 0; i < keys.Count; i++)
+            {
+                _fieldValues[i] = fields[i].json;
+                if (!_fieldInputs[i].IsFocused) _fieldInputs[i].SetTextWithoutNotify(fields[i].json);
+            }
+            _fieldEdit = edit;
+            return;
+        }
+        _fieldKeys.Clear();
+        _fieldKeys.AddRange(keys);
+        _fieldValues.Clear();
+        _fieldValues.AddRange(fields.Take(MaxFieldRows).Select(f => f.json));
+        _fieldEdit = edit;
         foreach (var row in _fieldRows) EngineObject.DestroyImmediate(row);
         _fieldRows.Clear();
         _fieldInputs.Clear();
@@ -99,9 +119,10 @@ public sealed class EditorPanels
             var label = Label(Side, key, new Vector2(8, y), KeyWidth - 4, 11);
             _fieldRows.Add(label.SceneObject);
             var input = Input(Side, json, new Vector2(8 + KeyWidth, y), SideWidth - KeyWidth - 16);
+            int row = i;
             input.onEndEdit.AddListener(text =>
             {
-                if (text != json) edit(key, text);
+                if (text != _fieldValues[row]) _fieldEdit?.Invoke(_fieldKeys[row], text);
             });
             _fieldRows.Add(input.SceneObject);
             _fieldInputs.Add(input);

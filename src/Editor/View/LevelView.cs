@@ -46,6 +46,17 @@ public sealed class LevelView : IDisposable
     public void Sync()
     {
         var doc = _editor.Document;
+        if (doc.Count == _entries.Count)
+        {
+            // Children only replaced (a move, a turn, a value): rebuild those, in place.
+            for (int i = 0; i < doc.Count; i++)
+            {
+                if (ReferenceEquals(_entries[i].Node, doc[i])) continue;
+                EngineObject.DestroyImmediate(_entries[i].View);
+                _entries[i] = Build(doc[i]);
+            }
+            return;
+        }
         var old = new Dictionary<JsonObject, Entry>(ReferenceEqualityComparer.Instance);
         foreach (var e in _entries) old[e.Node] = e;
         _entries.Clear();
