@@ -410,8 +410,10 @@ public sealed class EditorController : Component
     private void OnChanged(DocumentEdit edit)
     {
         int count = _scene.Editor.Document.Count;
-        // Indices stay true while children are only replaced or added at the end.
-        if (count < _lastCount) Select([]);
+        // Indices stay true while children are only replaced or added at the end (an undone
+        // deletion puts children back in the middle: the selection is dropped then).
+        bool shifted = count < _lastCount || (count > _lastCount && edit.Slots.Any(slot => slot != DocumentEdit.RootComponentsSlot && slot < _lastCount));
+        if (shifted) Select([]);
         else ShowSelection();
         _lastCount = count;
         _checkDirty = true;
