@@ -15,6 +15,7 @@ public sealed class EditorPanels
 
     private readonly List<(string path, Image image)> _paletteRows = new();
     private readonly List<SceneObject> _findingRows = new();
+    private readonly Dictionary<string, Image> _pictures = new(StringComparer.Ordinal);
     private readonly List<SceneObject> _fieldRows = new();
     private readonly List<TextInput> _fieldInputs = new();
     private readonly List<string> _fieldKeys = new();
@@ -56,6 +57,13 @@ public sealed class EditorPanels
             var p = path;
             row.button.onClick.AddListener(() => arm(p));
             _paletteRows.Add((path, row.image));
+            // Room for the template's picture at the row's left end, the name after it.
+            row.label.Rect.AnchoredPosition += new Vector2(RowHeight, 0);
+            var picture = Rect("Picture", row.image.Rect, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(RowHeight - 2, RowHeight - 2), new Vector2(RowHeight / 2 + 1, 0));
+            var pictureImage = picture.SceneObject.AddComponent<Image>();
+            pictureImage.raycastTarget = false;
+            pictureImage.color = new Color(1, 1, 1, 0);
+            _pictures[path] = pictureImage;
             y -= RowHeight;
         }
 
@@ -154,6 +162,16 @@ public sealed class EditorPanels
 
     /// <summary>True over a panel: the pointer belongs to the interface there, not to the level.</summary>
     public bool Covers(Vector2 screen) => Palette.ContainsScreenPoint(screen) || Side.ContainsScreenPoint(screen) || screen.Y <= StatusHeight;
+
+    /// <summary>The palette entry's small picture of its template.</summary>
+    public void SetPicture(string template, Sprite picture)
+    {
+        if (!_pictures.TryGetValue(template, out var image)) return;
+        image.Sprite = picture;
+        image.color = Color.White;
+    }
+
+    internal Image? PictureOf(string template) => _pictures.GetValueOrDefault(template);
 
     public void ShowArmed(string? template)
     {

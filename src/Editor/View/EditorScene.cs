@@ -18,7 +18,7 @@ public sealed class EditorScene : IDisposable
         camera.farClip = 2000f;
         Camera = new EditorCamera(camera);
         new SceneObject("Sun").AddComponent<DirectionalLight>();
-        Grid.Build();
+        GridRoot = Grid.Build();
         View = new LevelView(editor);
         Panels = new EditorPanels(PaletteTemplates(editor.Library.Root), t => Controller!.Arm(t), i => Controller!.PickFinding(i));
         Controller = new SceneObject("EditorController").AddComponent<EditorController>();
@@ -27,6 +27,7 @@ public sealed class EditorScene : IDisposable
     }
 
     public LevelEditor Editor { get; }
+    public SceneObject GridRoot { get; }
     public EditorCamera Camera { get; }
     public LevelView View { get; }
     public EditorPanels Panels { get; }
@@ -51,7 +52,7 @@ internal static class Grid
 {
     public const float Extent = 90f;
 
-    public static void Build()
+    public static SceneObject Build()
     {
         var root = new SceneObject("Grid");
         var line = Material.Of(new Color(0.85f, 0.88f, 0.92f, 0.55f), "grid");
@@ -63,6 +64,7 @@ internal static class Grid
             Line(root, new Vector3(v, -0.02f, 0), new Vector3(0.05f, 0.01f, Extent * 2), MathF.Abs(v) < 0.01f ? axis : line);
             Line(root, new Vector3(0, -0.02f, v), new Vector3(Extent * 2, 0.01f, 0.05f), MathF.Abs(v) < 0.01f ? axis : line);
         }
+        return root;
     }
 
     private static void Line(SceneObject root, Vector3 at, Vector3 size, Material material)

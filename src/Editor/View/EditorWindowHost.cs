@@ -74,6 +74,7 @@ public static class EditorWindowHost
             }
             var window = GameWindow.Of(runtime)!;
             using var scene = new EditorScene(editor);
+            PalettePictures.Take(runtime, window, scene);
             if (editor.IsNew) scene.Panels.Status = $"{editor.Document.Path} is new: Ctrl+S writes it and its level data; add that to levels/Sequence.asset.json to play it";
             for (long frame = 0; options.Frames is null || frame < options.Frames; frame++)
             {

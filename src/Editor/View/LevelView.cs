@@ -41,6 +41,18 @@ public sealed class LevelView : IDisposable
     }
 
     public IReadOnlyList<Entry> Entries => _entries;
+    internal SceneObject Root => _root;
+
+    /// <summary>A template alone, drawn as it would stand at the origin (for the palette's pictures); none when it cannot be read.</summary>
+    internal SceneObject? BuildPreview(string template, out Vector3 min, out Vector3 max)
+    {
+        var view = new SceneObject("Preview");
+        (min, max) = (new Vector3(float.MaxValue), new Vector3(float.MinValue));
+        Fill(view, new JsonObject { ["template"] = template }, later: false, ref min, ref max);
+        if (min.X <= max.X) return view;
+        EngineObject.DestroyImmediate(view);
+        return null;
+    }
 
     /// <summary>Brings the drawn objects in line with the document: unchanged children keep theirs.</summary>
     public void Sync()
