@@ -94,7 +94,8 @@ public static class EditorWindowHost
                     window = Play(runtime, window, settings, scene, play);
                 }
             }
-            if (editor.IsDirty)
+            // An untouched new level is only the starter: nothing to keep.
+            if (editor.IsDirty && !(editor.IsNew && editor.History.Count == 0))
             {
                 var kept = editor.Document.Path + UnsavedSuffix;
                 LevelEditor.WriteFile(editor.InsideAssets(kept), editor.Document.Print());
