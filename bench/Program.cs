@@ -21,6 +21,7 @@ public static class Program
         ["soak"] = SoakBench.Run,
         ["level-check"] = LevelCheckBench.Run,
         ["record"] = RecordBench.Run,
+        ["editor"] = EditorBench.Run,
     };
 
     public static int Main(string[] args)

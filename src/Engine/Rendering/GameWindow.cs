@@ -221,6 +221,12 @@ public sealed class GameWindow : IDisposable
         s_nativeOpen = true;
     }
 
+    /// <summary>Sets the window's title (the editor marks unsaved changes there).</summary>
+    public static void SetTitle(string title)
+    {
+        if (s_nativeOpen) Raylib.SetWindowTitle(title);
+    }
+
     /// <summary>Seconds the previous frame took, pacing included (0 before the first).</summary>
     public float FrameTime => Raylib.GetFrameTime();
 

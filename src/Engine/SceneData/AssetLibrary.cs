@@ -184,6 +184,37 @@ public sealed class AssetLibrary : IDisposable
         _pendingFailed = false;
     }
 
+    /// <summary>
+    /// A template read from <paramref name="text"/> as if it were the file <paramref name="path"/>
+    /// (a level being edited), never kept by the library; the files it reads for the first time are
+    /// kept as by any load. Throws <see cref="SceneDataException"/> with every error found.
+    /// </summary>
+    public SceneObject ReadTemplate(string path, string text)
+    {
+        var errors = new DataErrors();
+        var root = ReadTemplate(path, text, errors);
+        if (root is null || errors.Count > 0)
+        {
+            if (root) root!.DestroyNow();
+            throw new SceneDataException(errors.List);
+        }
+        return root;
+    }
+
+    internal SceneObject? ReadTemplate(string path, string text, DataErrors errors)
+    {
+        using var doc = Parse(path, System.Text.Encoding.UTF8.GetBytes(text), errors);
+        if (doc is null) return null;
+        SceneObject? root = null;
+        _loading[path] = null;
+        _depth++;
+        try { root = TemplateFile.Read(this, path, doc, errors); }
+        catch (Exception e) { errors.Add(path, JsonPath.Root, $"could not be read: {e.GetType().Name}: {e.Message}"); }
+        finally { _depth--; }
+        EndLoad();
+        return root;
+    }
+
     /// <summary>The parsed file, or none with the error recorded.</summary>
     internal JsonDocument? Parse(string path, DataErrors errors)
     {
@@ -194,6 +225,11 @@ public sealed class AssetLibrary : IDisposable
             errors.Add(path, JsonPath.Root, $"cannot be read: {e.Message}");
             return null;
         }
+        return Parse(path, bytes, errors);
+    }
+
+    private static JsonDocument? Parse(string path, byte[] bytes, DataErrors errors)
+    {
         var json = bytes.AsMemory();
         if (json.Span.StartsWith("\uFEFF"u8)) json = json[3..];
         try { return JsonDocument.Parse(json, s_json); }

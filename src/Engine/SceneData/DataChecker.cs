@@ -33,6 +33,18 @@ public static class DataChecker
         return new DataCheckReport(unique, scenes.Count, templates.Count, assets.Count);
     }
 
+    /// <summary>
+    /// The errors of one template held as text (a level being edited), read as the file
+    /// <paramref name="path"/> of <paramref name="library"/>'s folder; the objects read are thrown away.
+    /// </summary>
+    public static IReadOnlyList<SceneDataError> CheckTemplate(AssetLibrary library, string path, string text)
+    {
+        var errors = new DataErrors();
+        var root = library.ReadTemplate(path, text, errors);
+        if (root) root!.DestroyNow();
+        return errors.List.Distinct().ToList();
+    }
+
     /// <summary>The data files under the folder, as '/' paths relative to it, in a stable order.</summary>
     private static IEnumerable<string> DataFiles(string root)
     {

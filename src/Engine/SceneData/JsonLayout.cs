@@ -11,23 +11,24 @@ namespace Quorvel.Engine.SceneData;
 /// </summary>
 internal static class JsonLayout
 {
-    private const int Width = 120;
+    public const int DefaultWidth = 120;
     private static readonly JsonSerializerOptions s_options = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     /// <param name="expandLevels">How many outer levels are always broken over lines (the file's frame).</param>
-    public static string Print(JsonNode node, int expandLevels)
+    /// <param name="width">The longest line a value is kept on one line within.</param>
+    public static string Print(JsonNode node, int expandLevels, int width = DefaultWidth)
     {
         var sb = new StringBuilder();
         var compact = new Dictionary<JsonNode, string>(ReferenceEqualityComparer.Instance);
-        Write(sb, node, 0, 0, expandLevels, compact);
+        Write(sb, node, 0, 0, expandLevels, width, compact);
         return sb.Append('\n').ToString();
     }
 
-    private static void Write(StringBuilder sb, JsonNode? node, int indent, int column, int expand, Dictionary<JsonNode, string> compact)
+    private static void Write(StringBuilder sb, JsonNode? node, int indent, int column, int expand, int width, Dictionary<JsonNode, string> compact)
     {
         var oneLine = Compact(node, compact);
         bool container = node is JsonObject or JsonArray;
-        if (!container || (expand <= 0 && column + oneLine.Length <= Width) || IsEmpty(node!))
+        if (!container || (expand <= 0 && column + oneLine.Length <= width) || IsEmpty(node!))
         {
             sb.Append(oneLine);
             return;
@@ -41,7 +42,7 @@ internal static class JsonLayout
             {
                 var keyText = Key(key);
                 sb.Append(pad).Append(keyText);
-                Write(sb, value, indent + 2, indent + 2 + keyText.Length, expand - 1, compact);
+                Write(sb, value, indent + 2, indent + 2 + keyText.Length, expand - 1, width, compact);
                 sb.Append(++i < obj.Count ? ",\n" : "\n");
             }
             sb.Append(' ', indent).Append('}');
@@ -53,7 +54,7 @@ internal static class JsonLayout
             for (int i = 0; i < array.Count; i++)
             {
                 sb.Append(pad);
-                Write(sb, array[i], indent + 2, indent + 2, expand - 1, compact);
+                Write(sb, array[i], indent + 2, indent + 2, expand - 1, width, compact);
                 sb.Append(i + 1 < array.Count ? ",\n" : "\n");
             }
             sb.Append(' ', indent).Append(']');

@@ -1,0 +1,52 @@
+using Quorvel.Editor;
+using Quorvel.Editor.View;
+using Quorvel.Engine;
+using Quorvel.Engine.SceneData;
+
+namespace Quorvel.App;
+
+/// <summary>quorvel --edit LEVEL [--script FILE]: the level editor, in the window or running a script of editor commands.</summary>
+internal static class EditCommand
+{
+    public static int Run(HostOptions options, string level, string? script, TextWriter stdout, TextWriter stderr)
+    {
+        var assets = options.ResolveAssets();
+        if (!Directory.Exists(assets))
+        {
+            stderr.WriteLine($"quorvel: the scene data folder '{assets}' does not exist");
+            return 1;
+        }
+        string[]? lines = null;
+        if (script != null)
+        {
+            try { lines = File.ReadAllLines(script); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                stderr.WriteLine($"quorvel: cannot read the script '{script}': {e.Message}");
+                return 1;
+            }
+        }
+        if (lines == null && options.Headless)
+        {
+            stderr.WriteLine("quorvel: --edit --headless needs --script FILE (there is no window to edit in)");
+            return 2;
+        }
+        GameAssembly.Load();
+        if (lines == null)
+            return EditorWindowHost.Run(new EditorWindowOptions(assets, level) { DataDirectory = options.DataDirectory, Frames = options.Frames }, stdout, stderr, new PlayInPlace(assets));
+
+        using var runtime = EngineSystems.Start(new RuntimeOptions { Headless = true, DataDirectory = options.DataDirectory, Seed = options.Seed ?? 0 });
+        var library = AssetLibrary.Install(assets);
+        LevelEditor editor;
+        try { editor = LevelEditor.Open(library, level); }
+        catch (EditorCommandException e)
+        {
+            stderr.WriteLine($"quorvel: {e.Message}");
+            return 1;
+        }
+        if (editor.IsNew) stdout.WriteLine($"quorvel: {editor.Document.Path} is a new level, started from the starter level");
+        int code = EditorScript.Run(editor, script!, lines, stdout, stderr);
+        if (code == 0 && editor.IsDirty) stdout.WriteLine($"quorvel: {editor.Document.Path} has unsaved changes (the script did not save them)");
+        return code;
+    }
+}

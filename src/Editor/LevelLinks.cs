@@ -1,0 +1,113 @@
+using System.Text.Json.Nodes;
+
+namespace Quorvel.Editor;
+
+/// <summary>
+/// What ties the level's objects together by id: the level script lists the zones' pay-in
+/// triggers in play order (and the target marker follows that list), zones list the tiles that
+/// rise. Placing a zone adds its trigger at the end of the list; deleting an object takes it out
+/// of every list that named it.
+/// </summary>
+internal static class LevelLinks
+{
+    private const string ScriptType = nameof(LevelScript);
+    private const string TriggerList = nameof(LevelScript.LevelGroundTrigger);
+
+    /// <summary>After a placement: a zone's trigger joins the end of the level script's list.</summary>
+    public static void Placed(LevelEditor editor, DocumentEdit edit, string id, SceneObject template)
+    {
+        if (template.GetComponent<Ground>() == null) return;
+        var trigger = template.GetComponentInChildren<NextGroundTrigger>(includeInactive: true);
+        if (trigger == null) return;
+        var components = (JsonArray)editor.Document.RootComponents.DeepClone();
+        foreach (var c in components)
+        {
+            if (c is not JsonObject comp || comp["type"]?.GetValue<string>() != ScriptType) continue;
+            if (comp["fields"] is not JsonObject fields) comp["fields"] = fields = new JsonObject();
+            if (fields[TriggerList] is not JsonArray list) fields[TriggerList] = list = new JsonArray();
+            list.Add("#" + id + PathBelow(template.Transform, trigger.Transform));
+            edit.ReplaceRootComponents(editor.Document, components);
+            return;
+        }
+    }
+
+    private static string PathBelow(Transform root, Transform t)
+    {
+        var names = new List<string>();
+        for (; t != root; t = t.Parent!) names.Add(t.SceneObject.Name);
+        names.Reverse();
+        return names.Count == 0 ? "" : "/" + string.Join('/', names);
+    }
+
+    /// <summary>After a deletion: list entries naming a deleted object (or a part of it) go too.</summary>
+    public static void Forget(LevelEditor editor, DocumentEdit edit, IReadOnlySet<string> ids)
+    {
+        var doc = editor.Document;
+        var components = (JsonArray)doc.RootComponents.DeepClone();
+        if (Scrub(components, ids)) edit.ReplaceRootComponents(doc, components);
+        for (int i = 0; i < doc.Count; i++)
+        {
+            if (!Mentions(doc[i], ids)) continue;
+            var copy = (JsonObject)doc[i].DeepClone();
+            if (Scrub(copy, ids)) edit.Replace(doc, i, copy);
+        }
+    }
+
+    /// <summary>References inside a copy to objects of the copy are pointed at their new ids.</summary>
+    public static void Rename(JsonNode node, IReadOnlyDictionary<string, string> renamed)
+    {
+        switch (node)
+        {
+            case JsonObject o:
+                foreach (var key in o.Select(p => p.Key).ToList())
+                {
+                    if (key == "id" || o[key] is not { } value) continue;
+                    if (Reference(value) is { } r && renamed.TryGetValue(r.id, out var fresh)) o[key] = "#" + fresh + r.rest;
+                    else Rename(value, renamed);
+                }
+                break;
+            case JsonArray a:
+                for (int i = 0; i < a.Count; i++)
+                {
+                    if (a[i] is not { } value) continue;
+                    if (Reference(value) is { } r && renamed.TryGetValue(r.id, out var fresh)) a[i] = "#" + fresh + r.rest;
+                    else Rename(value, renamed);
+                }
+                break;
+        }
+    }
+
+    private static (string id, string rest)? Reference(JsonNode node)
+    {
+        if (node is not JsonValue v || !v.TryGetValue(out string? s) || s is null || !s.StartsWith('#')) return null;
+        int slash = s.IndexOf('/');
+        return slash < 0 ? (s[1..], "") : (s[1..slash], s[slash..]);
+    }
+
+    private static bool Mentions(JsonNode? node, IReadOnlySet<string> ids) => node switch
+    {
+        JsonObject o => o.Any(p => Mentions(p.Value, ids)),
+        JsonArray a => a.Any(v => Mentions(v, ids)),
+        { } v => Reference(v) is { } r && ids.Contains(r.id),
+        _ => false,
+    };
+
+    private static bool Scrub(JsonNode? node, IReadOnlySet<string> ids)
+    {
+        bool changed = false;
+        switch (node)
+        {
+            case JsonObject o:
+                foreach (var (_, value) in o) changed |= Scrub(value, ids);
+                break;
+            case JsonArray a:
+                for (int i = a.Count - 1; i >= 0; i--)
+                {
+                    if (a[i] is { } v && Reference(v) is { } r && ids.Contains(r.id)) { a.RemoveAt(i); changed = true; }
+                    else changed |= Scrub(a[i], ids);
+                }
+                break;
+        }
+        return changed;
+    }
+}

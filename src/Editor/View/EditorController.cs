@@ -1,0 +1,541 @@
+using System.Text;
+using System.Text.Json.Nodes;
+using Quorvel.Engine.Rendering;
+
+namespace Quorvel.Editor.View;
+
+/// <summary>
+/// Mouse and keys of the editor's view, turned into camera moves, selection and commands. Every
+/// change of the level is a command run by the <see cref="LevelEditor"/>, so all of it is undoable.
+/// </summary>
+public sealed class EditorController : Component
+{
+    public const float DragThreshold = 4f;
+    /// <summary>Up to this many objects the check runs after every change; a bigger level is checked on F7 (a check reads the whole level).</summary>
+    public const int AutoCheckLimit = 1000;
+    private const int Left = 0, Right = 1, Middle = 2;
+
+    private EditorScene _scene = null!;
+    private readonly List<int> _selected = new();
+    private readonly List<SceneObject> _marks = new();
+    private readonly List<JsonObject> _clipboard = new();
+    private Material _markMaterial = null!;
+    private string? _armed;
+    private int _lastCount;
+    private bool _checkDirty = true;
+    private IReadOnlyList<EditorFinding> _findings = [];
+
+    // A press of the left button: where it went down, and what it does while it moves.
+    private Vector2 _pressAt;
+    private bool _pressing, _dragging, _boxing;
+    private Vector3 _pressGround;
+    private readonly List<Vector3> _dragFrom = new();
+
+    public IReadOnlyList<int> Selection => _selected;
+    /// <summary>Set by P or F5: the host plays the level in place and clears it.</summary>
+    public bool PlayRequested { get; set; }
+    /// <summary>Frames whose input is ignored (the keys that ended play must not act on the editor).</summary>
+    public int IgnoreInputFrames { get; set; }
+    public string? Armed => _armed;
+    public IReadOnlyList<EditorFinding> Findings => _findings;
+
+    internal void Attach(EditorScene scene)
+    {
+        _scene = scene;
+        _markMaterial = Material.Of(new Color(1f, 0.85f, 0.2f, 0.35f), "selection");
+        _markMaterial.lit = false;
+        _lastCount = scene.Editor.Document.Count;
+        scene.Editor.Changed += OnChanged;
+        scene.Panels.AddToSequence = AddToSequence;
+        ShowSelection();
+        UpdateTitle();
+    }
+
+    protected override void OnFrame()
+    {
+        if (IgnoreInputFrames > 0)
+        {
+            IgnoreInputFrames--;
+            return;
+        }
+        var pointer = Input.PointerPosition;
+        bool overPanels = _scene.Panels.Covers(pointer);
+        CameraInput(pointer, overPanels);
+        if (!overPanels || _pressing) PointerInput(pointer);
+        if (!_scene.Panels.Typing) KeyInput();
+        if (Input.GetKeyDown(Key.F7)) _checkDirty = true;
+        if (_checkDirty && (_scene.Editor.Document.Count <= AutoCheckLimit || Input.GetKeyDown(Key.F7)))
+        {
+            _checkDirty = false;
+            _findings = _scene.Editor.Check();
+            _scene.Panels.ShowFindings(_findings);
+        }
+    }
+
+    // ---- camera ---------------------------------------------------------------------------------
+
+    private void CameraInput(Vector2 pointer, bool overPanels)
+    {
+        var delta = Input.PointerDelta;
+        bool shift = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);
+        if (Input.GetPointerButton(Middle) || (Input.GetPointerButton(Right) && shift)) _scene.Camera.Pan(delta);
+        else if (Input.GetPointerButton(Right)) _scene.Camera.Orbit(delta);
+        if (!overPanels && Input.ScrollDelta != 0) _scene.Camera.Zoom(Input.ScrollDelta);
+    }
+
+    // ---- selecting, placing and moving -----------------------------------------------------------
+
+    private void PointerInput(Vector2 pointer)
+    {
+        bool shift = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);
+        bool free = Input.GetKey(Key.LeftControl) || Input.GetKey(Key.RightControl);
+        if (Input.GetPointerButtonDown(Left))
+        {
+            if (_armed != null)
+            {
+                if (_scene.Camera.OnGround(pointer) is { } at) Place(_armed, free ? at : Snapping.Place(at, _armed));
+                return;
+            }
+            _pressing = true;
+            _pressAt = pointer;
+            _dragging = _boxing = false;
+            int hit = _scene.View.Pick(_scene.Camera.Camera.ScreenPointToRay(pointer));
+            if (hit < 0)
+            {
+                if (!shift) Select([]);
+                _boxing = true;
+                return;
+            }
+            if (shift)
+            {
+                var next = new List<int>(_selected);
+                if (!next.Remove(hit)) next.Add(hit);
+                Select(next);
+            }
+            else if (!_selected.Contains(hit)) Select([hit]);
+            _pressGround = _scene.Camera.OnGround(pointer) ?? Vector3.Zero;
+            _dragFrom.Clear();
+            foreach (var i in _selected) _dragFrom.Add(_scene.View.Entries[i].View.Transform.LocalPosition);
+            return;
+        }
+        if (!_pressing) return;
+        if (Input.GetPointerButton(Left))
+        {
+            if (!_dragging && Vector2.Distance(pointer, _pressAt) < DragThreshold) return;
+            _dragging = true;
+            if (!_boxing && _selected.Count > 0 && _scene.Camera.OnGround(pointer) is { } now)
+            {
+                var offset = DragOffset(now, free);
+                for (int i = 0; i < _selected.Count; i++) _scene.View.Preview(_selected[i], _dragFrom[i] + offset);
+            }
+            return;
+        }
+        // Released.
+        _pressing = false;
+        if (!_dragging) return;
+        if (_boxing) BoxSelect(_pressAt, pointer, shift);
+        else if (_selected.Count > 0 && _scene.Camera.OnGround(pointer) is { } end)
+        {
+            var offset = DragOffset(end, free);
+            if (offset != Vector3.Zero)
+                Run(Targets(_selected, (id, i) => new MoveCommand(id, _dragFrom[i] + offset)), $"move {_selected.Count} objects");
+            else _scene.View.Sync();
+        }
+    }
+
+    private Vector3 DragOffset(Vector3 groundNow, bool free)
+    {
+        var d = groundNow - _pressGround;
+        d.Y = 0;
+        return free ? d : Snapping.Offset(d, TemplateOf(_selected[0]));
+    }
+
+    private void BoxSelect(Vector2 a, Vector2 b, bool add)
+    {
+        var (min, max) = (Vector2.Min(a, b), Vector2.Max(a, b));
+        var next = add ? new List<int>(_selected) : new List<int>();
+        var entries = _scene.View.Entries;
+        for (int i = 0; i < entries.Count; i++)
+        {
+            var centre = (entries[i].BoundsMin + entries[i].BoundsMax) / 2;
+            var s = _scene.Camera.Camera.WorldToScreenPoint(centre);
+            if (s.Z > 0 && s.X >= min.X && s.X <= max.X && s.Y >= min.Y && s.Y <= max.Y && !next.Contains(i)) next.Add(i);
+        }
+        Select(next);
+    }
+
+    public void Arm(string template)
+    {
+        _armed = _armed == template ? null : template;
+        _scene.Panels.ShowArmed(_armed);
+        _scene.Panels.Status = _armed == null ? "" : $"click the ground to place {DataPaths.BaseName(_armed)} (Escape stops)";
+    }
+
+    private void Place(string template, Vector3 at)
+    {
+        var id = _scene.Editor.Document.NewId(DataPaths.BaseName(template));
+        if (Run([new PlaceCommand(id, template, at)], $"place {id}")) Select([_scene.Editor.Document.Count - 1]);
+    }
+
+    // ---- keys -----------------------------------------------------------------------------------
+
+    private void KeyInput()
+    {
+        bool ctrl = Input.GetKey(Key.LeftControl) || Input.GetKey(Key.RightControl);
+        bool shift = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);
+        var editor = _scene.Editor;
+        if (ctrl)
+        {
+            if (Input.GetKeyDown(Key.Z)) Report(shift ? editor.Redo() : editor.Undo(), shift ? "redo" : "undo");
+            else if (Input.GetKeyDown(Key.Y)) Report(editor.Redo(), "redo");
+            else if (Input.GetKeyDown(Key.S)) Save();
+            else if (Input.GetKeyDown(Key.D)) Duplicate(_selected.Select(i => _scene.Editor.Document[i]).ToList(), new Vector3(Snapping.TileSize, 0, 0));
+            else if (Input.GetKeyDown(Key.C)) Copy();
+            else if (Input.GetKeyDown(Key.V)) Paste();
+            return;
+        }
+        if (Input.GetKeyDown(Key.R)) Turn(shift ? -90 : 90);
+        else if (Input.GetKeyDown(Key.Q)) Turn(-15);
+        else if (Input.GetKeyDown(Key.E)) Turn(15);
+        else if (Input.GetKeyDown(Key.Delete) && _selected.Count > 0) Delete();
+        else if (Input.GetKeyDown(Key.F)) FrameSelection();
+        else if (Input.GetKeyDown(Key.T)) _scene.Camera.TopView();
+        else if (Input.GetKeyDown(Key.P) || Input.GetKeyDown(Key.F5)) PlayRequested = true;
+        else if (Input.GetKeyDown(Key.G)) RisingGroup();
+        else if (Input.GetKeyDown(Key.Escape))
+        {
+            if (_armed != null) Arm(_armed);
+            else Select([]);
+        }
+    }
+
+    private void Turn(float degrees)
+    {
+        if (_selected.Count == 0) return;
+        var doc = _scene.Editor.Document;
+        Run(Targets(_selected, (id, i) => new RotateCommand(id, Placement.Of(doc[_selected[i]]).Yaw + degrees)), $"turn {_selected.Count} objects");
+    }
+
+    private void Delete()
+    {
+        var doc = _scene.Editor.Document;
+        // From the last child back, so that taking one out leaves the others' places as they were.
+        var commands = _selected.OrderDescending()
+            .Select(i => LevelDocument.IdOf(doc[i]) is { } id ? (EditorCommand)new DeleteCommand(id) : new RemoveAtCommand(i))
+            .ToList();
+        Select([]);
+        Run(commands, $"delete {commands.Count} objects");
+    }
+
+    /// <summary>
+    /// The first selected object is a zone: the other selected tiles become a group that rises when
+    /// it unlocks (after the groups it has, 0.15 s apart), and they are put where such tiles wait,
+    /// inactive and 4 below the ground.
+    /// </summary>
+    private void RisingGroup()
+    {
+        if (_selected.Count < 2) { _scene.Panels.Status = "select a zone, then Shift-click the tiles that rise when it unlocks, then press G"; return; }
+        var doc = _scene.Editor.Document;
+        var zoneTemplate = TemplateOf(_selected[0]) is { } zt ? _scene.Editor.LoadTemplate(zt) : null;
+        if (zoneTemplate == null || zoneTemplate.GetComponent<Ground>() == null) { _scene.Panels.Status = "the first selected object is not a zone"; return; }
+        var tiles = _selected.Skip(1).Where(i => TemplateOf(i) is { } t && _scene.Editor.LoadTemplate(t).GetComponent<TileScript>() != null).ToList();
+        if (tiles.Count == 0) { _scene.Panels.Status = "none of the other selected objects is a tile"; return; }
+        var commands = Targets([_selected[0], .. tiles], (id, i) => new NoCommand());
+        var ids = new List<string>();
+        var names = commands.OfType<NameCommand>().ToDictionary(c => c.Index, c => c.Id);
+        foreach (var i in (List<int>)[_selected[0], .. tiles]) ids.Add(LevelDocument.IdOf(doc[i]) ?? names[i]);
+        commands.RemoveAll(c => c is NoCommand);
+        const string key = "Ground._TilesAnimation";
+        var groups = doc[_selected[0]]["overrides"]?[key]?.DeepClone() as JsonArray ?? new JsonArray();
+        var list = new JsonArray();
+        foreach (var id in ids.Skip(1)) list.Add("#" + id);
+        groups.Add(new JsonObject { ["tileList"] = list, ["AppearTimer"] = Math.Round(0.15 * groups.Count, 4) });
+        commands.Add(new SetCommand(ids[0], key, groups));
+        for (int n = 0; n < tiles.Count; n++)
+        {
+            var node = doc[tiles[n]];
+            if (node["active"] is JsonValue a && a.TryGetValue(out bool on) && !on) continue;
+            var at = Placement.Of(node).Position;
+            commands.Add(new SetCommand(ids[n + 1], "active", JsonValue.Create(false)));
+            commands.Add(new MoveCommand(ids[n + 1], at with { Y = at.Y - RiseDepth }));
+        }
+        Run(commands, $"{tiles.Count} tiles rise with {ids[0]}");
+    }
+
+    /// <summary>How far below the ground a rising tile waits.</summary>
+    public const float RiseDepth = 4f;
+
+    /// <summary>A place holder while gathering names for a group (never run).</summary>
+    private sealed record NoCommand : EditorCommand
+    {
+        internal override void Apply(LevelEditor editor, DocumentEdit edit) { }
+        public override string Describe() => "";
+    }
+
+    private void Copy()
+    {
+        _clipboard.Clear();
+        foreach (var i in _selected) _clipboard.Add((JsonObject)_scene.Editor.Document[i].DeepClone());
+        _scene.Panels.Status = $"copied {_clipboard.Count} objects";
+    }
+
+    private void Paste()
+    {
+        if (_clipboard.Count == 0 || _scene.Camera.OnGround(Input.PointerPosition) is not { } at) return;
+        var first = Placement.Of(_clipboard[0]).Position;
+        var offset = Snapping.Offset(at - first, _clipboard[0]["template"]?.GetValue<string>());
+        Duplicate(_clipboard, offset, fromClipboard: true);
+    }
+
+    /// <summary>Copies of the nodes (from the level, or the clipboard) moved by <paramref name="offset"/>, as one step.</summary>
+    private void Duplicate(List<JsonObject> nodes, Vector3 offset, bool fromClipboard = false)
+    {
+        if (nodes.Count == 0) return;
+        var doc = _scene.Editor.Document;
+        var commands = new List<EditorCommand>();
+        var taken = new List<string>();
+        int start = doc.Count;
+        foreach (var node in nodes)
+        {
+            var stem = node["template"] is JsonValue t && t.TryGetValue(out string? path) && path != null ? DataPaths.BaseName(path) : "object";
+            var id = doc.NewId(stem, taken);
+            taken.Add(id);
+            commands.Add(new InsertCopyCommand(node, id, offset));
+        }
+        if (Run(commands, fromClipboard ? "paste" : "duplicate")) Select(Enumerable.Range(start, nodes.Count).ToList());
+    }
+
+    private void Save()
+    {
+        try
+        {
+            var path = _scene.Editor.Save();
+            _scene.Panels.Status = $"saved {path}";
+            bool offer = !LevelStarter.InSequence(_scene.Editor.Library, path);
+            _scene.Panels.OfferSequence(offer);
+            if (offer) _scene.Panels.Status += ": it is not in the level sequence yet (the button on the right adds it)";
+        }
+        catch (Exception e) when (e is EditorCommandException or IOException or UnauthorizedAccessException)
+        {
+            _scene.Panels.Status = $"not saved: {e.Message}";
+        }
+        UpdateTitle();
+    }
+
+    private void AddToSequence()
+    {
+        var path = _scene.Editor.Document.Path;
+        try
+        {
+            if (LevelStarter.AddToSequence(_scene.Editor.Library, path)) _scene.Panels.Status = $"{path} is now the last level of levels/Sequence.asset.json";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException)
+        {
+            _scene.Panels.Status = $"the sequence was not changed: {e.Message}";
+        }
+        _scene.Panels.OfferSequence(false);
+    }
+
+    private void FrameSelection()
+    {
+        var entries = _scene.View.Entries;
+        var list = _selected.Count > 0 ? _selected : Enumerable.Range(0, entries.Count).ToList();
+        if (list.Count == 0) return;
+        var (min, max) = (new Vector3(float.MaxValue), new Vector3(float.MinValue));
+        foreach (var i in list)
+        {
+            min = Vector3.Min(min, entries[i].BoundsMin);
+            max = Vector3.Max(max, entries[i].BoundsMax);
+        }
+        _scene.Camera.Frame(min, max);
+    }
+
+    /// <summary>Selects the object a finding of the check panel is about.</summary>
+    public void PickFinding(int index)
+    {
+        if (index >= _findings.Count || _findings[index].SubjectId is not { } id) return;
+        var top = _scene.Editor.Document.FindTop(id);
+        if (top is null) return;
+        Select([_scene.Editor.Document.IndexOf(top)]);
+        FrameSelection();
+    }
+
+    // ---- running commands ----------------------------------------------------------------------
+
+    /// <summary>The commands as one undoable step; a failure is shown on the status line.</summary>
+    private bool Run(List<EditorCommand> commands, string text)
+    {
+        if (commands.Count == 0) return false;
+        try
+        {
+            _scene.Editor.Execute(commands.Count == 1 ? commands[0] : new BatchCommand(commands, text));
+            _scene.Panels.Status = text;
+            return true;
+        }
+        catch (EditorCommandException e)
+        {
+            _scene.Panels.Status = e.Message;
+            _scene.View.Sync();
+            return false;
+        }
+    }
+
+    /// <summary>Commands for the selected children; a child without an id is first given one (in the same step).</summary>
+    private List<EditorCommand> Targets(List<int> indices, Func<string, int, EditorCommand> make)
+    {
+        var doc = _scene.Editor.Document;
+        var commands = new List<EditorCommand>();
+        var taken = new List<string>();
+        for (int i = 0; i < indices.Count; i++)
+        {
+            var id = LevelDocument.IdOf(doc[indices[i]]);
+            if (id is null)
+            {
+                id = doc.NewId(TemplateOf(indices[i]) is { } t ? DataPaths.BaseName(t) : "object", taken);
+                taken.Add(id);
+                commands.Add(new NameCommand(indices[i], id));
+            }
+            commands.Add(make(id, i));
+        }
+        return commands;
+    }
+
+    private string? TemplateOf(int index)
+        => _scene.Editor.Document[index]["template"] is JsonValue v && v.TryGetValue(out string? t) ? t : null;
+
+    private void Report(bool done, string what) => _scene.Panels.Status = done ? what : $"nothing to {what}";
+
+    // ---- showing --------------------------------------------------------------------------------
+
+    private void OnChanged(DocumentEdit edit)
+    {
+        int count = _scene.Editor.Document.Count;
+        // Indices stay true while children are only replaced or added at the end (an undone
+        // deletion puts children back in the middle: the selection is dropped then).
+        bool shifted = count < _lastCount || (count > _lastCount && edit.Slots.Any(slot => slot != DocumentEdit.RootComponentsSlot && slot < _lastCount));
+        if (shifted) Select([]);
+        else ShowSelection();
+        _lastCount = count;
+        _checkDirty = true;
+        UpdateTitle();
+    }
+
+    public void Select(List<int> indices)
+    {
+        _selected.Clear();
+        _selected.AddRange(indices);
+        ShowSelection();
+    }
+
+    private void ShowSelection()
+    {
+        foreach (var m in _marks) EngineObject.DestroyImmediate(m);
+        _marks.Clear();
+        var entries = _scene.View.Entries;
+        _selected.RemoveAll(i => i >= entries.Count);
+        foreach (var i in _selected)
+        {
+            var e = entries[i];
+            var mark = new SceneObject("selected");
+            mark.Transform.SetParent(e.View.Transform, true);
+            mark.Transform.Position = (e.BoundsMin + e.BoundsMax) / 2;
+            mark.Transform.Rotation = Quaternion.Identity;
+            mark.Transform.LocalScale = Vector3.One;
+            var size = e.BoundsMax - e.BoundsMin + new Vector3(0.1f);
+            var parentScale = e.View.Transform.LocalScale;
+            mark.Transform.LocalScale = size / parentScale;
+            var r = mark.AddComponent<MeshRenderer>();
+            r.mesh = BuiltinMesh.Cube;
+            r.material = _markMaterial;
+            r.castShadows = false;
+            _marks.Add(mark);
+        }
+        _scene.Panels.Inspector = Describe();
+        _scene.Panels.ShowFields(Fields(), EditField);
+    }
+
+    /// <summary>A line on the first selected object (its template and id); its values are the rows below.</summary>
+    private string Describe()
+    {
+        if (_selected.Count == 0) return "Nothing selected.\nClick an object, Shift-click to add, drag a box for many.";
+        var node = _scene.Editor.Document[_selected[0]];
+        var template = TemplateOf(_selected[0]);
+        var head = $"{LevelDocument.IdOf(node) ?? "(no id yet)"}  {(template is null ? "" : DataPaths.BaseName(template))}";
+        return _selected.Count > 1 ? $"{_selected.Count} selected; the first:\n{head}" : head;
+    }
+
+    /// <summary>
+    /// The first selected object's values: its own (name, position, rotation, scale, active) and,
+    /// for an instance, every field of the components on its template's root, with the override's
+    /// JSON where the level gives one (an empty value means the template's).
+    /// </summary>
+    internal List<(string key, string json)> Fields()
+    {
+        var rows = new List<(string, string)>();
+        if (_selected.Count == 0) return rows;
+        var node = _scene.Editor.Document[_selected[0]];
+        foreach (var key in new[] { "name", "position", "rotation", "scale", "active" })
+            rows.Add((key, node[key]?.ToJsonString() ?? ""));
+        var overrides = node["overrides"] as JsonObject;
+        var shown = new HashSet<string>(StringComparer.Ordinal);
+        if (TemplateOf(_selected[0]) is { } path)
+        {
+            try
+            {
+                var template = _scene.Editor.Library.LoadTemplate(path);
+                foreach (var c in template.Components)
+                {
+                    if (c is Transform) continue;
+                    var type = c.GetType();
+                    var prefix = InstanceKeys.ComponentKey(template, c) + ".";
+                    foreach (var f in SerializedFields.Of(type))
+                    {
+                        if (!ReferenceEquals(SerializedFields.Find(type, f.Name), f)) continue;
+                        var key = prefix + f.Name;
+                        shown.Add(key);
+                        rows.Add((key, overrides?[key]?.ToJsonString() ?? ""));
+                    }
+                }
+            }
+            catch (SceneDataException) { }
+        }
+        if (overrides != null)
+            foreach (var (key, value) in overrides)
+                if (!shown.Contains(key)) rows.Add((key, value?.ToJsonString() ?? "null"));
+        return rows;
+    }
+
+    /// <summary>A value edited in the panel: a set command (an empty text takes the override away).</summary>
+    private void EditField(string key, string text)
+    {
+        if (_selected.Count == 0) return;
+        JsonNode? value = null;
+        if (text.Trim().Length > 0)
+        {
+            try { value = JsonNode.Parse(text); }
+            catch (System.Text.Json.JsonException e)
+            {
+                _scene.Panels.Status = $"{key}: not JSON: {e.Message}";
+                ShowSelection();
+                return;
+            }
+        }
+        var index = _selected[0];
+        Run(Targets([index], (id, _) => text.Trim().Length == 0 ? new UnsetCommand(id, key) : new SetCommand(id, key, value)), $"set {key}");
+        ShowSelection();
+    }
+
+    private static string Short(JsonNode? v)
+    {
+        var s = v?.ToJsonString() ?? "null";
+        return s.Length > 60 ? s[..57] + "..." : s;
+    }
+
+    internal void UpdateTitle()
+    {
+        var editor = _scene.Editor;
+        GameWindow.SetTitle($"Quorvel editor: {editor.Document.Path}{(editor.IsDirty ? " *" : "")}");
+    }
+
+    protected override void OnDestroy() => _scene.Editor.Changed -= OnChanged;
+}

@@ -1,0 +1,213 @@
+using System.Text.Json.Nodes;
+using Quorvel.Engine.Rendering;
+
+namespace Quorvel.Editor.View;
+
+/// <summary>
+/// The edited level drawn as the game draws it: for every child of the level, the meshes and
+/// materials of its template at the child's place, without any of the game's behaviour (nothing
+/// falls, pays or rises while editing). Objects that only appear in play (inactive in the file,
+/// like the tiles of areas that rise on an unlock) are drawn see-through, tiles at the height they
+/// rise to. Kept in step with the
+/// document after each change, rebuilding only the children that changed.
+/// </summary>
+public sealed class LevelView : IDisposable
+{
+    public const float LaterAlpha = 0.4f;
+
+    private readonly LevelEditor _editor;
+    private readonly List<Entry> _entries = new();
+    private readonly Dictionary<Material, Material> _later = new(ReferenceEqualityComparer.Instance);
+    private readonly SceneObject _root;
+
+    /// <summary>One drawn child: its node in the document, the object standing for it, and its bounds in the level.</summary>
+    public sealed class Entry
+    {
+        internal Entry(JsonObject node, SceneObject view) { Node = node; View = view; }
+        public JsonObject Node { get; }
+        public SceneObject View { get; }
+        public string? Id => LevelDocument.IdOf(Node);
+        public Vector3 BoundsMin { get; internal set; }
+        public Vector3 BoundsMax { get; internal set; }
+        public bool Later { get; internal set; }
+    }
+
+    public LevelView(LevelEditor editor)
+    {
+        _editor = editor;
+        _root = new SceneObject("EditedLevel");
+        Sync();
+        editor.Changed += _ => Sync();
+    }
+
+    public IReadOnlyList<Entry> Entries => _entries;
+    internal SceneObject Root => _root;
+
+    /// <summary>A template alone, drawn as it would stand at the origin (for the palette's pictures); none when it cannot be read.</summary>
+    internal SceneObject? BuildPreview(string template, out Vector3 min, out Vector3 max)
+    {
+        var view = new SceneObject("Preview");
+        (min, max) = (new Vector3(float.MaxValue), new Vector3(float.MinValue));
+        Fill(view, new JsonObject { ["template"] = template }, later: false, ref min, ref max);
+        if (min.X <= max.X) return view;
+        EngineObject.DestroyImmediate(view);
+        return null;
+    }
+
+    /// <summary>Brings the drawn objects in line with the document: unchanged children keep theirs.</summary>
+    public void Sync()
+    {
+        var doc = _editor.Document;
+        if (doc.Count == _entries.Count)
+        {
+            // Children only replaced (a move, a turn, a value): rebuild those, in place.
+            for (int i = 0; i < doc.Count; i++)
+            {
+                if (ReferenceEquals(_entries[i].Node, doc[i])) continue;
+                EngineObject.DestroyImmediate(_entries[i].View);
+                _entries[i] = Build(doc[i]);
+            }
+            return;
+        }
+        var old = new Dictionary<JsonObject, Entry>(ReferenceEqualityComparer.Instance);
+        foreach (var e in _entries) old[e.Node] = e;
+        _entries.Clear();
+        for (int i = 0; i < doc.Count; i++)
+        {
+            var node = doc[i];
+            if (old.Remove(node, out var kept)) _entries.Add(kept);
+            else _entries.Add(Build(node));
+        }
+        foreach (var gone in old.Values) EngineObject.DestroyImmediate(gone.View);
+    }
+
+    /// <summary>The index of the child whose bounds the ray meets first, or -1.</summary>
+    public int Pick(Ray ray)
+    {
+        int best = -1;
+        float nearest = float.MaxValue;
+        for (int i = 0; i < _entries.Count; i++)
+        {
+            var e = _entries[i];
+            if (Hit(ray, e.BoundsMin, e.BoundsMax) is float t && t < nearest)
+            {
+                nearest = t;
+                best = i;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>Moves a child's drawn object while it is being dragged, before the move is a command.</summary>
+    public void Preview(int index, Vector3 position) => _entries[index].View.Transform.LocalPosition = position;
+
+    private Entry Build(JsonObject node)
+    {
+        var view = new SceneObject(LevelDocument.IdOf(node) ?? "object");
+        view.Transform.SetParent(_root.Transform, false);
+        var entry = new Entry(node, view);
+        bool later = node["active"] is JsonValue a && a.TryGetValue(out bool on) && !on;
+        entry.Later = later;
+        var (min, max) = (new Vector3(float.MaxValue), new Vector3(float.MinValue));
+        Fill(view, node, later, ref min, ref max);
+        if (min.X > max.X) (min, max) = (view.Transform.Position - new Vector3(0.5f), view.Transform.Position + new Vector3(0.5f));
+        entry.BoundsMin = min;
+        entry.BoundsMax = max;
+        return entry;
+    }
+
+    /// <summary>Places <paramref name="view"/> as <paramref name="node"/> says and gives it its template's meshes, then its own children's.</summary>
+    private void Fill(SceneObject view, JsonObject node, bool later, ref Vector3 min, ref Vector3 max)
+    {
+        SceneObject? template = null;
+        if (node["template"] is JsonValue t && t.TryGetValue(out string? path) && path != null)
+        {
+            try { template = _editor.Library.LoadTemplate(path); }
+            catch (Exception e) when (e is SceneDataException or ArgumentException) { template = null; }
+        }
+        var tt = template?.Transform;
+        var placement = Placement.Of(node);
+        view.Transform.LocalPosition = node["position"] is null && tt != null ? tt.LocalPosition : placement.Position;
+        view.Transform.LocalRotation = node["rotation"] is null && tt != null ? tt.LocalRotation : placement.Rotation;
+        view.Transform.LocalScale = JsonNumbers.Float(node["scale"]) is float s ? new Vector3(s) : JsonNumbers.Vector(node["scale"]) ?? tt?.LocalScale ?? Vector3.One;
+        // A tile that rises on an unlock is shown where it will stand: it rises to height 0.
+        if (later && template != null && template.GetComponent<TileScript>() != null && view.Transform.Parent == _root.Transform)
+            view.Transform.LocalPosition = view.Transform.LocalPosition with { Y = 0 };
+        if (template != null)
+        {
+            Matrix4x4.Invert(template.Transform.LocalToWorldMatrix, out var toRoot);
+            foreach (var r in template.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+            {
+                if (!ActiveBelow(r.Transform, template.Transform)) continue;
+                var local = r.Transform.LocalToWorldMatrix * toRoot;
+                if (!Matrix4x4.Decompose(local, out var scale, out var rotation, out var position)) continue;
+                var part = new SceneObject(r.SceneObject.Name);
+                part.Transform.SetParent(view.Transform, false);
+                part.Transform.LocalPosition = position;
+                part.Transform.LocalRotation = rotation;
+                part.Transform.LocalScale = scale;
+                var drawn = part.AddComponent<MeshRenderer>();
+                drawn.mesh = r.mesh;
+                drawn.material = later ? Later(r.DrawnMaterial) : r.material;
+                drawn.castShadows = r.castShadows && !later;
+                var (centre, extents) = MeshRenderer.WorldBounds(drawn.DrawnMesh, part.Transform.LocalToWorldMatrix);
+                min = Vector3.Min(min, centre - extents);
+                max = Vector3.Max(max, centre + extents);
+            }
+        }
+        if (node["children"] is JsonArray kids)
+        {
+            foreach (var k in kids)
+            {
+                if (k is not JsonObject child) continue;
+                var sub = new SceneObject(LevelDocument.IdOf(child) ?? "child");
+                sub.Transform.SetParent(view.Transform, false);
+                bool childLater = later || (child["active"] is JsonValue a && a.TryGetValue(out bool on) && !on);
+                Fill(sub, child, childLater, ref min, ref max);
+            }
+        }
+    }
+
+    private static bool ActiveBelow(Transform t, Transform root)
+    {
+        for (; t != root; t = t.Parent!)
+            if (!t.SceneObject.ActiveSelf) return false;
+        return true;
+    }
+
+    private Material Later(Material m)
+    {
+        if (_later.TryGetValue(m, out var seeThrough)) return seeThrough;
+        var c = m.color;
+        return _later[m] = Material.Of(new Color(c.R, c.G, c.B, LaterAlpha), m.Name + " (later)");
+    }
+
+    private static float? Hit(Ray ray, Vector3 min, Vector3 max)
+    {
+        float tMin = 0, tMax = float.MaxValue;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float o = axis == 0 ? ray.Origin.X : axis == 1 ? ray.Origin.Y : ray.Origin.Z;
+            float d = axis == 0 ? ray.Direction.X : axis == 1 ? ray.Direction.Y : ray.Direction.Z;
+            float lo = axis == 0 ? min.X : axis == 1 ? min.Y : min.Z;
+            float hi = axis == 0 ? max.X : axis == 1 ? max.Y : max.Z;
+            if (MathF.Abs(d) < 1e-8f)
+            {
+                if (o < lo || o > hi) return null;
+                continue;
+            }
+            float t1 = (lo - o) / d, t2 = (hi - o) / d;
+            if (t1 > t2) (t1, t2) = (t2, t1);
+            tMin = MathF.Max(tMin, t1);
+            tMax = MathF.Min(tMax, t2);
+            if (tMin > tMax) return null;
+        }
+        return tMin;
+    }
+
+    public void Dispose()
+    {
+        if (_root) EngineObject.DestroyImmediate(_root);
+        _entries.Clear();
+    }
+}

@@ -1,0 +1,225 @@
+using Quorvel.Editor.View;
+
+namespace Quorvel.Editor.Tests;
+
+/// <summary>The editor's view driven headless by scripted mouse and keys, looking straight down at the first area.</summary>
+public sealed class EditorViewTests : EditorFixture
+{
+    private readonly LevelEditor _editor;
+    private readonly EditorScene _scene;
+    private readonly ScriptedInputSource _input;
+
+    public EditorViewTests() : base(1280, 900)
+    {
+        _input = (ScriptedInputSource)InputSystem.For(Rt).Source;
+        _editor = Open();
+        _scene = new EditorScene(_editor);
+        _scene.Camera.TopView();
+        _scene.Camera.Target = new Vector3(0, 0, 6);
+        _scene.Camera.Distance = 40;
+        _scene.Camera.Apply();
+        Frames(2);
+    }
+
+    private void Frames(int n) => Rt.Frames(n, 1 / 60f);
+
+    private Vector2 ScreenOf(Vector3 world)
+    {
+        var s = _scene.Camera.Camera.WorldToScreenPoint(world);
+        return new Vector2(s.X, s.Y);
+    }
+
+    private void Click(Vector3 world, params Key[] held)
+    {
+        foreach (var k in held) _input.KeyDown(k);
+        _input.PressPointer(ScreenOf(world));
+        Frames(1);
+        _input.ReleasePointer();
+        Frames(1);
+        foreach (var k in held) _input.KeyUp(k);
+    }
+
+    private void Drag(Vector3 from, Vector3 to, params Key[] held)
+    {
+        foreach (var k in held) _input.KeyDown(k);
+        _input.PressPointer(ScreenOf(from));
+        Frames(1);
+        for (int i = 1; i <= 4; i++)
+        {
+            _input.MovePointer(Vector2.Lerp(ScreenOf(from), ScreenOf(to), i / 4f));
+            Frames(1);
+        }
+        _input.ReleasePointer();
+        Frames(1);
+        foreach (var k in held) _input.KeyUp(k);
+    }
+
+    private void Keys(params Key[] keys)
+    {
+        foreach (var k in keys) _input.KeyDown(k);
+        Frames(1);
+        foreach (var k in keys) _input.KeyUp(k);
+        Frames(1);
+    }
+
+    private string Selected => string.Join(",", _scene.Controller.Selection.Select(i => LevelDocument.IdOf(_editor.Document[i])));
+
+    private string SelectedInOrder => string.Join(",", _scene.Controller.Selection.Select(i => LevelDocument.IdOf(_editor.Document[i])).Order());
+
+    [Fact]
+    public void Clicking_selects_shift_click_adds_a_box_selects_many_and_the_empty_ground_clears()
+    {
+        Click(new Vector3(3, 0.1f, 9));
+        Assert.Equal("a0r2c1", Selected);
+        Click(new Vector3(-3, 0.1f, 9), Key.LeftShift);
+        Assert.Equal("a0r2c1,a0r2c0", Selected);
+
+        Click(new Vector3(0, 0, -14)); // before the level's first fence
+        Assert.Equal("", Selected);
+
+        // A box round the first row of tiles (centres at z = -3): its tiles, fences and the props on it.
+        Drag(new Vector3(-8, 0, -5.5f), new Vector3(8, 0, -1));
+        Assert.Equal(",,,,,,,,a0r0c0,a0r0c1,a0r0fl,a0r0fr", SelectedInOrder);
+    }
+
+    [Fact]
+    public void A_palette_entry_places_snapped_to_the_grid_and_ctrl_places_freely()
+    {
+        int before = _editor.Document.Count;
+        _scene.Controller.Arm("templates/tiles/Desert.template.json");
+        Click(new Vector3(13.2f, 0, 4.1f));
+        Assert.True(_editor.Document.Count > before, _scene.Panels.Status);
+        var tile = _editor.Document[before];
+        Assert.Equal("[15,0,3]", tile["position"]!.ToJsonString());
+        Assert.Equal("desert", LevelDocument.IdOf(tile));
+
+        _scene.Controller.Arm("templates/props/WoodSmall.template.json");
+        Click(new Vector3(8.2f, 0, -10.1f));
+        Click(new Vector3(10.2f, 0, -10.1f), Key.LeftControl);
+        Assert.Equal("[8,0,-10]", _editor.Document[before + 1]["position"]!.ToJsonString());
+        var free = JsonNumbers.Vector(_editor.Document[before + 2]["position"])!.Value;
+        Assert.Equal(10.2f, free.X, 1);
+        Assert.Equal(3, _editor.History.Count);
+        Assert.Empty(new DataCheck().Run(_editor)); // the text reads clean
+    }
+
+    [Fact]
+    public void Dragging_moves_the_selection_on_the_ground_and_keys_turn_delete_duplicate_and_undo_it()
+    {
+        var original = _editor.Document.Print();
+        Click(new Vector3(3, 0.1f, 9));
+        Click(new Vector3(-3, 0.1f, 9), Key.LeftShift);
+        Drag(new Vector3(3, 0.1f, 9), new Vector3(3.4f, 0.1f, 14.8f));
+        Assert.Equal("[3,0,15]", _editor.Document.FindTop("a0r2c1")!["position"]!.ToJsonString());
+        Assert.Equal("[-3,0,15]", _editor.Document.FindTop("a0r2c0")!["position"]!.ToJsonString());
+        Assert.Single(_editor.History); // the two moved as one step
+
+        Keys(Key.R);
+        Assert.Equal("[0,90,0]", _editor.Document.FindTop("a0r2c1")!["rotation"]!.ToJsonString());
+        Keys(Key.E);
+        Assert.Equal("[0,105,0]", _editor.Document.FindTop("a0r2c0")!["rotation"]!.ToJsonString());
+        Keys(Key.LeftControl, Key.D);
+        Assert.Equal("nature,naturealt", SelectedInOrder);
+        Keys(Key.Delete);
+        Assert.Null(_editor.Document.FindTop("nature"));
+
+        for (int i = 0; i < 3; i++) Keys(Key.LeftControl, Key.Z);
+        Keys(Key.LeftControl, Key.LeftShift, Key.Z);
+        for (int i = 0; i < 3; i++) Keys(Key.LeftControl, Key.Z);
+        Assert.Equal(original, _editor.Document.Print());
+        Keys(Key.LeftControl, Key.Y);
+        Assert.Equal("[3,0,15]", _editor.Document.FindTop("a0r2c1")!["position"]!.ToJsonString());
+    }
+
+    [Fact]
+    public void An_object_without_an_id_is_given_one_when_it_is_first_moved_and_the_view_follows_the_document()
+    {
+        // The first prop of the level has no id in the file.
+        int index = Enumerable.Range(0, _editor.Document.Count).First(i => _editor.Document[i]["template"]!.GetValue<string>().Contains("/props/"));
+        var at = JsonNumbers.Vector(_editor.Document[index]["position"])!.Value;
+        _scene.Controller.Select([index]);
+        Keys(Key.R);
+        Assert.Equal("basicsmall", LevelDocument.IdOf(_editor.Document[index]));
+        Assert.Equal(_editor.Document[index], _scene.View.Entries[index].Node);
+        Assert.Equal(at, _scene.View.Entries[index].View.Transform.LocalPosition);
+        Keys(Key.LeftControl, Key.Z);
+        Assert.Null(LevelDocument.IdOf(_editor.Document[index]));
+    }
+
+    [Fact]
+    public void The_values_panel_lists_the_template_fields_and_edits_them_as_undoable_overrides_while_keys_stay_off()
+    {
+        var zone = _editor.Document.IndexOf(_editor.Document.FindTop("zone1")!);
+        _scene.Controller.Select([zone]);
+        var rows = _scene.Controller.Fields();
+        Assert.Contains(("Ground._name", "\"Meadow\""), rows);
+        Assert.Contains(rows, r => r.key == "Ground._trigger" && r.json == ""); // the template's value
+        Assert.Contains(rows, r => r.key == "Trigger/Label/Canvas/Icon/Image.color");
+
+        var name = _scene.Panels.FieldInput("Ground._name")!;
+        name.Select();
+        _input.Type("r");
+        Keys(Key.R); // typing: the selection is not turned
+        Assert.Null(_editor.Document[zone]["rotation"]);
+        name.Text = "\"Cliff\"";
+        Click(new Vector3(0, 0, -14)); // a press elsewhere ends the edit
+        Assert.Equal("\"Cliff\"", _editor.Document.FindTop("zone1")!["overrides"]!["Ground._name"]!.ToJsonString());
+
+        _scene.Controller.Select([zone]);
+        _scene.Panels.FieldInput("Ground._name")!.Select();
+        _scene.Panels.FieldInput("Ground._name")!.Text = "";
+        Click(new Vector3(0, 0, -14));
+        Assert.Null(_editor.Document.FindTop("zone1")!["overrides"]!["Ground._name"]);
+        Keys(Key.LeftControl, Key.Z);
+        Keys(Key.LeftControl, Key.Z);
+        Assert.Equal("\"Meadow\"", _editor.Document.FindTop("zone1")!["overrides"]!["Ground._name"]!.ToJsonString());
+    }
+
+    [Fact]
+    public void A_tile_that_rises_on_an_unlock_is_shown_see_through_where_it_will_stand()
+    {
+        var index = _editor.Document.IndexOf(_editor.Document.FindTop("a1r0c0")!);
+        var entry = _scene.View.Entries[index];
+        Assert.True(entry.Later);
+        Assert.Equal(new Vector3(-3, 0, 21), entry.View.Transform.LocalPosition); // -4 in the file
+        var drawn = entry.View.GetComponentsInChildren<Quorvel.Engine.Rendering.MeshRenderer>();
+        Assert.NotEmpty(drawn);
+        Assert.All(drawn, r => Assert.Equal(LevelView.LaterAlpha, r.DrawnMaterial.color.A, 3));
+        Assert.False(_scene.View.Entries[0].Later);
+    }
+
+    [Fact]
+    public void G_makes_the_selected_tiles_a_group_that_rises_when_the_first_selected_zone_unlocks()
+    {
+        var original = _editor.Document.Print();
+        Assert.Equal(0, Script(_editor, "place t1 templates/tiles/Snow.template.json -3 0 80", "place t2 templates/tiles/SnowAlt.template.json 3 0 80").code);
+        var doc = _editor.Document;
+        _scene.Controller.Select([doc.IndexOf(doc.FindTop("zone1")!), doc.IndexOf(doc.FindTop("t1")!), doc.IndexOf(doc.FindTop("t2")!)]);
+        Keys(Key.G);
+        Assert.True(_editor.History.Count == 3, _scene.Panels.Status);
+        var groups = doc.FindTop("zone1")!["overrides"]!["Ground._TilesAnimation"]!.AsArray();
+        Assert.Equal("{\"tileList\":[\"#t1\",\"#t2\"],\"AppearTimer\":" + (0.15 * (groups.Count - 1)).ToString("0.##", System.Globalization.CultureInfo.InvariantCulture) + "}", groups[^1]!.ToJsonString());
+        Assert.Equal("false", doc.FindTop("t1")!["active"]!.ToJsonString());
+        Assert.Equal("[3,-4,80]", doc.FindTop("t2")!["position"]!.ToJsonString());
+        Assert.Empty(new DataCheck().Run(_editor)); // the text reads clean
+        Keys(Key.LeftControl, Key.Z);
+        Assert.True(_editor.Undo() && _editor.Undo());
+        Assert.Equal(original, _editor.Document.Print());
+    }
+
+    [Fact]
+    public void Ctrl_s_saves_and_a_saved_new_level_is_offered_to_the_level_sequence()
+    {
+        Keys(Key.LeftControl, Key.S);
+        Assert.False(_editor.IsDirty);
+        Assert.DoesNotContain("sequence", _scene.Panels.Status);
+
+        using var fresh = new EditorScene(LevelEditor.Open(Library, "levels/Level26.template.json"));
+        Frames(1);
+        Keys(Key.LeftControl, Key.S);
+        Assert.True(File.Exists(Path.Combine(Assets, "levels/Level26.asset.json")));
+        Assert.Contains("not in the level sequence", fresh.Panels.Status);
+        fresh.Panels.AddToSequence!();
+        Assert.True(LevelStarter.InSequence(Library, "levels/Level26.template.json"));
+    }
+}
