@@ -302,6 +302,8 @@ internal sealed partial class PhysicsWorld
         for (int i = 0; i < children.Count; i++) MarkSubtreePending(children[i]);
     }
 
+    private static readonly TimeSpan KinematicRestTime = TimeSpan.FromSeconds(0.1), DynamicRestTime = TimeSpan.FromSeconds(1);
+
     /// <summary>Applies the body's fields that changed (all of them when <paramref name="force"/>).</summary>
     private void ApplyBodyFields(PhysicsBody b, bool force)
     {
@@ -314,6 +316,10 @@ internal sealed partial class PhysicsWorld
             if (body.MotionType != motion)
             {
                 body.MotionType = motion;
+                // A kinematic body at rest has nothing to settle: it sleeps after a few steps instead of
+                // Jitter's second, so a thousand props coming up with a new area do not each cost a
+                // broad-phase update every step of that second.
+                body.DeactivationTime = b.isKinematic ? KinematicRestTime : DynamicRestTime;
                 if (b.isKinematic && !force)
                 {
                     // Frozen where it is: a kinematic body keeps no velocity from its dynamic days.

@@ -48,7 +48,7 @@ internal sealed partial class PhysicsWorld : IDisposable
     {
         if (_disposed) return;
         Flush();
-        SyncTransforms();
+        SyncTransforms(letRide: true);
         ApplyMoves(dt);
         Jitter.Step(dt, MultiThreaded);
         WriteBack();
