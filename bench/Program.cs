@@ -19,6 +19,8 @@ public static class Program
         ["touch"] = TouchBench.Run,
         ["hand"] = HandBench.Run,
         ["soak"] = SoakBench.Run,
+        ["frame-window"] = FrameWindowBench.Run,
+        ["level-load"] = LevelLoadBench.Run,
     };
 
     public static int Main(string[] args)

@@ -71,7 +71,7 @@ public sealed class GameSession : IDisposable
         _fileSink = SessionLog.Open(dataFolder, Runtime.Seed, notice => stderr.WriteLine($"quorvel: {notice}"));
         if (_fileSink != null) Log.AddSink(_fileSink);
         PersistentPreferences.Install(Runtime);
-        var window = options.Headless ? null : new WindowSettings { Width = 540, Height = 960, Title = "Quorvel" };
+        var window = options.Headless ? null : new WindowSettings { Width = 540, Height = 960, Title = "Quorvel", Multisample = options.Multisample };
         try { EngineSystems.Install(Runtime, window); }
         catch (WindowUnavailableException e)
         {

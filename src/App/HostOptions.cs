@@ -16,5 +16,8 @@ public sealed class HostOptions
     /// <summary>The frame to capture, counted from 1.</summary>
     public int? ScreenshotFrame { get; init; }
 
+    /// <summary>4x multisampling in the window: smooth edges, at a cost on software OpenGL.</summary>
+    public bool Multisample { get; init; } = true;
+
     public string ResolveAssets() => AssetsDirectory ?? Path.Combine(AppContext.BaseDirectory, "assets");
 }

@@ -21,10 +21,12 @@ public static class Program
         var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of frame --at into this file, then exit (needs the window)" };
         var at = new Option<int?>("--at") { Description = "The frame --screenshot captures, counted from 1" };
         var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays: presses the buttons and steers the ball with the joystick from zone to zone and into the portal, level after level (deterministic with --seed)" };
+        var msaa = new Option<string?>("--msaa") { Description = "4x multisampling in the window: on, off, or auto (the default: off where OpenGL can only draw in software, on elsewhere)" };
+        msaa.AcceptOnlyFromAmong(MultisampleChoice.Values);
         var checkData = new Option<bool>("--check-data") { Description = "Check every scene, template and data asset, print each error as FILE: PATH: MESSAGE and exit (1 if any)" };
 
         var root = new RootCommand("Quorvel: steer a rolling ball, collect props, unlock zones.");
-        foreach (var o in new Option[] { headless, frames, autoplay, dataDir, seed, assets, screenshot, at, checkData }) root.Options.Add(o);
+        foreach (var o in new Option[] { headless, frames, autoplay, dataDir, seed, assets, screenshot, at, checkData, msaa }) root.Options.Add(o);
 
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
@@ -45,6 +47,7 @@ public static class Program
             AssetsDirectory = parsed.GetValue(assets),
             ScreenshotPath = parsed.GetValue(screenshot),
             ScreenshotFrame = parsed.GetValue(at),
+            Multisample = MultisampleChoice.Resolve(parsed.GetValue(msaa), Environment.GetEnvironmentVariable, MultisampleChoice.HasRenderNode),
         };
         if (parsed.GetValue(checkData)) return DataCheckCommand.Run(options.ResolveAssets(), stdout, stderr);
         if (Validate(options) is string problem)
@@ -56,7 +59,7 @@ public static class Program
         return GameHost.Run(options, stdout, stderr);
     }
 
-    private const string Usage = "Usage: quorvel [--headless] [--frames N] [--autoplay] [--screenshot FILE --at FRAME] [--data-dir DIR] [--seed N] [--assets DIR] | quorvel --check-data [--assets DIR]   (quorvel --help for more)";
+    private const string Usage = "Usage: quorvel [--headless] [--frames N] [--autoplay] [--screenshot FILE --at FRAME] [--data-dir DIR] [--seed N] [--assets DIR] [--msaa auto|on|off] | quorvel --check-data [--assets DIR]   (quorvel --help for more)";
 
     /// <summary>What is wrong with a combination of options, or none.</summary>
     private static string? Validate(HostOptions o)
