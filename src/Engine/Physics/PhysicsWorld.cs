@@ -51,6 +51,7 @@ internal sealed partial class PhysicsWorld : IDisposable
         SyncTransforms(letRide: true);
         ApplyMoves(dt);
         Jitter.Step(dt, MultiThreaded);
+        RestLetGoBodies();
         WriteBack();
         Triggers.Update();
         // Callbacks last, from buffers: anything they change or destroy is seen by the next step.

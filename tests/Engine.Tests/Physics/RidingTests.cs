@@ -1,6 +1,6 @@
 namespace Quorvel.Engine.Tests.Simulation;
 
-/// <summary>Resting kinematic bodies carried by a moving parent (props on a rising tile), and their sleep.</summary>
+/// <summary>Resting kinematic bodies: carried by a moving parent (props on a rising tile), their sleep, and letting them go.</summary>
 public class RidingTests : PhysicsTest
 {
     /// <summary>Raises its object by <see cref="speed"/> a step for <see cref="steps"/> steps.</summary>
@@ -83,5 +83,28 @@ public class RidingTests : PhysicsTest
         body.MovePosition(new Vector3(2, 5, 0));
         Steps(1);
         AssertNear(new Vector3(2, 5, 0), body.Transform.Position);
+    }
+
+    [Fact]
+    public void A_sleeping_kinematic_body_let_go_rests_until_touched_and_one_given_gravity_falls()
+    {
+        Floor();
+        var resting = Crate(new Vector3(0, 0.5f, 0), kinematic: true, name: "resting");
+        var held = Crate(new Vector3(5, 3, 0), kinematic: true, gravity: false, name: "held");
+        Steps(10);
+        Assert.True(resting.IsSleeping && held.IsSleeping);
+
+        resting.isKinematic = false;
+        held.isKinematic = false;
+        held.useGravity = true;
+        Steps(60);
+        Assert.True(resting.IsSleeping);
+        Assert.True(resting.IsSleeping);
+        Assert.Equal(0.5f, held.Transform.Position.Y, 1);
+
+        var ball = Ball(new Vector3(-3, 0.5f, 0));
+        ball.Velocity = new Vector3(6, 0, 0);
+        Steps(30);
+        Assert.True(resting.Transform.Position.X > 0.2f, $"the crate stayed at {resting.Transform.Position}");
     }
 }
