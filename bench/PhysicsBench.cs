@@ -43,7 +43,8 @@ public static class PhysicsBench
     private static (double engineMs, double rawMs, double engineBytes, double rawBytes) Compare(int bodies, int steps, int restingSteps, bool multiThreaded)
     {
         using var runtime = EngineSystems.Start(new RuntimeOptions { DataDirectory = Path.Combine(Path.GetTempPath(), "quorvel-bench") });
-        using var world = new World();
+        // The engine steps Jitter's deterministic solver (so a replay repeats); the bare world does the same work.
+        using var world = new World { SolveMode = SolveMode.Deterministic };
         BuildEngine(bodies, multiThreaded);
         BuildRaw(world, bodies);
         // Like the bare world, the engine starts timing with everything in place: colliders attached, components started.

@@ -22,6 +22,8 @@ public static class Program
         ["level-check"] = LevelCheckBench.Run,
         ["record"] = RecordBench.Run,
         ["editor"] = EditorBench.Run,
+        ["frame-window"] = FrameWindowBench.Run,
+        ["level-load"] = LevelLoadBench.Run,
     };
 
     public static int Main(string[] args)

@@ -1,15 +1,19 @@
+using System.Diagnostics;
+
 namespace Quorvel.Bench;
 
 /// <summary>
 /// 3,000 props of six mesh-and-material kinds on a field, all in view, drawn in the real window
 /// (run it under xvfb-run where there is no screen) with no frame pacing, 300 frames, their
-/// shadows on a ground collider below them.
+/// shadows on a ground collider below them; and the same scene drawn through bare Raylib-cs
+/// (<see cref="RawRenderer"/>) in the same window. The two take turns every few frames, so the
+/// machine's other load falls on both alike.
 /// </summary>
 public static class RenderBench
 {
     public static string Run()
     {
-        const int objects = 3_000, frames = 300;
+        const int objects = 3_000, frames = 300, Block = 10;
         if (GameWindow.WhyNoDisplay() is string reason) throw new InvalidOperationException("render: " + reason);
         using var runtime = EngineSystems.Start(new RuntimeOptions { Headless = false, DataDirectory = Path.Combine(Path.GetTempPath(), "quorvel-bench"), Seed = 7 }, new WindowSettings());
         var window = GameWindow.Of(runtime)!;
@@ -35,6 +39,7 @@ public static class RenderBench
             (BuiltinMesh.Cone, Material.Of(new Color(0.78f, 0.68f, 1.00f))),
             (BuiltinMesh.Torus, Material.Of(new Color(1.00f, 0.76f, 0.60f))),
         };
+        var worlds = kinds.Select(_ => new List<Matrix4x4>()).ToArray();
         for (int i = 0; i < objects; i++)
         {
             var (mesh, material) = kinds[i % kinds.Length];
@@ -45,16 +50,41 @@ public static class RenderBench
             var r = prop.AddComponent<MeshRenderer>();
             r.mesh = mesh;
             r.material = material;
+            worlds[i % kinds.Length].Add(prop.Transform.LocalToWorldMatrix);
         }
 
-        for (int i = 0; i < 30; i++) { window.PollHost(); runtime.Frame(1f / 60f); } // warm up: uploads, JIT
-        var (ms, _) = Measure.PerCall(frames, () =>
+        using var raw = new RawRenderer(Camera.Main!, kinds.Select(k => (k.mesh, k.material.color)).ToArray(), worlds, window.Renderer.shadowColor);
+        void EngineFrame()
         {
             window.PollHost();
             runtime.Frame(1f / 60f);
-        });
+        }
+        for (int i = 0; i < 30; i++) { EngineFrame(); raw.DrawFrame(); } // warm up: uploads, JIT
+
+        long engineTicks = 0, rawTicks = 0;
+        for (int done = 0; done < frames; done += Block)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            for (int i = 0; i < Block; i++) EngineFrame();
+            long t1 = Stopwatch.GetTimestamp();
+            for (int i = 0; i < Block; i++) raw.DrawFrame();
+            long t2 = Stopwatch.GetTimestamp();
+            engineTicks += t1 - t0;
+            rawTicks += t2 - t1;
+        }
+        double ms = engineTicks * 1000.0 / Stopwatch.Frequency / frames;
+        double rawMs = rawTicks * 1000.0 / Stopwatch.Frequency / frames;
+        EngineFrame(); // the counts of an engine frame, not of the raw ones drawn since
         int drawn = window.Renderer.ObjectsDrawn;
         if (drawn != objects) throw new InvalidOperationException($"render: only {drawn} of {objects} props were in view");
-        return Measure.Json(new { bench = "render", objects, ms_per_frame = Measure.Round(ms), draw_calls = window.Renderer.DrawCalls });
+        return Measure.Json(new
+        {
+            bench = "render",
+            objects,
+            ms_per_frame = Measure.Round(ms),
+            raw_ms_per_frame = Measure.Round(rawMs),
+            ratio = Measure.Round(ms / rawMs, 3),
+            draw_calls = window.Renderer.DrawCalls,
+        });
     }
 }

@@ -95,6 +95,7 @@ public sealed class GameSession : IDisposable
             Width = 540,
             Height = 960,
             Title = "Quorvel",
+            Multisample = options.Multisample,
             // A screenshot run always draws the same 540 x 960 window, wherever the player left theirs.
             PlacementFile = options.ScreenshotPath == null ? Runtime.DataFolder.File(WindowPlacement.FileName) : null,
         };

@@ -20,6 +20,8 @@ public sealed class HostOptions
     public string? RecordPath { get; init; }
     /// <summary>Play the recording in this file (--replay).</summary>
     public string? ReplayPath { get; init; }
+    /// <summary>4x multisampling in the window: smooth edges, at a cost on software OpenGL.</summary>
+    public bool Multisample { get; init; } = true;
 
     public string ResolveAssets() => AssetsDirectory ?? Path.Combine(AppContext.BaseDirectory, "assets");
 }

@@ -23,13 +23,15 @@ public static class Program
         var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays: presses the buttons and steers the ball with the joystick from zone to zone and into the portal, level after level (deterministic with --seed)" };
         var record = new Option<string?>("--record") { Description = "Record the session (input, time steps, clock readings, start state) into FILE" };
         var replay = new Option<string?>("--replay") { Description = "Play the session recorded in FILE (with --headless: without a window) and print its scene checksum" };
+        var msaa = new Option<string?>("--msaa") { Description = "4x multisampling in the window: on, off, or auto (the default: off where OpenGL can only draw in software, on elsewhere)" };
+        msaa.AcceptOnlyFromAmong(MultisampleChoice.Values);
         var checkData = new Option<bool>("--check-data") { Description = "Check every scene, template and data asset, print each error as FILE: PATH: MESSAGE and exit (1 if any)" };
         var edit = new Option<string?>("--edit") { Description = "Open the level editor on this level template (a path in the assets folder; a new name starts a new level)" };
         var editScript = new Option<string?>("--script") { Description = "With --edit: run this file of editor commands, one a line, then exit" };
         var verifyLevels = new Option<bool>("--verify-levels") { Description = "The bot plays every level of the sequence headless, each from a fresh state; exit 1 if one is not won within 10 minutes of game time" };
 
         var root = new RootCommand("Quorvel: steer a rolling ball, collect props, unlock zones.");
-        foreach (var o in new Option[] { headless, frames, autoplay, dataDir, seed, assets, screenshot, at, checkData, verifyLevels, record, replay, edit, editScript }) root.Options.Add(o);
+        foreach (var o in new Option[] { headless, frames, autoplay, dataDir, seed, assets, screenshot, at, checkData, verifyLevels, record, replay, edit, editScript, msaa }) root.Options.Add(o);
         VersionCommand.Attach(root, stdout);
 
         var parsed = root.Parse(args);
@@ -54,6 +56,7 @@ public static class Program
             ScreenshotFrame = parsed.GetValue(at),
             RecordPath = parsed.GetValue(record),
             ReplayPath = parsed.GetValue(replay),
+            Multisample = MultisampleChoice.Resolve(parsed.GetValue(msaa), Environment.GetEnvironmentVariable, MultisampleChoice.HasRenderNode),
         };
         if (parsed.GetValue(checkData)) return DataCheckCommand.Run(options.ResolveAssets(), stdout, stderr);
         if (parsed.GetValue(edit) is { } level) return EditCommand.Run(options, level, parsed.GetValue(editScript), stdout, stderr);
@@ -74,7 +77,7 @@ public static class Program
         return GameHost.Run(options, stdout, stderr);
     }
 
-    private const string Usage = "Usage: quorvel [--headless] [--frames N] [--autoplay] [--screenshot FILE --at FRAME] [--data-dir DIR] [--seed N] [--assets DIR] [--record FILE] | quorvel --replay FILE [--headless] [--assets DIR] | quorvel --check-data [--assets DIR] | quorvel --verify-levels [--assets DIR] [--seed N] | quorvel --edit LEVEL [--script FILE] [--headless] [--assets DIR] | quorvel --version   (quorvel --help for more)";
+    private const string Usage = "Usage: quorvel [--headless] [--frames N] [--autoplay] [--screenshot FILE --at FRAME] [--data-dir DIR] [--seed N] [--assets DIR] [--msaa auto|on|off] [--record FILE] | quorvel --replay FILE [--headless] [--assets DIR] | quorvel --check-data [--assets DIR] | quorvel --verify-levels [--assets DIR] [--seed N] | quorvel --edit LEVEL [--script FILE] [--headless] [--assets DIR] | quorvel --version   (quorvel --help for more)";
 
     /// <summary>What is wrong with a combination of options, or none.</summary>
     private static string? Validate(HostOptions o)

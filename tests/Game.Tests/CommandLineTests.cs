@@ -16,11 +16,32 @@ public class CommandLineTests
     [InlineData("--frames", "many")]
     [InlineData("--frames", "-3")]
     [InlineData("--no-such-option")]
+    [InlineData("--msaa", "maybe")]
     public void Bad_arguments_print_usage_and_exit_2(params string[] args)
     {
         var (code, err) = Run(args);
         Assert.Equal(2, code);
         Assert.Contains("quorvel", err);
+    }
+
+    [Theory]
+    [InlineData("on", null, false, true)]
+    [InlineData("off", null, true, false)]
+    [InlineData(null, null, true, true)]
+    [InlineData("auto", null, true, true)]
+    [InlineData("auto", "LIBGL_ALWAYS_SOFTWARE=1", true, false)]
+    [InlineData("auto", "GALLIUM_DRIVER=llvmpipe", true, false)]
+    [InlineData(null, "GALLIUM_DRIVER=iris", true, true)]
+    public void Multisampling_follows_msaa_and_by_default_is_off_only_where_OpenGL_draws_in_software(string? value, string? env, bool renderNode, bool expected)
+    {
+        string? Environment(string name) => env != null && env.StartsWith(name + "=", StringComparison.Ordinal) ? env[(name.Length + 1)..] : null;
+        Assert.Equal(expected, MultisampleChoice.Resolve(value, Environment, () => renderNode));
+    }
+
+    [Fact]
+    public void Multisampling_by_default_is_off_on_a_Linux_machine_without_a_GPU_render_node()
+    {
+        Assert.Equal(!OperatingSystem.IsLinux(), MultisampleChoice.Resolve(null, _ => null, () => false));
     }
 
     [Theory]

@@ -24,6 +24,8 @@ public sealed class Transform : Component
 
     /// <summary>Changes whenever this transform's world pose may have changed (its own or an ancestor's change).</summary>
     public long Version { get; private set; }
+    /// <summary>Changes when this transform itself is moved, turned, scaled or reparented; not when only an ancestor moves.</summary>
+    public long OwnVersion { get; private set; }
 
     internal List<Transform> ChildrenList => _children;
 
@@ -278,6 +280,7 @@ public sealed class Transform : Component
     private void MarkDirty()
     {
         Version = ++s_version;
+        OwnVersion = Version;
         if (_dirty) return;
         _dirty = true;
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirtyFromParent();

@@ -302,18 +302,26 @@ internal sealed partial class PhysicsWorld
         for (int i = 0; i < children.Count; i++) MarkSubtreePending(children[i]);
     }
 
+    private static readonly TimeSpan KinematicRestTime = TimeSpan.FromSeconds(0.1), DynamicRestTime = TimeSpan.FromSeconds(1);
+
     /// <summary>Applies the body's fields that changed (all of them when <paramref name="force"/>).</summary>
     private void ApplyBodyFields(PhysicsBody b, bool force)
     {
         // Only what differs from the Jitter body is set: each setting wakes the body and resets solver state.
         var body = b.JBody!;
+        bool letGoAsleep = false;
         if (force || b.isKinematic != b.AppliedKinematic)
         {
             b.AppliedKinematic = b.isKinematic;
             var motion = b.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
             if (body.MotionType != motion)
             {
+                bool asleep = !body.IsActive;
                 body.MotionType = motion;
+                // A kinematic body at rest has nothing to settle: it sleeps after a few steps instead of
+                // Jitter's second, so a thousand props coming up with a new area do not each cost a
+                // broad-phase update every step of that second.
+                body.DeactivationTime = b.isKinematic ? KinematicRestTime : DynamicRestTime;
                 if (b.isKinematic && !force)
                 {
                     // Frozen where it is: a kinematic body keeps no velocity from its dynamic days.
@@ -321,6 +329,7 @@ internal sealed partial class PhysicsWorld
                     body.AngularVelocity = default;
                 }
                 body.SetActivationState(true);
+                letGoAsleep = asleep && !force && !b.isKinematic;
             }
         }
         if (force || b.useGravity != b.AppliedGravity)
@@ -330,6 +339,7 @@ internal sealed partial class PhysicsWorld
             {
                 body.AffectedByGravity = b.useGravity;
                 body.SetActivationState(true);
+                letGoAsleep = false;
             }
         }
         if (force || b.freeze != b.AppliedFreeze)
@@ -339,6 +349,39 @@ internal sealed partial class PhysicsWorld
             if (body.AllowedMotion != allowed) body.AllowedMotion = allowed;
         }
         if (!b.mass.Equals(b.AppliedMass)) MarkMassDirty(b);
+        if (letGoAsleep)
+        {
+            _restAgain.Add(b);
+            _restAgainSteps = 0;
+        }
+    }
+
+    private readonly List<PhysicsBody> _restAgain = new();
+    private int _restAgainSteps;
+
+    /// <summary>
+    /// In the few steps after they woke: bodies let go (kinematic to dynamic) while they slept, once
+    /// found resting on something, go back to sleep until something touches or wakes them. A thousand
+    /// props let go at once would otherwise all be simulated for the second they take to fall asleep
+    /// again. One with nothing under it stays awake and falls.
+    /// </summary>
+    private void RestLetGoBodies()
+    {
+        if (_restAgain.Count == 0) return;
+        for (int i = _restAgain.Count - 1; i >= 0; i--)
+        {
+            var b = _restAgain[i];
+            var body = b.JBody;
+            if (body != null && !b.AppliedKinematic && body.IsActive && body.Contacts.Count == 0) continue;
+            if (body != null && !b.AppliedKinematic && body.IsActive) body.SetActivationState(false);
+            _restAgain.RemoveAt(i);
+        }
+        // Contacts of a body that lay still are found within a couple of steps; after that, it is not resting.
+        if (++_restAgainSteps >= 6 || _restAgain.Count == 0)
+        {
+            _restAgain.Clear();
+            _restAgainSteps = 0;
+        }
     }
 
     private void MarkMassDirty(PhysicsBody b)

@@ -24,13 +24,22 @@ internal sealed partial class PhysicsWorld
         return v;
     }
 
-    /// <summary>Pushes transforms moved by code, and changed fields, into the world. Public as <see cref="Physics.SyncTransforms"/>.</summary>
-    internal void SyncTransforms()
+    /// <summary>
+    /// Pushes transforms moved by code, and changed fields, into the world. Public as
+    /// <see cref="Physics.SyncTransforms"/>, which pushes every pose; a step lets carried bodies
+    /// ride (<paramref name="letRide"/>).
+    /// </summary>
+    internal void SyncTransforms(bool letRide = false)
     {
         for (int i = 0; i < _bodySlots.Count; i++)
         {
             ref var slot = ref _bodySlots[i];
-            if (ChainVersion(slot.Transform, null) != slot.SyncedVersion) PushPose(slot.Body);
+            long chain = ChainVersion(slot.Transform, null);
+            if (chain != slot.SyncedVersion)
+            {
+                if (!letRide || !RidesOn(ref slot, chain)) PushPose(slot.Body);
+            }
+            else slot.RideVersion = 0;
             var b = slot.Body;
             if (b.isKinematic != b.AppliedKinematic || b.useGravity != b.AppliedGravity || b.freeze != b.AppliedFreeze || !b.mass.Equals(b.AppliedMass))
                 ApplyBodyFields(b, force: false);
@@ -40,6 +49,39 @@ internal sealed partial class PhysicsWorld
             if (PollCollider(ref _colliderSlots[i])) i--; // it left and rejoined: the slots changed under this index
         }
         ApplyDirtyMasses();
+    }
+
+    /// <summary>
+    /// True when the body waits out a ride instead of following it this step. A resting kinematic body
+    /// that an ancestor carries (a prop on a rising tile) would cost a teleport and a broad-phase
+    /// move every step of the ride; it follows the first move at once, then stays put (and falls
+    /// asleep) through the ride and catches up in one jump the step after the ancestors stop. A body moved itself, or moving
+    /// under its own velocity, always follows.
+    /// </summary>
+    private static bool RidesOn(ref BodySlot slot, long chain)
+    {
+        bool carried = IsIdleKinematic(slot.Body) && slot.Transform.OwnVersion <= slot.SyncedVersion;
+        if (!carried)
+        {
+            slot.RideVersion = 0;
+            return false;
+        }
+        if (slot.RideVersion == 0 || chain == slot.RideVersion)
+        {
+            // The ride's first move, or the ride is over: follow now.
+            slot.RideVersion = slot.RideVersion == 0 ? chain : 0;
+            return false;
+        }
+        slot.RideVersion = chain;
+        return true;
+    }
+
+    /// <summary>A kinematic body with no velocity and no move asked for: nothing about it changes in a step.</summary>
+    private static bool IsIdleKinematic(PhysicsBody b)
+    {
+        var body = b.JBody;
+        return body != null && b.AppliedKinematic && !b.MoveQueued
+               && (Vector3)body.Velocity == Vector3.Zero && (Vector3)body.AngularVelocity == Vector3.Zero;
     }
 
     /// <summary>Teleports the body to its transform's pose, without interpolating the jump.</summary>

@@ -50,9 +50,10 @@ internal sealed partial class PhysicsWorld : IDisposable
     {
         if (_disposed) return;
         Flush();
-        SyncTransforms();
+        SyncTransforms(letRide: true);
         ApplyMoves(dt);
         Jitter.Step(dt, MultiThreaded);
+        RestLetGoBodies();
         WriteBack();
         Triggers.Update();
         // Callbacks last, from buffers: anything they change or destroy is seen by the next step.

@@ -17,6 +17,8 @@ internal struct BodySlot
     public JHandle<RigidBodyData> Data;
     /// <summary>The transform chain's version when the body and the transform last agreed.</summary>
     public long SyncedVersion;
+    /// <summary>While an ancestor carries the body along: the chain's version seen at the last step (0 when not riding).</summary>
+    public long RideVersion;
     public Vector3 PreviousPosition, CurrentPosition;
     public Quaternion PreviousRotation, CurrentRotation;
     /// <summary>Some collider sits on a child object (its chain to the body needs watching).</summary>
