@@ -196,6 +196,9 @@ public sealed class GameWindow : IDisposable
 
     private static void OpenNative(WindowSettings settings, int width, int height)
     {
+        // Held until the window has its own connection: the X server cannot reset in between (it
+        // would when this probe was its last client) and refuse the window library, which then crashes.
+        using var hold = DisplayProbe.HoldX11();
         if (WhyNoDisplay() is string reason) throw new WindowUnavailableException(reason);
         var flags = (ConfigFlags)0;
         if (settings.Resizable) flags |= ConfigFlags.ResizableWindow;

@@ -22,7 +22,8 @@ public class ButtonRenderTests
     {
         const int width = 540, height = 960;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(width, height, "Quorvel interface test");
+        // The other test processes share the display: held, it cannot reset while the window connects.
+        using (DisplayProbe.HoldX11()) Raylib.InitWindow(width, height, "Quorvel interface test");
         Assert.True(Raylib.IsWindowReady(), "the window did not open");
         Raylib_cs.Image shot = default;
         try
