@@ -152,16 +152,17 @@ public sealed class EditorViewTests : EditorFixture
         var zone = _editor.Document.IndexOf(_editor.Document.FindTop("zone1")!);
         _scene.Controller.Select([zone]);
         var rows = _scene.Controller.Fields();
-        Assert.Contains(("Ground._name", "\"Meadow\""), rows);
-        Assert.Contains(rows, r => r.key == "Ground._trigger" && r.json == ""); // the template's value
-        Assert.Contains(rows, r => r.key == "Trigger/Label/Canvas/Icon/Image.color");
+        Assert.Contains(new FieldRow("Ground._name", "\"Meadow\"", FieldControl.Text), rows);
+        Assert.Contains(rows, r => r.Key == "Ground._trigger" && r.Json == "" && r.Control == FieldControl.Reference); // the template's value
+        Assert.Contains(rows, r => r.Key == "Trigger/Label/Canvas/Icon/Image.color");
 
         var name = _scene.Panels.FieldInput("Ground._name")!;
+        Assert.Equal("Meadow", name.Text); // a text is shown without its quotes
         name.Select();
         _input.Type("r");
         Keys(Key.R); // typing: the selection is not turned
         Assert.Null(_editor.Document[zone]["rotation"]);
-        name.Text = "\"Cliff\"";
+        name.Text = "Cliff";
         Click(new Vector3(0, 0, -14)); // a press elsewhere ends the edit
         Assert.Equal("\"Cliff\"", _editor.Document.FindTop("zone1")!["overrides"]!["Ground._name"]!.ToJsonString());
 
@@ -173,6 +174,95 @@ public sealed class EditorViewTests : EditorFixture
         Keys(Key.LeftControl, Key.Z);
         Keys(Key.LeftControl, Key.Z);
         Assert.Equal("\"Meadow\"", _editor.Document.FindTop("zone1")!["overrides"]!["Ground._name"]!.ToJsonString());
+    }
+
+    [Fact]
+    public void Each_value_has_the_control_of_its_type_and_every_control_edits_through_one_undoable_set()
+    {
+        var doc = _editor.Document;
+        var zone = doc.IndexOf(doc.FindTop("zone1")!);
+        _scene.Controller.Select([zone]);
+        var values = _scene.Panels.Values;
+        foreach (var (key, control) in new[]
+        {
+            ("position", FieldControl.Vector), ("active", FieldControl.Toggle), ("name", FieldControl.Text),
+            ("Ground._nextGroundResourcesRequired", FieldControl.List), ("Ground._trigger", FieldControl.Reference),
+            ("Trigger/Label/Canvas/Icon/Image.color", FieldControl.Colour),
+        })
+            Assert.Equal(control, values.ControlOf(key));
+
+        int before = _editor.History.Count;
+        Assert.True(values.ToggleOf("active")!.IsOn); // what an object is without a value of its own
+        values.ToggleOf("active")!.Click();
+        Assert.Equal("false", doc.FindTop("zone1")!["active"]!.ToJsonString());
+
+        var z = values.Input("position", 2)!;
+        z.Select();
+        z.Text = "30";
+        Click(new Vector3(0, 0, -14));
+        Assert.Equal(30, doc.FindTop("zone1")!["position"]![2]!.GetValue<double>());
+
+        _scene.Controller.Select([zone]);
+        var colour = values.Input("Trigger/Label/Canvas/Icon/Image.color")!;
+        colour.Select();
+        colour.Text = "#ff000080";
+        Click(new Vector3(0, 0, -14));
+        Assert.Equal("\"#FF000080\"", doc.FindTop("zone1")!["overrides"]!["Trigger/Label/Canvas/Icon/Image.color"]!.ToJsonString());
+        _scene.Controller.Select([zone]);
+        Assert.Equal(new Color(1, 0, 0, 128 / 255f), values.SwatchOf("Trigger/Label/Canvas/Icon/Image.color")!.color);
+
+        // A colour that is not one is refused, named on the status line, and nothing is run.
+        int now = _editor.History.Count;
+        values.Input("Trigger/Label/Canvas/Icon/Image.color")!.Select();
+        values.Input("Trigger/Label/Canvas/Icon/Image.color")!.Text = "red";
+        Click(new Vector3(0, 0, -14));
+        Assert.Equal(now, _editor.History.Count);
+        Assert.Contains("not a colour", _scene.Panels.Status);
+
+        // A list row added (a copy of the last) and removed.
+        _scene.Controller.Select([zone]);
+        var needs = doc.FindTop("zone1")!["overrides"]!["Ground._nextGroundResourcesRequired"]!.AsArray().Count;
+        values.ButtonOf("Ground._nextGroundResourcesRequired", "+")!.onClick.Invoke();
+        Assert.Equal(needs + 1, doc.FindTop("zone1")!["overrides"]!["Ground._nextGroundResourcesRequired"]!.AsArray().Count);
+        values.ButtonOf("Ground._nextGroundResourcesRequired", "-")!.onClick.Invoke();
+        Assert.Equal(needs, doc.FindTop("zone1")!["overrides"]!["Ground._nextGroundResourcesRequired"]!.AsArray().Count);
+
+        // A reference picked from the view: the pick button, then a click on the object.
+        values.ButtonOf("Ground._trigger", "pick")!.onClick.Invoke();
+        Assert.Equal("Ground._trigger", _scene.Controller.Picking);
+        Click(new Vector3(0, 0, 0)); // a tile of the first area
+        Assert.Null(_scene.Controller.Picking);
+        var picked = doc.FindTop("zone1")!["overrides"]!["Ground._trigger"]!.GetValue<string>();
+        Assert.StartsWith("#", picked);
+        Assert.NotNull(doc.FindTop(picked[1..]));
+
+        Assert.Equal(before + 6, _editor.History.Count); // one step each
+        while (_editor.History.Count > before) _editor.Undo();
+        Assert.Null(doc.FindTop("zone1")!["active"]);
+    }
+
+    [Theory]
+    [InlineData(FieldControl.Integer, "12", "12")]
+    [InlineData(FieldControl.Integer, "1.5", "!whole number")]
+    [InlineData(FieldControl.Number, "0.1", "0.1")]
+    [InlineData(FieldControl.Number, "x", "!not a number")]
+    [InlineData(FieldControl.Text, "a \"b\"", "\"a \\u0022b\\u0022\"")]
+    [InlineData(FieldControl.Choice, "BASIC", "\"BASIC\"")]
+    [InlineData(FieldControl.Colour, "#11223344", "\"#11223344\"")]
+    [InlineData(FieldControl.Colour, "#123", "!not a colour")]
+    [InlineData(FieldControl.Reference, "tile3", "\"#tile3\"")]
+    [InlineData(FieldControl.Reference, "#a b", "!not the id")]
+    [InlineData(FieldControl.Json, "[1,", "!not JSON")]
+    [InlineData(FieldControl.Number, " ", "")]
+    public void A_control_text_reads_as_the_json_of_its_type_or_says_what_is_wrong(FieldControl control, string text, string expected)
+    {
+        if (expected.StartsWith('!'))
+        {
+            var e = Assert.Throws<FormatException>(() => FieldControls.Read(control, text));
+            Assert.Contains(expected[1..], e.Message);
+            return;
+        }
+        Assert.Equal(expected, FieldControls.Read(control, text)?.ToJsonString() ?? "");
     }
 
     [Fact]

@@ -21,6 +21,7 @@ public sealed class EditorController : Component
     private readonly List<JsonObject> _clipboard = new();
     private Material _markMaterial = null!;
     private string? _armed;
+    private string? _picking;
     private int _lastCount;
     private bool _checkDirty = true;
     private IReadOnlyList<EditorFinding> _findings = [];
@@ -37,6 +38,8 @@ public sealed class EditorController : Component
     /// <summary>Frames whose input is ignored (the keys that ended play must not act on the editor).</summary>
     public int IgnoreInputFrames { get; set; }
     public string? Armed => _armed;
+    /// <summary>The key of the reference waiting for an object to be clicked, if any.</summary>
+    public string? Picking => _picking;
     public IReadOnlyList<EditorFinding> Findings => _findings;
 
     internal void Attach(EditorScene scene)
@@ -47,6 +50,15 @@ public sealed class EditorController : Component
         _lastCount = scene.Editor.Document.Count;
         scene.Editor.Changed += OnChanged;
         scene.Panels.AddToSequence = AddToSequence;
+        scene.Panels.Values.Set = EditField;
+        scene.Panels.Values.Fail = (key, why) => scene.Panels.Status = $"{key}: {why}";
+        scene.Panels.Values.Pick = key =>
+        {
+            _picking = key;
+            _armed = null;
+            scene.Panels.ShowArmed(null);
+            scene.Panels.Status = $"{key}: click the object it refers to (Escape stops)";
+        };
         ShowSelection();
         UpdateTitle();
     }
@@ -96,10 +108,15 @@ public sealed class EditorController : Component
                 if (_scene.Camera.OnGround(pointer) is { } at) Place(_armed, free ? at : Snapping.Place(at, _armed));
                 return;
             }
+            int hit = _scene.View.Pick(_scene.Camera.Camera.ScreenPointToRay(pointer));
+            if (_picking != null)
+            {
+                if (hit >= 0) PickReference(hit);
+                return;
+            }
             _pressing = true;
             _pressAt = pointer;
             _dragging = _boxing = false;
-            int hit = _scene.View.Pick(_scene.Camera.Camera.ScreenPointToRay(pointer));
             if (hit < 0)
             {
                 if (!shift) Select([]);
@@ -204,7 +221,12 @@ public sealed class EditorController : Component
         else if (Input.GetKeyDown(Key.G)) RisingGroup();
         else if (Input.GetKeyDown(Key.Escape))
         {
-            if (_armed != null) Arm(_armed);
+            if (_picking != null)
+            {
+                _picking = null;
+                _scene.Panels.Status = "pick stopped";
+            }
+            else if (_armed != null) Arm(_armed);
             else Select([]);
         }
     }
@@ -451,7 +473,7 @@ public sealed class EditorController : Component
             _marks.Add(mark);
         }
         _scene.Panels.Inspector = Describe();
-        _scene.Panels.ShowFields(Fields(), EditField);
+        _scene.Panels.Values.Show(Fields());
     }
 
     /// <summary>A line on the first selected object (its template and id); its values are the rows below.</summary>
@@ -469,20 +491,21 @@ public sealed class EditorController : Component
     /// for an instance, every field of the components on its template's root, with the override's
     /// JSON where the level gives one (an empty value means the template's).
     /// </summary>
-    internal List<(string key, string json)> Fields()
+    internal List<FieldRow> Fields()
     {
-        var rows = new List<(string, string)>();
+        var rows = new List<FieldRow>();
         if (_selected.Count == 0) return rows;
         var node = _scene.Editor.Document[_selected[0]];
         foreach (var key in new[] { "name", "position", "rotation", "scale", "active" })
-            rows.Add((key, node[key]?.ToJsonString() ?? ""));
+            rows.Add(new FieldRow(key, node[key]?.ToJsonString() ?? "", FieldControls.ForOwn(key), DefaultOn: key == "active"));
         var overrides = node["overrides"] as JsonObject;
         var shown = new HashSet<string>(StringComparer.Ordinal);
+        SceneObject? template = null;
         if (TemplateOf(_selected[0]) is { } path)
         {
             try
             {
-                var template = _scene.Editor.Library.LoadTemplate(path);
+                template = _scene.Editor.Library.LoadTemplate(path);
                 foreach (var c in template.Components)
                 {
                     if (c is Transform) continue;
@@ -493,7 +516,8 @@ public sealed class EditorController : Component
                         if (!ReferenceEquals(SerializedFields.Find(type, f.Name), f)) continue;
                         var key = prefix + f.Name;
                         shown.Add(key);
-                        rows.Add((key, overrides?[key]?.ToJsonString() ?? ""));
+                        var (control, choices) = FieldControls.For(f);
+                        rows.Add(new FieldRow(key, overrides?[key]?.ToJsonString() ?? "", control, choices, DefaultOn: f.GetValue(c) is true));
                     }
                 }
             }
@@ -501,27 +525,56 @@ public sealed class EditorController : Component
         }
         if (overrides != null)
             foreach (var (key, value) in overrides)
-                if (!shown.Contains(key)) rows.Add((key, value?.ToJsonString() ?? "null"));
+                if (!shown.Contains(key))
+                {
+                    var (control, choices) = template != null && FieldOf(template, key) is { } f ? FieldControls.For(f) : (FieldControl.Json, null);
+                    rows.Add(new FieldRow(key, value?.ToJsonString() ?? "null", control, choices));
+                }
         return rows;
     }
 
-    /// <summary>A value edited in the panel: a set command (an empty text takes the override away).</summary>
-    private void EditField(string key, string text)
+    /// <summary>The field an override key names ("Trigger/Label/Image.color": children by name, then the component and field), or none.</summary>
+    private static SerializedField? FieldOf(SceneObject template, string key)
+    {
+        int dot = key.LastIndexOf('.');
+        if (dot < 0) return null;
+        var path = key[..dot].Split('/');
+        var so = template;
+        for (int i = 0; i < path.Length - 1 && so != null; i++)
+        {
+            SceneObject? next = null;
+            for (int c = 0; c < so.Transform.ChildCount; c++)
+                if (so.Transform.GetChild(c).SceneObject.Name == path[i]) next = so.Transform.GetChild(c).SceneObject;
+            so = next;
+        }
+        if (so == null) return null;
+        foreach (var c in so.Components)
+            if (InstanceKeys.ComponentKey(so, c) == path[^1]) return SerializedFields.Find(c.GetType(), key[(dot + 1)..]);
+        return null;
+    }
+
+    /// <summary>A value edited in the panel: a set command (no value takes the override away).</summary>
+    private void EditField(string key, JsonNode? value)
     {
         if (_selected.Count == 0) return;
-        JsonNode? value = null;
-        if (text.Trim().Length > 0)
-        {
-            try { value = JsonNode.Parse(text); }
-            catch (System.Text.Json.JsonException e)
-            {
-                _scene.Panels.Status = $"{key}: not JSON: {e.Message}";
-                ShowSelection();
-                return;
-            }
-        }
         var index = _selected[0];
-        Run(Targets([index], (id, _) => text.Trim().Length == 0 ? new UnsetCommand(id, key) : new SetCommand(id, key, value)), $"set {key}");
+        Run(Targets([index], (id, _) => value is null ? new UnsetCommand(id, key) : new SetCommand(id, key, value)), $"set {key}");
+        ShowSelection();
+    }
+
+    /// <summary>The object clicked while a reference's pick button is armed becomes the first selected object's value.</summary>
+    private void PickReference(int hit)
+    {
+        var key = _picking!;
+        _picking = null;
+        if (_selected.Count == 0) return;
+        var commands = Targets([_selected[0], hit], (id, i) => new NoCommand());
+        var names = commands.OfType<NameCommand>().ToDictionary(c => c.Index, c => c.Id);
+        var doc = _scene.Editor.Document;
+        string IdAt(int i) => LevelDocument.IdOf(doc[i]) ?? names[i];
+        commands.RemoveAll(c => c is NoCommand);
+        commands.Add(new SetCommand(IdAt(_selected[0]), key, JsonValue.Create("#" + IdAt(hit))));
+        Run(commands, $"set {key}");
         ShowSelection();
     }
 

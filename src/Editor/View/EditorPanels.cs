@@ -16,11 +16,6 @@ public sealed class EditorPanels
     private readonly List<(string path, Image image)> _paletteRows = new();
     private readonly List<SceneObject> _findingRows = new();
     private readonly Dictionary<string, Image> _pictures = new(StringComparer.Ordinal);
-    private readonly List<SceneObject> _fieldRows = new();
-    private readonly List<TextInput> _fieldInputs = new();
-    private readonly List<string> _fieldKeys = new();
-    private readonly List<string> _fieldValues = new();
-    private Action<string, string>? _fieldEdit;
     private readonly UiRect _findings;
     private readonly TextLabel _inspector, _status;
     private readonly SceneObject _sequenceOffer;
@@ -69,6 +64,7 @@ public sealed class EditorPanels
 
         Side = Panel("Side", new Vector2(1, 0), new Vector2(1, 1), new Vector2(SideWidth, 0), new Vector2(-SideWidth / 2, 0));
         _inspector = Label(Side, "", new Vector2(8, -6), SideWidth - 16, 12, height: 40);
+        Values = new ValueRows(Side, FieldsTop, MaxFieldRows);
         Label(Side, "Check", new Vector2(8, -436), SideWidth - 16, 13, bold: true);
         _findings = Rect("Findings", Side, new Vector2(0, 1), new Vector2(1, 1), new Vector2(-16, 400), new Vector2(0, -456 - 200));
         _findings.Pivot = new Vector2(0.5f, 0.5f);
@@ -92,64 +88,23 @@ public sealed class EditorPanels
     public string Inspector { get => _inspector.Text; set => _inspector.Text = value; }
 
     public const int MaxFieldRows = 22;
-    private const float FieldsTop = -48, KeyWidth = 150;
+    private const float FieldsTop = -48;
+
+    /// <summary>The rows of the selected object's values, with the control each value's type asks for.</summary>
+    public ValueRows Values { get; }
 
     /// <summary>True while a value field has the keyboard (the editor's keys stay off then).</summary>
-    public bool Typing => _fieldInputs.Any(i => i && i.IsFocused);
-
-    /// <summary>The values of the selected object, one row each: its key and its JSON, editable; an edit calls <paramref name="edit"/> with the key and the new text.</summary>
-    public void ShowFields(IReadOnlyList<(string key, string json)> fields, Action<string, string> edit)
-    {
-        var keys = fields.Take(MaxFieldRows).Select(f => f.key).ToList();
-        if (keys.SequenceEqual(_fieldKeys))
-        {
-            // The same rows (the same object, or one of the same template): new values only.
-            for (int i = 0; i < keys.Count; i++)
-            {
-                _fieldValues[i] = fields[i].json;
-                if (!_fieldInputs[i].IsFocused) _fieldInputs[i].SetTextWithoutNotify(fields[i].json);
-            }
-            _fieldEdit = edit;
-            return;
-        }
-        _fieldKeys.Clear();
-        _fieldKeys.AddRange(keys);
-        _fieldValues.Clear();
-        _fieldValues.AddRange(fields.Take(MaxFieldRows).Select(f => f.json));
-        _fieldEdit = edit;
-        foreach (var row in _fieldRows) EngineObject.DestroyImmediate(row);
-        _fieldRows.Clear();
-        _fieldInputs.Clear();
-        for (int i = 0; i < fields.Count && i < MaxFieldRows; i++)
-        {
-            var (key, json) = fields[i];
-            float y = FieldsTop - i * (RowHeight + 1);
-            var label = Label(Side, key, new Vector2(8, y), KeyWidth - 4, 11);
-            _fieldRows.Add(label.SceneObject);
-            var input = Input(Side, json, new Vector2(8 + KeyWidth, y), SideWidth - KeyWidth - 16);
-            int row = i;
-            input.onEndEdit.AddListener(text =>
-            {
-                if (text != _fieldValues[row]) _fieldEdit?.Invoke(_fieldKeys[row], text);
-            });
-            _fieldRows.Add(input.SceneObject);
-            _fieldInputs.Add(input);
-        }
-    }
+    public bool Typing => Values.Typing;
 
     /// <summary>The value field of a row, by its key (none when the row is not shown).</summary>
-    internal TextInput? FieldInput(string key)
-    {
-        for (int i = 0; i < _fieldInputs.Count; i++)
-            if (_fieldRows[i * 2].GetComponent<TextLabel>() is { } label && label.Text == key) return _fieldInputs[i];
-        return null;
-    }
+    internal TextInput? FieldInput(string key) => Values.Input(key);
 
-    private static TextInput Input(UiRect parent, string text, Vector2 at, float width)
+    internal static TextInput Input(UiRect parent, string text, Vector2 at, float width, TextContentType type = TextContentType.Standard)
     {
         var rect = Rect("Value", parent, new Vector2(0, 1), new Vector2(0, 1), new Vector2(width, RowHeight - 1), new Vector2(at.X + width / 2, at.Y - RowHeight / 2));
         rect.SceneObject.AddComponent<Image>().color = new Color(0.08f, 0.09f, 0.11f, 1f);
         var input = rect.SceneObject.AddComponent<TextInput>();
+        input.contentType = type;
         input.SetTextWithoutNotify(text);
         if (input.textComponent != null)
         {
@@ -206,7 +161,7 @@ public sealed class EditorPanels
         return rect;
     }
 
-    private static UiRect Rect(string name, UiRect parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 size, Vector2 position)
+    internal static UiRect Rect(string name, UiRect parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 size, Vector2 position)
     {
         var so = new SceneObject(name);
         so.Transform.SetParent(parent.Transform, false);
@@ -219,7 +174,7 @@ public sealed class EditorPanels
     }
 
     /// <summary>A text from the top-left corner of <paramref name="parent"/> at <paramref name="at"/> (y down is negative).</summary>
-    private static TextLabel Label(UiRect parent, string text, Vector2 at, float width, float size, bool bold = false, float height = RowHeight)
+    internal static TextLabel Label(UiRect parent, string text, Vector2 at, float width, float size, bool bold = false, float height = RowHeight)
     {
         var rect = Rect("Label", parent, new Vector2(0, 1), new Vector2(0, 1), new Vector2(width, height), new Vector2(at.X + width / 2, at.Y - height / 2));
         var label = rect.SceneObject.AddComponent<TextLabel>();
@@ -231,7 +186,7 @@ public sealed class EditorPanels
         return label;
     }
 
-    private static (Button button, Image image, TextLabel label) Row(UiRect parent, string text, Vector2 at, float width)
+    internal static (Button button, Image image, TextLabel label) Row(UiRect parent, string text, Vector2 at, float width)
     {
         var rect = Rect("Row", parent, new Vector2(0, 1), new Vector2(0, 1), new Vector2(width, RowHeight - 1), new Vector2(at.X + width / 2, at.Y - RowHeight / 2));
         var image = rect.SceneObject.AddComponent<Image>();
