@@ -151,6 +151,7 @@ public sealed class EditorViewTests : EditorFixture
     {
         var zone = _editor.Document.IndexOf(_editor.Document.FindTop("zone1")!);
         _scene.Controller.Select([zone]);
+        _scene.Panels.Zone.ButtonOf("all values")!.onClick.Invoke(); // a zone shows its own panel first
         var rows = _scene.Controller.Fields();
         Assert.Contains(new FieldRow("Ground._name", "\"Meadow\"", FieldControl.Text), rows);
         Assert.Contains(rows, r => r.Key == "Ground._trigger" && r.Json == "" && r.Control == FieldControl.Reference); // the template's value
@@ -182,6 +183,7 @@ public sealed class EditorViewTests : EditorFixture
         var doc = _editor.Document;
         var zone = doc.IndexOf(doc.FindTop("zone1")!);
         _scene.Controller.Select([zone]);
+        _scene.Panels.Zone.ButtonOf("all values")!.onClick.Invoke();
         var values = _scene.Panels.Values;
         foreach (var (key, control) in new[]
         {
@@ -239,6 +241,57 @@ public sealed class EditorViewTests : EditorFixture
         Assert.Equal(before + 6, _editor.History.Count); // one step each
         while (_editor.History.Count > before) _editor.Undo();
         Assert.Null(doc.FindTop("zone1")!["active"]);
+    }
+
+    [Fact]
+    public void A_zone_shows_its_needs_name_rising_groups_and_play_order_and_each_edit_is_one_undoable_step()
+    {
+        var doc = _editor.Document;
+        string Needs() => doc.FindTop("zone1")!["overrides"]!["Ground._nextGroundResourcesRequired"]!.ToJsonString();
+        string Order() => doc.RootComponents.Single(c => c!["type"]!.GetValue<string>() == "LevelScript")!["fields"]!["LevelGroundTrigger"]!.ToJsonString();
+        var original = doc.Print();
+        _scene.Controller.Select([doc.IndexOf(doc.FindTop("zone1")!)]);
+        var zone = _scene.Panels.Zone;
+        Assert.True(zone.IsShown);
+        Assert.Equal("Meadow", zone.InputOf("name")!.Text);
+        var needs = Needs();
+        Assert.Null(zone.InputOf("need 1 amount")); // one row of needs in this level
+
+        zone.ButtonOf("+ need")!.onClick.Invoke();
+        zone.ChoiceOf("need 1 type")!.Value = 1;
+        var amount = zone.InputOf("need 1 amount")!;
+        amount.Select();
+        amount.Text = "7";
+        Click(new Vector3(0, 0, -14));
+        Assert.EndsWith(",{\"resource\":\"WOOD\",\"required\":7}]", Needs());
+        _scene.Controller.Select([doc.IndexOf(doc.FindTop("zone1")!)]);
+        zone.ButtonOf("need 1 -")!.onClick.Invoke();
+        Assert.Equal(needs, Needs().Replace(" ", ""));
+
+        // The play order: zone1 one place down, the marker's list with it.
+        Assert.NotNull(zone.ButtonOf("order 0 down"));
+        Assert.Null(zone.ButtonOf("order 0 up"));
+        zone.ButtonOf("order 0 down")!.onClick.Invoke();
+        Assert.Equal("[\"#zone2/Trigger\",\"#zone1/Trigger\",\"#zone3/Trigger\"]", Order());
+
+        // A new rising group, its tile picked in the view: it waits inactive below the ground; picked again it stands.
+        zone.ButtonOf("+ group")!.onClick.Invoke();
+        int group = _scene.Controller.PickingGroup;
+        Assert.True(group > 0);
+        Click(new Vector3(-3, 0, 3));
+        Assert.Equal("[\"#a0r1c0\"]", doc.FindTop("zone1")!["overrides"]!["Ground._TilesAnimation"]![group]!["tileList"]!.ToJsonString());
+        Assert.Equal("false", doc.FindTop("a0r1c0")!["active"]!.ToJsonString());
+        Assert.Equal("[-3,-4,3]", doc.FindTop("a0r1c0")!["position"]!.ToJsonString());
+        Assert.Contains("zone1", Selected); // picking leaves the selection alone
+        Click(new Vector3(-3, 0, 3));
+        Assert.Null(doc.FindTop("a0r1c0")!["active"]);
+        Keys(Key.Escape);
+        Assert.Equal(-1, _scene.Controller.PickingGroup);
+        zone.ButtonOf($"group {group} -")!.onClick.Invoke();
+        Assert.Equal(group, doc.FindTop("zone1")!["overrides"]!["Ground._TilesAnimation"]!.AsArray().Count);
+
+        while (_editor.Undo()) { }
+        Assert.Equal(original, doc.Print());
     }
 
     [Theory]

@@ -8,7 +8,7 @@ namespace Quorvel.Editor.View;
 /// Mouse and keys of the editor's view, turned into camera moves, selection and commands. Every
 /// change of the level is a command run by the <see cref="LevelEditor"/>, so all of it is undoable.
 /// </summary>
-public sealed class EditorController : Component
+public sealed partial class EditorController : Component
 {
     public const float DragThreshold = 4f;
     /// <summary>Up to this many objects the check runs after every change; a bigger level is checked on F7 (a check reads the whole level).</summary>
@@ -52,6 +52,7 @@ public sealed class EditorController : Component
         scene.Panels.AddToSequence = AddToSequence;
         scene.Panels.Values.Set = EditField;
         scene.Panels.Values.Fail = (key, why) => scene.Panels.Status = $"{key}: {why}";
+        AttachZonePanel(scene.Panels.Zone);
         scene.Panels.Values.Pick = key =>
         {
             _picking = key;
@@ -112,6 +113,11 @@ public sealed class EditorController : Component
             if (_picking != null)
             {
                 if (hit >= 0) PickReference(hit);
+                return;
+            }
+            if (_pickingGroup >= 0)
+            {
+                if (hit >= 0) ToggleInGroup(hit);
                 return;
             }
             _pressing = true;
@@ -221,10 +227,12 @@ public sealed class EditorController : Component
         else if (Input.GetKeyDown(Key.G)) RisingGroup();
         else if (Input.GetKeyDown(Key.Escape))
         {
-            if (_picking != null)
+            if (_picking != null || _pickingGroup >= 0)
             {
                 _picking = null;
+                _pickingGroup = -1;
                 _scene.Panels.Status = "pick stopped";
+                ShowSelection();
             }
             else if (_armed != null) Arm(_armed);
             else Select([]);
@@ -444,6 +452,8 @@ public sealed class EditorController : Component
 
     public void Select(List<int> indices)
     {
+        if (indices.Count == 0 || _selected.Count == 0 || indices[0] != _selected[0]) _pickingGroup = -1;
+        if (indices.Count > 0 && indices[0] != _allValuesOf) _allValuesOf = -1;
         _selected.Clear();
         _selected.AddRange(indices);
         ShowSelection();
@@ -473,7 +483,16 @@ public sealed class EditorController : Component
             _marks.Add(mark);
         }
         _scene.Panels.Inspector = Describe();
-        _scene.Panels.Values.Show(Fields());
+        if (ZoneModelOf() is { } zone)
+        {
+            _scene.Panels.Values.Show([]);
+            _scene.Panels.Zone.Show(zone, s_resources);
+        }
+        else
+        {
+            _scene.Panels.Zone.Hide();
+            _scene.Panels.Values.Show(Fields());
+        }
     }
 
     /// <summary>A line on the first selected object (its template and id); its values are the rows below.</summary>

@@ -65,6 +65,7 @@ public sealed class EditorPanels
         Side = Panel("Side", new Vector2(1, 0), new Vector2(1, 1), new Vector2(SideWidth, 0), new Vector2(-SideWidth / 2, 0));
         _inspector = Label(Side, "", new Vector2(8, -6), SideWidth - 16, 12, height: 40);
         Values = new ValueRows(Side, FieldsTop, MaxFieldRows);
+        Zone = new ZonePanel(Side, FieldsTop);
         Label(Side, "Check", new Vector2(8, -436), SideWidth - 16, 13, bold: true);
         _findings = Rect("Findings", Side, new Vector2(0, 1), new Vector2(1, 1), new Vector2(-16, 400), new Vector2(0, -456 - 200));
         _findings.Pivot = new Vector2(0.5f, 0.5f);
@@ -94,7 +95,10 @@ public sealed class EditorPanels
     public ValueRows Values { get; }
 
     /// <summary>True while a value field has the keyboard (the editor's keys stay off then).</summary>
-    public bool Typing => Values.Typing;
+    public bool Typing => Values.Typing || Zone.Typing;
+
+    /// <summary>The panel of a selected zone (in place of its rows of values).</summary>
+    public ZonePanel Zone { get; }
 
     /// <summary>The value field of a row, by its key (none when the row is not shown).</summary>
     internal TextInput? FieldInput(string key) => Values.Input(key);
