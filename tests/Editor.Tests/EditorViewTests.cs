@@ -294,6 +294,29 @@ public sealed class EditorViewTests : EditorFixture
         Assert.Equal(original, doc.Print());
     }
 
+    [Fact]
+    public void Ctrl_q_with_unsaved_changes_asks_and_cancel_keeps_editing_and_save_writes_then_closes()
+    {
+        Assert.Equal(0, Script(_editor, "move a0r0c0 0 0 -2").code);
+        var close = _scene.Close;
+        Keys(Key.LeftControl, Key.Q);
+        Assert.True(close.Asking);
+        Assert.True(_scene.Panels.ClosePromptShown);
+        _scene.Controller.Select([0]);
+        Keys(Key.Delete); // the editor's keys are off while asking
+        Assert.NotNull(_editor.Document.FindTop("a0r0c0"));
+        Keys(Key.Escape);
+        Assert.False(close.Asking || close.Closing);
+        Assert.False(_scene.Panels.ClosePromptShown);
+        Assert.True(_editor.IsDirty);
+
+        Keys(Key.LeftControl, Key.Q);
+        _scene.Panels.CloseButton(CloseAnswer.Save).onClick.Invoke();
+        Assert.True(close.Closing);
+        Assert.False(_editor.IsDirty);
+        Assert.Equal("[0,0,-2]", Open().Document.FindTop("a0r0c0")!["position"]!.ToJsonString());
+    }
+
     [Theory]
     [InlineData(FieldControl.Integer, "12", "12")]
     [InlineData(FieldControl.Integer, "1.5", "!whole number")]

@@ -50,6 +50,7 @@ public sealed partial class EditorController : Component
         _lastCount = scene.Editor.Document.Count;
         scene.Editor.Changed += OnChanged;
         scene.Panels.AddToSequence = AddToSequence;
+        scene.Panels.AnswerClose = AnswerClose;
         scene.Panels.Values.Set = EditField;
         scene.Panels.Values.Fail = (key, why) => scene.Panels.Status = $"{key}: {why}";
         AttachZonePanel(scene.Panels.Zone);
@@ -71,6 +72,7 @@ public sealed partial class EditorController : Component
             IgnoreInputFrames--;
             return;
         }
+        if (CloseInput()) return;
         var pointer = Input.PointerPosition;
         bool overPanels = _scene.Panels.Covers(pointer);
         CameraInput(pointer, overPanels);
@@ -335,7 +337,34 @@ public sealed partial class EditorController : Component
         if (Run(commands, fromClipboard ? "paste" : "duplicate")) Select(Enumerable.Range(start, nodes.Count).ToList());
     }
 
-    private void Save()
+    /// <summary>
+    /// Ctrl+Q asks to close, as the window's close button does; while the question is shown only
+    /// its buttons, Enter (save) and Escape (keep editing) act. True while the question is shown.
+    /// </summary>
+    private bool CloseInput()
+    {
+        var close = _scene.Close;
+        bool ctrl = Input.GetKey(Key.LeftControl) || Input.GetKey(Key.RightControl);
+        if (!close.Asking && ctrl && Input.GetKeyDown(Key.Q)) close.Request(_scene.Editor.IsDirty);
+        if (close.Asking)
+        {
+            if (Input.GetKeyDown(Key.Escape)) AnswerClose(CloseAnswer.Cancel);
+            else if (Input.GetKeyDown(Key.Enter)) AnswerClose(CloseAnswer.Save);
+        }
+        _scene.Panels.ShowClosePrompt(close.Asking);
+        _pressing = _pressing && !close.Asking;
+        return close.Asking || close.Closing;
+    }
+
+    internal void AnswerClose(CloseAnswer answer)
+    {
+        var failed = _scene.Close.Answer(answer, () => Save());
+        if (failed is null && answer == CloseAnswer.Cancel) _scene.Panels.Status = "closing cancelled: the changes are still unsaved";
+        _scene.Panels.ShowClosePrompt(_scene.Close.Asking);
+    }
+
+    /// <summary>Saves the level; gives why it could not, or none.</summary>
+    private string? Save()
     {
         try
         {
@@ -344,12 +373,15 @@ public sealed partial class EditorController : Component
             bool offer = !LevelStarter.InSequence(_scene.Editor.Library, path);
             _scene.Panels.OfferSequence(offer);
             if (offer) _scene.Panels.Status += ": it is not in the level sequence yet (the button on the right adds it)";
+            UpdateTitle();
+            return null;
         }
         catch (Exception e) when (e is EditorCommandException or IOException or UnauthorizedAccessException)
         {
             _scene.Panels.Status = $"not saved: {e.Message}";
+            UpdateTitle();
+            return e.Message;
         }
-        UpdateTitle();
     }
 
     private void AddToSequence()

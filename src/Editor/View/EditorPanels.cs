@@ -19,9 +19,24 @@ public sealed class EditorPanels
     private readonly UiRect _findings;
     private readonly TextLabel _inspector, _status;
     private readonly SceneObject _sequenceOffer;
+    private readonly SceneObject _closePrompt;
+    private readonly Button[] _closeButtons = new Button[3];
 
     /// <summary>Called by the sequence offer's button.</summary>
     public Action? AddToSequence { get; set; }
+
+    /// <summary>Called by the buttons of the question asked when closing with unsaved changes.</summary>
+    public Action<CloseAnswer>? AnswerClose { get; set; }
+
+    /// <summary>Shows or hides the question asked when closing with unsaved changes.</summary>
+    public void ShowClosePrompt(bool show)
+    {
+        if (_closePrompt.ActiveSelf != show) _closePrompt.SetActive(show);
+    }
+
+    public bool ClosePromptShown => _closePrompt.ActiveSelf;
+
+    internal Button CloseButton(CloseAnswer answer) => _closeButtons[(int)answer];
 
     /// <summary>Shows or hides the button that adds a saved new level to the level sequence.</summary>
     public void OfferSequence(bool show) => _sequenceOffer.SetActive(show);
@@ -78,6 +93,25 @@ public sealed class EditorPanels
 
         var bar = Panel("Status", new Vector2(0, 0), new Vector2(1, 0), new Vector2(-(PaletteWidth + SideWidth), StatusHeight), new Vector2((PaletteWidth - SideWidth) / 2, StatusHeight / 2));
         _status = Label(bar, "", new Vector2(8, -4), 1200, 13);
+
+        // The question on closing: over everything, the rest of the window dimmed and out of reach.
+        var shade = Rect("ClosePrompt", Root, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        shade.SceneObject.AddComponent<Image>().color = new Color(0, 0, 0, 0.45f);
+        var box = Rect("Box", shade, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(360, 96), Vector2.Zero);
+        box.SceneObject.AddComponent<Image>().color = s_panel with { A = 1 };
+        Label(box, "Unsaved changes: save them before closing?", new Vector2(14, -12), 332, 14, bold: true);
+        string[] names = ["Save", "Discard", "Cancel"];
+        for (int i = 0; i < 3; i++)
+        {
+            var (button, _, label) = Row(box, names[i], new Vector2(14 + i * 112, -56), 104);
+            label.Alignment = TextAlignment.TopCenter;
+            label.Rect.AnchoredPosition = new Vector2(52, label.Rect.AnchoredPosition.Y);
+            var answer = (CloseAnswer)i;
+            button.onClick.AddListener(() => AnswerClose?.Invoke(answer));
+            _closeButtons[i] = button;
+        }
+        _closePrompt = shade.SceneObject;
+        _closePrompt.SetActive(false);
     }
 
     public UiRect Root { get; }
