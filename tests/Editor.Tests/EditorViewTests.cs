@@ -80,6 +80,18 @@ public sealed class EditorViewTests : EditorFixture
         // A box round the first row of tiles (centres at z = -3): its tiles, fences and the props on it.
         Drag(new Vector3(-8, 0, -5.5f), new Vector3(8, 0, -1));
         Assert.Equal(",,,,,,,,a0r0c0,a0r0c1,a0r0fl,a0r0fr", SelectedInOrder);
+
+        // A zone standing on a later tile is picked on its own; the tile's free surface picks the tile.
+        _scene.Camera.Target = new Vector3(0, 0, 33);
+        _scene.Camera.Apply();
+        Click(new Vector3(3, 0.1f, 30.2f)); // the zone covers the tile but for its near edge
+        Assert.Equal(("a1r2c1", (string?)null), (Selected, _scene.Controller.SelectedNested));
+        Click(new Vector3(0, 1.5f, 36));
+        Assert.Equal(("a1r2c1", "zone2"), (Selected, _scene.Controller.SelectedNested));
+        Assert.Equal("zone2", _scene.Controller.ZoneModelOf()!.Id);
+        Keys(Key.E); // turns the zone, not the tile under it
+        Assert.Equal("[0,15,0]", LevelDocument.FindIn(_editor.Document.FindTop("zone2")!, "zone2")!.Value.node["rotation"]!.ToJsonString());
+        Assert.Null(_editor.Document.FindTop("a1r2c1")!["rotation"]);
     }
 
     [Fact]

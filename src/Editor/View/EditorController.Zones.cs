@@ -45,7 +45,7 @@ public sealed partial class EditorController
         try { template = ZoneTemplate(_selected[0]); }
         catch (EditorCommandException) { return null; }
         if (template == null) return null;
-        var node = _scene.Editor.Document[_selected[0]];
+        var node = NodeAt(_selected[0]);
         var overrides = node["overrides"] as JsonObject;
         var name = overrides?[ZonePanel.NameKey] is JsonValue n && n.TryGetValue(out string? s) ? s : template.ZoneName;
 
@@ -85,12 +85,12 @@ public sealed partial class EditorController
         }
         if (hit == zone) return;
         var doc = _scene.Editor.Document;
-        var groups = Groups(doc[zone]);
+        var groups = Groups(NodeAt(zone));
         if (_pickingGroup >= groups.Count) return;
         var commands = Targets([zone, hit], (_, _) => new NoCommand());
         var names = commands.OfType<NameCommand>().ToDictionary(c => c.Index, c => c.Id);
         commands.RemoveAll(c => c is NoCommand);
-        string IdAt(int i) => LevelDocument.IdOf(doc[i]) ?? names[i];
+        string IdAt(int i) => LevelDocument.IdOf(NodeAt(i)) ?? names[i];
         var (zoneId, tileId) = (IdAt(zone), IdAt(hit));
         var group = groups[_pickingGroup] as JsonObject ?? new JsonObject();
         if (group["tileList"] is not JsonArray list) group["tileList"] = list = new JsonArray();
@@ -109,7 +109,7 @@ public sealed partial class EditorController
     {
         if (_selected.Count == 0) return;
         int zone = _selected[0];
-        var groups = Groups(_scene.Editor.Document[zone]);
+        var groups = Groups(NodeAt(zone));
         groups.Add(new JsonObject { ["tileList"] = new JsonArray(), ["AppearTimer"] = Math.Round(0.15 * groups.Count, 4) });
         var commands = Targets([zone], (id, _) => new SetCommand(id, ZonePanel.GroupsKey, groups));
         if (!Run(commands, "a new rising group: click its tiles")) return;
@@ -123,8 +123,8 @@ public sealed partial class EditorController
         if (_selected.Count == 0) return;
         int zone = _selected[0];
         var doc = _scene.Editor.Document;
-        var groups = Groups(doc[zone]);
-        if (group >= groups.Count || LevelDocument.IdOf(doc[zone]) is not { } zoneId) return;
+        var groups = Groups(NodeAt(zone));
+        if (group >= groups.Count || LevelDocument.IdOf(NodeAt(zone)) is not { } zoneId) return;
         var commands = new List<EditorCommand>();
         // The group's tiles stand again: nothing else would ever raise them.
         if (groups[group]?["tileList"] is JsonArray tiles)

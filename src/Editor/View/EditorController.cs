@@ -22,6 +22,8 @@ public sealed partial class EditorController : Component
     private Material _markMaterial = null!;
     private string? _armed;
     private string? _picking;
+    /// <summary>The id of the object nested in the first selected child that the selection is about (a zone on a tile), or none.</summary>
+    private string? _nested;
     private int _lastCount;
     private bool _checkDirty = true;
     private IReadOnlyList<EditorFinding> _findings = [];
@@ -40,6 +42,8 @@ public sealed partial class EditorController : Component
     public string? Armed => _armed;
     /// <summary>The key of the reference waiting for an object to be clicked, if any.</summary>
     public string? Picking => _picking;
+    /// <summary>The nested object the first selection stands for, if any.</summary>
+    public string? SelectedNested => _nested;
     public IReadOnlyList<EditorFinding> Findings => _findings;
 
     internal void Attach(EditorScene scene)
@@ -111,10 +115,10 @@ public sealed partial class EditorController : Component
                 if (_scene.Camera.OnGround(pointer) is { } at) Place(_armed, free ? at : Snapping.Place(at, _armed));
                 return;
             }
-            int hit = _scene.View.Pick(_scene.Camera.Camera.ScreenPointToRay(pointer));
+            var (hit, nested) = _scene.View.PickDeep(_scene.Camera.Camera.ScreenPointToRay(pointer));
             if (_picking != null)
             {
-                if (hit >= 0) PickReference(hit);
+                if (hit >= 0) PickReference(hit, nested);
                 return;
             }
             if (_pickingGroup >= 0)
@@ -137,7 +141,16 @@ public sealed partial class EditorController : Component
                 if (!next.Remove(hit)) next.Add(hit);
                 Select(next);
             }
-            else if (!_selected.Contains(hit)) Select([hit]);
+            else if (!_selected.Contains(hit) || nested != _nested)
+            {
+                Select([hit]);
+                // An object nested in the child (a zone on a tile) is selected on its own.
+                if (nested != null)
+                {
+                    _nested = nested;
+                    ShowSelection();
+                }
+            }
             _pressGround = _scene.Camera.OnGround(pointer) ?? Vector3.Zero;
             _dragFrom.Clear();
             foreach (var i in _selected) _dragFrom.Add(_scene.View.Entries[i].View.Transform.LocalPosition);
@@ -148,7 +161,7 @@ public sealed partial class EditorController : Component
         {
             if (!_dragging && Vector2.Distance(pointer, _pressAt) < DragThreshold) return;
             _dragging = true;
-            if (!_boxing && _selected.Count > 0 && _scene.Camera.OnGround(pointer) is { } now)
+            if (!_boxing && _nested == null && _selected.Count > 0 && _scene.Camera.OnGround(pointer) is { } now)
             {
                 var offset = DragOffset(now, free);
                 for (int i = 0; i < _selected.Count; i++) _scene.View.Preview(_selected[i], _dragFrom[i] + offset);
@@ -159,6 +172,15 @@ public sealed partial class EditorController : Component
         _pressing = false;
         if (!_dragging) return;
         if (_boxing) BoxSelect(_pressAt, pointer, shift);
+        else if (_nested != null && _scene.Camera.OnGround(pointer) is { } stop)
+        {
+            // A nested object moves in its parent's frame: the ground offset turned into that frame.
+            var offset = DragOffset(stop, free);
+            var local = Placement.Of(NodeAt(_selected[0]));
+            var parentTurn = _scene.Editor.PlacementOf(_nested).Rotation * Quaternion.Inverse(local.Rotation);
+            if (offset != Vector3.Zero)
+                Run([new MoveCommand(_nested, local.Position + Vector3.Transform(offset, Quaternion.Inverse(parentTurn)))], $"move {_nested}");
+        }
         else if (_selected.Count > 0 && _scene.Camera.OnGround(pointer) is { } end)
         {
             var offset = DragOffset(end, free);
@@ -245,7 +267,7 @@ public sealed partial class EditorController : Component
     {
         if (_selected.Count == 0) return;
         var doc = _scene.Editor.Document;
-        Run(Targets(_selected, (id, i) => new RotateCommand(id, Placement.Of(doc[_selected[i]]).Yaw + degrees)), $"turn {_selected.Count} objects");
+        Run(Targets(_selected, (id, i) => new RotateCommand(id, Placement.Of(NodeAt(_selected[i])).Yaw + degrees)), $"turn {_selected.Count} objects");
     }
 
     private void Delete()
@@ -253,7 +275,7 @@ public sealed partial class EditorController : Component
         var doc = _scene.Editor.Document;
         // From the last child back, so that taking one out leaves the others' places as they were.
         var commands = _selected.OrderDescending()
-            .Select(i => LevelDocument.IdOf(doc[i]) is { } id ? (EditorCommand)new DeleteCommand(id) : new RemoveAtCommand(i))
+            .Select(i => LevelDocument.IdOf(NodeAt(i)) is { } id ? (EditorCommand)new DeleteCommand(id) : new RemoveAtCommand(i))
             .ToList();
         Select([]);
         Run(commands, $"delete {commands.Count} objects");
@@ -275,10 +297,10 @@ public sealed partial class EditorController : Component
         var commands = Targets([_selected[0], .. tiles], (id, i) => new NoCommand());
         var ids = new List<string>();
         var names = commands.OfType<NameCommand>().ToDictionary(c => c.Index, c => c.Id);
-        foreach (var i in (List<int>)[_selected[0], .. tiles]) ids.Add(LevelDocument.IdOf(doc[i]) ?? names[i]);
+        foreach (var i in (List<int>)[_selected[0], .. tiles]) ids.Add(LevelDocument.IdOf(NodeAt(i)) ?? names[i]);
         commands.RemoveAll(c => c is NoCommand);
         const string key = "Ground._TilesAnimation";
-        var groups = doc[_selected[0]]["overrides"]?[key]?.DeepClone() as JsonArray ?? new JsonArray();
+        var groups = NodeAt(_selected[0])["overrides"]?[key]?.DeepClone() as JsonArray ?? new JsonArray();
         var list = new JsonArray();
         foreach (var id in ids.Skip(1)) list.Add("#" + id);
         groups.Add(new JsonObject { ["tileList"] = list, ["AppearTimer"] = Math.Round(0.15 * groups.Count, 4) });
@@ -450,7 +472,7 @@ public sealed partial class EditorController : Component
         var taken = new List<string>();
         for (int i = 0; i < indices.Count; i++)
         {
-            var id = LevelDocument.IdOf(doc[indices[i]]);
+            var id = LevelDocument.IdOf(NodeAt(indices[i]));
             if (id is null)
             {
                 id = doc.NewId(TemplateOf(indices[i]) is { } t ? DataPaths.BaseName(t) : "object", taken);
@@ -463,7 +485,15 @@ public sealed partial class EditorController : Component
     }
 
     private string? TemplateOf(int index)
-        => _scene.Editor.Document[index]["template"] is JsonValue v && v.TryGetValue(out string? t) ? t : null;
+        => NodeAt(index)["template"] is JsonValue v && v.TryGetValue(out string? t) ? t : null;
+
+    /// <summary>The node a selected child stands for: the nested object picked in it when it is the first selected, else the child.</summary>
+    private JsonObject NodeAt(int index)
+    {
+        var top = _scene.Editor.Document[index];
+        if (_nested == null || _selected.Count == 0 || index != _selected[0]) return top;
+        return LevelDocument.FindIn(top, _nested)?.node ?? top;
+    }
 
     private void Report(bool done, string what) => _scene.Panels.Status = done ? what : $"nothing to {what}";
 
@@ -484,7 +514,8 @@ public sealed partial class EditorController : Component
 
     public void Select(List<int> indices)
     {
-        if (indices.Count == 0 || _selected.Count == 0 || indices[0] != _selected[0]) _pickingGroup = -1;
+        if (indices.Count == 0 || _selected.Count == 0 || indices[0] != _selected[0] || _nested != null) _pickingGroup = -1;
+        _nested = null;
         if (indices.Count > 0 && indices[0] != _allValuesOf) _allValuesOf = -1;
         _selected.Clear();
         _selected.AddRange(indices);
@@ -500,12 +531,16 @@ public sealed partial class EditorController : Component
         foreach (var i in _selected)
         {
             var e = entries[i];
+            var (min, max) = (e.BoundsMin, e.BoundsMax);
+            if (i == _selected[0] && _nested != null)
+                foreach (var part in e.Parts)
+                    if (part.Id == _nested) (min, max) = (part.BoundsMin, part.BoundsMax);
             var mark = new SceneObject("selected");
             mark.Transform.SetParent(e.View.Transform, true);
-            mark.Transform.Position = (e.BoundsMin + e.BoundsMax) / 2;
+            mark.Transform.Position = (min + max) / 2;
             mark.Transform.Rotation = Quaternion.Identity;
             mark.Transform.LocalScale = Vector3.One;
-            var size = e.BoundsMax - e.BoundsMin + new Vector3(0.1f);
+            var size = max - min + new Vector3(0.1f);
             var parentScale = e.View.Transform.LocalScale;
             mark.Transform.LocalScale = size / parentScale;
             var r = mark.AddComponent<MeshRenderer>();
@@ -531,7 +566,7 @@ public sealed partial class EditorController : Component
     private string Describe()
     {
         if (_selected.Count == 0) return "Nothing selected.\nClick an object, Shift-click to add, drag a box for many.";
-        var node = _scene.Editor.Document[_selected[0]];
+        var node = NodeAt(_selected[0]);
         var template = TemplateOf(_selected[0]);
         var head = $"{LevelDocument.IdOf(node) ?? "(no id yet)"}  {(template is null ? "" : DataPaths.BaseName(template))}";
         return _selected.Count > 1 ? $"{_selected.Count} selected; the first:\n{head}" : head;
@@ -546,7 +581,7 @@ public sealed partial class EditorController : Component
     {
         var rows = new List<FieldRow>();
         if (_selected.Count == 0) return rows;
-        var node = _scene.Editor.Document[_selected[0]];
+        var node = NodeAt(_selected[0]);
         foreach (var key in new[] { "name", "position", "rotation", "scale", "active" })
             rows.Add(new FieldRow(key, node[key]?.ToJsonString() ?? "", FieldControls.ForOwn(key), DefaultOn: key == "active"));
         var overrides = node["overrides"] as JsonObject;
@@ -614,7 +649,7 @@ public sealed partial class EditorController : Component
     }
 
     /// <summary>The object clicked while a reference's pick button is armed becomes the first selected object's value.</summary>
-    private void PickReference(int hit)
+    private void PickReference(int hit, string? nested)
     {
         var key = _picking!;
         _picking = null;
@@ -622,9 +657,10 @@ public sealed partial class EditorController : Component
         var commands = Targets([_selected[0], hit], (id, i) => new NoCommand());
         var names = commands.OfType<NameCommand>().ToDictionary(c => c.Index, c => c.Id);
         var doc = _scene.Editor.Document;
-        string IdAt(int i) => LevelDocument.IdOf(doc[i]) ?? names[i];
+        string IdAt(int i) => LevelDocument.IdOf(NodeAt(i)) ?? names[i];
         commands.RemoveAll(c => c is NoCommand);
-        commands.Add(new SetCommand(IdAt(_selected[0]), key, JsonValue.Create("#" + IdAt(hit))));
+        var target = _nested ?? IdAt(_selected[0]);
+        commands.Add(new SetCommand(target, key, JsonValue.Create("#" + (nested ?? IdAt(hit)))));
         Run(commands, $"set {key}");
         ShowSelection();
     }
