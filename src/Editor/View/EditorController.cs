@@ -367,7 +367,7 @@ public sealed partial class EditorController : Component
     {
         var close = _scene.Close;
         bool ctrl = Input.GetKey(Key.LeftControl) || Input.GetKey(Key.RightControl);
-        if (!close.Asking && ctrl && Input.GetKeyDown(Key.Q)) close.Request(_scene.Editor.IsDirty);
+        if (!close.Asking && ctrl && Input.GetKeyDown(Key.Q)) close.Request(_scene.Editor.HasWorkToLose);
         if (close.Asking)
         {
             if (Input.GetKeyDown(Key.Escape)) AnswerClose(CloseAnswer.Cancel);

@@ -53,7 +53,7 @@ public static class EditorWindowHost
     /// <summary>Unsaved changes written beside the level (an untouched new level is only the starter: nothing to keep).</summary>
     private static void KeepUnsaved(LevelEditor editor, TextWriter stdout)
     {
-        if (!editor.IsDirty || (editor.IsNew && editor.History.Count == 0)) return;
+        if (!editor.HasWorkToLose) return;
         var kept = editor.Document.Path + UnsavedSuffix;
         try
         {
@@ -107,7 +107,7 @@ public static class EditorWindowHost
             for (long frame = 0; options.Frames is null || frame < options.Frames; frame++)
             {
                 window.PollHost();
-                scene.Close.WindowFlag(window.CloseRequested, editor.IsDirty);
+                scene.Close.WindowFlag(window.CloseRequested, editor.HasWorkToLose);
                 if (scene.Close.Closing) break;
                 bool capture = options.ScreenshotPath != null && options.Frames == frame + 1;
                 if (capture) window.RequestCapture(options.ScreenshotPath);

@@ -109,7 +109,10 @@ public static class FieldControls
     /// <summary>A vector's JSON as the texts of its three fields (empty for the template's value).</summary>
     public static (string x, string y, string z) ShowVector(string json)
     {
-        if (json.Length > 0 && JsonNode.Parse(json) is JsonArray { Count: 3 } a) return (Text(a[0]), Text(a[1]), Text(a[2]));
+        var node = json.Length > 0 ? JsonNode.Parse(json) : null;
+        if (node is JsonArray { Count: 3 } a) return (Text(a[0]), Text(a[1]), Text(a[2]));
+        // A scale may be one number for all three axes.
+        if (node is JsonValue v && v.TryGetValue(out double _)) return (json, json, json);
         return ("", "", "");
 
         static string Text(JsonNode? n) => n?.ToJsonString() ?? "";
