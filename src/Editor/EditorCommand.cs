@@ -256,3 +256,26 @@ public sealed record UnsetCommand(string Id, string Field) : EditorCommand
 
     public override string Describe() => $"unset {Id} {Field}";
 }
+
+/// <summary>
+/// Moves a zone's pay-in trigger to <paramref name="Index"/> (from 0) in the level script's play
+/// order; the target marker follows that list, so it follows the move too.
+/// </summary>
+public sealed record OrderCommand(string ZoneId, int Index) : EditorCommand
+{
+    internal override void Apply(LevelEditor editor, DocumentEdit edit)
+    {
+        var components = (JsonArray)editor.Document.RootComponents.DeepClone();
+        var list = LevelLinks.TriggerListIn(components) ?? throw new EditorCommandException("the level has no level script with a list of zone triggers");
+        int from = LevelLinks.IndexOfZone(list, ZoneId);
+        if (from < 0) throw new EditorCommandException($"'{ZoneId}' has no trigger in the level script's play order");
+        if (Index < 0 || Index >= list.Count) throw new EditorCommandException($"{Index} is not a place in the play order (0 to {list.Count - 1})");
+        if (from == Index) return;
+        var entry = list[from]!.DeepClone();
+        list.RemoveAt(from);
+        list.Insert(Index, entry);
+        edit.ReplaceRootComponents(editor.Document, components);
+    }
+
+    public override string Describe() => $"order {ZoneId} {Index}";
+}

@@ -85,8 +85,13 @@ public static class EditorScript
                 try { value = JsonNode.Parse(a[2]); }
                 catch (JsonException e) { throw new EditorCommandException($"bad JSON for {a[1]}: {e.Message}"); }
                 return new SetCommand(a[0], a[1], value);
+            case "order":
+                Count(verb, a, 2, 2, "order ZONEID INDEX");
+                if (!int.TryParse(a[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var index))
+                    throw new EditorCommandException($"'{a[1]}' is not a whole number");
+                return new OrderCommand(a[0], index);
             default:
-                throw new EditorCommandException($"unknown command '{verb}' (place, move, rotate, delete, duplicate, set, undo, redo, check, save)");
+                throw new EditorCommandException($"unknown command '{verb}' (place, move, rotate, delete, duplicate, set, order, undo, redo, check, save)");
         }
     }
 

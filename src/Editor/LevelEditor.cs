@@ -41,6 +41,8 @@ public sealed class LevelEditor
     /// <summary>True while the level has no file of its own yet.</summary>
     public bool IsNew { get; private set; }
     public bool IsDirty => _done.Count != _savedAt;
+    /// <summary>True when closing now would lose something: unsaved changes (an untouched new level is only the starter).</summary>
+    public bool HasWorkToLose => IsDirty && !(IsNew && _done.Count == 0 && _undone.Count == 0);
     public IReadOnlyList<DocumentEdit> History => _done;
     public bool CanUndo => _done.Count > 0;
     public bool CanRedo => _undone.Count > 0;

@@ -31,6 +31,33 @@ internal static class LevelLinks
         }
     }
 
+    /// <summary>The level script's trigger list inside the level's root components, or none.</summary>
+    public static JsonArray? TriggerListIn(JsonArray components)
+    {
+        foreach (var c in components)
+            if (c is JsonObject comp && comp["type"]?.GetValue<string>() == ScriptType)
+                return comp["fields"]?[TriggerList] as JsonArray;
+        return null;
+    }
+
+    /// <summary>The zones of the play order, by id, in play order (entries that name no object are left out).</summary>
+    public static List<string> PlayOrder(LevelDocument doc)
+    {
+        var ids = new List<string>();
+        if (TriggerListIn(doc.RootComponents) is { } list)
+            foreach (var entry in list)
+                if (entry != null && Reference(entry) is { } r) ids.Add(r.id);
+        return ids;
+    }
+
+    /// <summary>Where the zone's trigger stands in the list, or -1.</summary>
+    public static int IndexOfZone(JsonArray list, string zoneId)
+    {
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is { } entry && Reference(entry) is { } r && r.id == zoneId) return i;
+        return -1;
+    }
+
     private static string PathBelow(Transform root, Transform t)
     {
         var names = new List<string>();

@@ -32,6 +32,8 @@ public sealed class CommandTests : EditorFixture
     [InlineData("set a0r0c0 active false", "a0r0c0", "active", "false")]
     [InlineData("duplicate a0r0c0 copy1 0 0 100", "copy1", "position", "[-3,0,97]")]
     [InlineData("delete a0r0c1", "a0r0c1", null, null)]
+    [InlineData("order zone3 0", "LevelScript", "LevelGroundTrigger", "[\"#zone3/Trigger\",\"#zone1/Trigger\",\"#zone2/Trigger\"]")]
+    [InlineData("order zone1 2", "LevelScript", "LevelGroundTrigger", "[\"#zone2/Trigger\",\"#zone3/Trigger\",\"#zone1/Trigger\"]")]
     public void A_command_edits_the_level_and_undo_and_redo_go_back_and_forth(string line, string id, string? key, string? json)
     {
         var editor = Open();
@@ -41,7 +43,10 @@ public sealed class CommandTests : EditorFixture
         var edited = editor.Document.Print();
         Assert.NotEqual(original, edited);
         Assert.True(editor.IsDirty);
-        var node = editor.Document.FindTop(id);
+        // "LevelScript" names the level's own script component, where the play order is kept.
+        var node = id == "LevelScript"
+            ? editor.Document.RootComponents.Single(c => c!["type"]!.GetValue<string>() == id)!["fields"]
+            : editor.Document.FindTop(id);
         if (key is null) Assert.Null(node);
         else
         {
@@ -107,6 +112,9 @@ public sealed class CommandTests : EditorFixture
     [InlineData("set zone1 Ground._name 12", "Ground._name")]
     [InlineData("redo", "there is nothing to redo")]
     [InlineData("fly zone1", "unknown command 'fly'")]
+    [InlineData("order a0r0c0 0", "'a0r0c0' has no trigger in the level script's play order")]
+    [InlineData("order zone1 3", "3 is not a place in the play order (0 to 2)")]
+    [InlineData("order zone1 first", "'first' is not a whole number")]
     public void A_bad_line_names_the_file_and_line_exits_1_and_nothing_after_it_runs_or_is_saved(string bad, string message)
     {
         var before = Read("levels/Level01.template.json");

@@ -80,6 +80,18 @@ public sealed class EditorViewTests : EditorFixture
         // A box round the first row of tiles (centres at z = -3): its tiles, fences and the props on it.
         Drag(new Vector3(-8, 0, -5.5f), new Vector3(8, 0, -1));
         Assert.Equal(",,,,,,,,a0r0c0,a0r0c1,a0r0fl,a0r0fr", SelectedInOrder);
+
+        // A zone standing on a later tile is picked on its own; the tile's free surface picks the tile.
+        _scene.Camera.Target = new Vector3(0, 0, 33);
+        _scene.Camera.Apply();
+        Click(new Vector3(3, 0.1f, 30.2f)); // the zone covers the tile but for its near edge
+        Assert.Equal(("a1r2c1", (string?)null), (Selected, _scene.Controller.SelectedNested));
+        Click(new Vector3(0, 1.5f, 36));
+        Assert.Equal(("a1r2c1", "zone2"), (Selected, _scene.Controller.SelectedNested));
+        Assert.Equal("zone2", _scene.Controller.ZoneModelOf()!.Id);
+        Keys(Key.E); // turns the zone, not the tile under it
+        Assert.Equal("[0,15,0]", LevelDocument.FindIn(_editor.Document.FindTop("zone2")!, "zone2")!.Value.node["rotation"]!.ToJsonString());
+        Assert.Null(_editor.Document.FindTop("a1r2c1")!["rotation"]);
     }
 
     [Fact]
@@ -151,17 +163,19 @@ public sealed class EditorViewTests : EditorFixture
     {
         var zone = _editor.Document.IndexOf(_editor.Document.FindTop("zone1")!);
         _scene.Controller.Select([zone]);
+        _scene.Panels.Zone.ButtonOf("all values")!.onClick.Invoke(); // a zone shows its own panel first
         var rows = _scene.Controller.Fields();
-        Assert.Contains(("Ground._name", "\"Meadow\""), rows);
-        Assert.Contains(rows, r => r.key == "Ground._trigger" && r.json == ""); // the template's value
-        Assert.Contains(rows, r => r.key == "Trigger/Label/Canvas/Icon/Image.color");
+        Assert.Contains(new FieldRow("Ground._name", "\"Meadow\"", FieldControl.Text), rows);
+        Assert.Contains(rows, r => r.Key == "Ground._trigger" && r.Json == "" && r.Control == FieldControl.Reference); // the template's value
+        Assert.Contains(rows, r => r.Key == "Trigger/Label/Canvas/Icon/Image.color");
 
         var name = _scene.Panels.FieldInput("Ground._name")!;
+        Assert.Equal("Meadow", name.Text); // a text is shown without its quotes
         name.Select();
         _input.Type("r");
         Keys(Key.R); // typing: the selection is not turned
         Assert.Null(_editor.Document[zone]["rotation"]);
-        name.Text = "\"Cliff\"";
+        name.Text = "Cliff";
         Click(new Vector3(0, 0, -14)); // a press elsewhere ends the edit
         Assert.Equal("\"Cliff\"", _editor.Document.FindTop("zone1")!["overrides"]!["Ground._name"]!.ToJsonString());
 
@@ -173,6 +187,170 @@ public sealed class EditorViewTests : EditorFixture
         Keys(Key.LeftControl, Key.Z);
         Keys(Key.LeftControl, Key.Z);
         Assert.Equal("\"Meadow\"", _editor.Document.FindTop("zone1")!["overrides"]!["Ground._name"]!.ToJsonString());
+    }
+
+    [Fact]
+    public void Each_value_has_the_control_of_its_type_and_every_control_edits_through_one_undoable_set()
+    {
+        var doc = _editor.Document;
+        var zone = doc.IndexOf(doc.FindTop("zone1")!);
+        _scene.Controller.Select([zone]);
+        _scene.Panels.Zone.ButtonOf("all values")!.onClick.Invoke();
+        var values = _scene.Panels.Values;
+        foreach (var (key, control) in new[]
+        {
+            ("position", FieldControl.Vector), ("active", FieldControl.Toggle), ("name", FieldControl.Text),
+            ("Ground._nextGroundResourcesRequired", FieldControl.List), ("Ground._trigger", FieldControl.Reference),
+            ("Trigger/Label/Canvas/Icon/Image.color", FieldControl.Colour),
+        })
+            Assert.Equal(control, values.ControlOf(key));
+
+        int before = _editor.History.Count;
+        Assert.True(values.ToggleOf("active")!.IsOn); // what an object is without a value of its own
+        values.ToggleOf("active")!.Click();
+        Assert.Equal("false", doc.FindTop("zone1")!["active"]!.ToJsonString());
+
+        var z = values.Input("position", 2)!;
+        z.Select();
+        z.Text = "30";
+        Click(new Vector3(0, 0, -14));
+        Assert.Equal(30, doc.FindTop("zone1")!["position"]![2]!.GetValue<double>());
+
+        _scene.Controller.Select([zone]);
+        var colour = values.Input("Trigger/Label/Canvas/Icon/Image.color")!;
+        colour.Select();
+        colour.Text = "#ff000080";
+        Click(new Vector3(0, 0, -14));
+        Assert.Equal("\"#FF000080\"", doc.FindTop("zone1")!["overrides"]!["Trigger/Label/Canvas/Icon/Image.color"]!.ToJsonString());
+        _scene.Controller.Select([zone]);
+        Assert.Equal(new Color(1, 0, 0, 128 / 255f), values.SwatchOf("Trigger/Label/Canvas/Icon/Image.color")!.color);
+
+        // A colour that is not one is refused, named on the status line, and nothing is run.
+        int now = _editor.History.Count;
+        values.Input("Trigger/Label/Canvas/Icon/Image.color")!.Select();
+        values.Input("Trigger/Label/Canvas/Icon/Image.color")!.Text = "red";
+        Click(new Vector3(0, 0, -14));
+        Assert.Equal(now, _editor.History.Count);
+        Assert.Contains("not a colour", _scene.Panels.Status);
+
+        // A list row added (a copy of the last) and removed.
+        _scene.Controller.Select([zone]);
+        var needs = doc.FindTop("zone1")!["overrides"]!["Ground._nextGroundResourcesRequired"]!.AsArray().Count;
+        values.ButtonOf("Ground._nextGroundResourcesRequired", "+")!.onClick.Invoke();
+        Assert.Equal(needs + 1, doc.FindTop("zone1")!["overrides"]!["Ground._nextGroundResourcesRequired"]!.AsArray().Count);
+        values.ButtonOf("Ground._nextGroundResourcesRequired", "-")!.onClick.Invoke();
+        Assert.Equal(needs, doc.FindTop("zone1")!["overrides"]!["Ground._nextGroundResourcesRequired"]!.AsArray().Count);
+
+        // A reference picked from the view: the pick button, then a click on the object.
+        values.ButtonOf("Ground._trigger", "pick")!.onClick.Invoke();
+        Assert.Equal("Ground._trigger", _scene.Controller.Picking);
+        Click(new Vector3(0, 0, 0)); // a tile of the first area
+        Assert.Null(_scene.Controller.Picking);
+        var picked = doc.FindTop("zone1")!["overrides"]!["Ground._trigger"]!.GetValue<string>();
+        Assert.StartsWith("#", picked);
+        Assert.NotNull(doc.FindTop(picked[1..]));
+
+        Assert.Equal(before + 6, _editor.History.Count); // one step each
+        while (_editor.History.Count > before) _editor.Undo();
+        Assert.Null(doc.FindTop("zone1")!["active"]);
+    }
+
+    [Fact]
+    public void A_zone_shows_its_needs_name_rising_groups_and_play_order_and_each_edit_is_one_undoable_step()
+    {
+        var doc = _editor.Document;
+        string Needs() => doc.FindTop("zone1")!["overrides"]!["Ground._nextGroundResourcesRequired"]!.ToJsonString();
+        string Order() => doc.RootComponents.Single(c => c!["type"]!.GetValue<string>() == "LevelScript")!["fields"]!["LevelGroundTrigger"]!.ToJsonString();
+        var original = doc.Print();
+        _scene.Controller.Select([doc.IndexOf(doc.FindTop("zone1")!)]);
+        var zone = _scene.Panels.Zone;
+        Assert.True(zone.IsShown);
+        Assert.Equal("Meadow", zone.InputOf("name")!.Text);
+        var needs = Needs();
+        Assert.Null(zone.InputOf("need 1 amount")); // one row of needs in this level
+
+        zone.ButtonOf("+ need")!.onClick.Invoke();
+        zone.ChoiceOf("need 1 type")!.Value = 1;
+        var amount = zone.InputOf("need 1 amount")!;
+        amount.Select();
+        amount.Text = "7";
+        Click(new Vector3(0, 0, -14));
+        Assert.EndsWith(",{\"resource\":\"WOOD\",\"required\":7}]", Needs());
+        _scene.Controller.Select([doc.IndexOf(doc.FindTop("zone1")!)]);
+        zone.ButtonOf("need 1 -")!.onClick.Invoke();
+        Assert.Equal(needs, Needs().Replace(" ", ""));
+
+        // The play order: zone1 one place down, the marker's list with it.
+        Assert.NotNull(zone.ButtonOf("order 0 down"));
+        Assert.Null(zone.ButtonOf("order 0 up"));
+        zone.ButtonOf("order 0 down")!.onClick.Invoke();
+        Assert.Equal("[\"#zone2/Trigger\",\"#zone1/Trigger\",\"#zone3/Trigger\"]", Order());
+
+        // A new rising group, its tile picked in the view: it waits inactive below the ground; picked again it stands.
+        zone.ButtonOf("+ group")!.onClick.Invoke();
+        int group = _scene.Controller.PickingGroup;
+        Assert.True(group > 0);
+        Click(new Vector3(-3, 0, 3));
+        Assert.Equal("[\"#a0r1c0\"]", doc.FindTop("zone1")!["overrides"]!["Ground._TilesAnimation"]![group]!["tileList"]!.ToJsonString());
+        Assert.Equal("false", doc.FindTop("a0r1c0")!["active"]!.ToJsonString());
+        Assert.Equal("[-3,-4,3]", doc.FindTop("a0r1c0")!["position"]!.ToJsonString());
+        Assert.Contains("zone1", Selected); // picking leaves the selection alone
+        Click(new Vector3(-3, 0, 3));
+        Assert.Null(doc.FindTop("a0r1c0")!["active"]);
+        Keys(Key.Escape);
+        Assert.Equal(-1, _scene.Controller.PickingGroup);
+        zone.ButtonOf($"group {group} -")!.onClick.Invoke();
+        Assert.Equal(group, doc.FindTop("zone1")!["overrides"]!["Ground._TilesAnimation"]!.AsArray().Count);
+
+        while (_editor.Undo()) { }
+        Assert.Equal(original, doc.Print());
+    }
+
+    [Fact]
+    public void Ctrl_q_with_unsaved_changes_asks_and_cancel_keeps_editing_and_save_writes_then_closes()
+    {
+        Assert.Equal(0, Script(_editor, "move a0r0c0 0 0 -2").code);
+        var close = _scene.Close;
+        Keys(Key.LeftControl, Key.Q);
+        Assert.True(close.Asking);
+        Assert.True(_scene.Panels.ClosePromptShown);
+        _scene.Controller.Select([0]);
+        Keys(Key.Delete); // the editor's keys are off while asking
+        Assert.NotNull(_editor.Document.FindTop("a0r0c0"));
+        Keys(Key.Escape);
+        Assert.False(close.Asking || close.Closing);
+        Assert.False(_scene.Panels.ClosePromptShown);
+        Assert.True(_editor.IsDirty);
+
+        Keys(Key.LeftControl, Key.Q);
+        _scene.Panels.CloseButton(CloseAnswer.Save).onClick.Invoke();
+        Assert.True(close.Closing);
+        Assert.False(_editor.IsDirty);
+        Assert.Equal("[0,0,-2]", Open().Document.FindTop("a0r0c0")!["position"]!.ToJsonString());
+    }
+
+    [Theory]
+    [InlineData(FieldControl.Integer, "12", "12")]
+    [InlineData(FieldControl.Integer, "1.5", "!whole number")]
+    [InlineData(FieldControl.Number, "0.1", "0.1")]
+    [InlineData(FieldControl.Number, "x", "!not a number")]
+    [InlineData(FieldControl.Text, "a \"b\"", "\"a \\u0022b\\u0022\"")]
+    [InlineData(FieldControl.Choice, "BASIC", "\"BASIC\"")]
+    [InlineData(FieldControl.Colour, "#11223344", "\"#11223344\"")]
+    [InlineData(FieldControl.Colour, "#123", "!not a colour")]
+    [InlineData(FieldControl.Reference, "tile3", "\"#tile3\"")]
+    [InlineData(FieldControl.Reference, "#a b", "!not the id")]
+    [InlineData(FieldControl.Json, "[1,", "!not JSON")]
+    [InlineData(FieldControl.Number, " ", "")]
+    public void A_control_text_reads_as_the_json_of_its_type_or_says_what_is_wrong(FieldControl control, string text, string expected)
+    {
+        if (expected.StartsWith('!'))
+        {
+            var e = Assert.Throws<FormatException>(() => FieldControls.Read(control, text));
+            Assert.Contains(expected[1..], e.Message);
+            return;
+        }
+        Assert.Equal(expected, FieldControls.Read(control, text)?.ToJsonString() ?? "");
     }
 
     [Fact]

@@ -8,7 +8,7 @@ namespace Quorvel.Editor.View;
 /// Mouse and keys of the editor's view, turned into camera moves, selection and commands. Every
 /// change of the level is a command run by the <see cref="LevelEditor"/>, so all of it is undoable.
 /// </summary>
-public sealed class EditorController : Component
+public sealed partial class EditorController : Component
 {
     public const float DragThreshold = 4f;
     /// <summary>Up to this many objects the check runs after every change; a bigger level is checked on F7 (a check reads the whole level).</summary>
@@ -21,6 +21,9 @@ public sealed class EditorController : Component
     private readonly List<JsonObject> _clipboard = new();
     private Material _markMaterial = null!;
     private string? _armed;
+    private string? _picking;
+    /// <summary>The id of the object nested in the first selected child that the selection is about (a zone on a tile), or none.</summary>
+    private string? _nested;
     private int _lastCount;
     private bool _checkDirty = true;
     private IReadOnlyList<EditorFinding> _findings = [];
@@ -37,6 +40,10 @@ public sealed class EditorController : Component
     /// <summary>Frames whose input is ignored (the keys that ended play must not act on the editor).</summary>
     public int IgnoreInputFrames { get; set; }
     public string? Armed => _armed;
+    /// <summary>The key of the reference waiting for an object to be clicked, if any.</summary>
+    public string? Picking => _picking;
+    /// <summary>The nested object the first selection stands for, if any.</summary>
+    public string? SelectedNested => _nested;
     public IReadOnlyList<EditorFinding> Findings => _findings;
 
     internal void Attach(EditorScene scene)
@@ -47,6 +54,17 @@ public sealed class EditorController : Component
         _lastCount = scene.Editor.Document.Count;
         scene.Editor.Changed += OnChanged;
         scene.Panels.AddToSequence = AddToSequence;
+        scene.Panels.AnswerClose = AnswerClose;
+        scene.Panels.Values.Set = EditField;
+        scene.Panels.Values.Fail = (key, why) => scene.Panels.Status = $"{key}: {why}";
+        AttachZonePanel(scene.Panels.Zone);
+        scene.Panels.Values.Pick = key =>
+        {
+            _picking = key;
+            _armed = null;
+            scene.Panels.ShowArmed(null);
+            scene.Panels.Status = $"{key}: click the object it refers to (Escape stops)";
+        };
         ShowSelection();
         UpdateTitle();
     }
@@ -58,6 +76,7 @@ public sealed class EditorController : Component
             IgnoreInputFrames--;
             return;
         }
+        if (CloseInput()) return;
         var pointer = Input.PointerPosition;
         bool overPanels = _scene.Panels.Covers(pointer);
         CameraInput(pointer, overPanels);
@@ -96,10 +115,20 @@ public sealed class EditorController : Component
                 if (_scene.Camera.OnGround(pointer) is { } at) Place(_armed, free ? at : Snapping.Place(at, _armed));
                 return;
             }
+            var (hit, nested) = _scene.View.PickDeep(_scene.Camera.Camera.ScreenPointToRay(pointer));
+            if (_picking != null)
+            {
+                if (hit >= 0) PickReference(hit, nested);
+                return;
+            }
+            if (_pickingGroup >= 0)
+            {
+                if (hit >= 0) ToggleInGroup(hit);
+                return;
+            }
             _pressing = true;
             _pressAt = pointer;
             _dragging = _boxing = false;
-            int hit = _scene.View.Pick(_scene.Camera.Camera.ScreenPointToRay(pointer));
             if (hit < 0)
             {
                 if (!shift) Select([]);
@@ -112,7 +141,16 @@ public sealed class EditorController : Component
                 if (!next.Remove(hit)) next.Add(hit);
                 Select(next);
             }
-            else if (!_selected.Contains(hit)) Select([hit]);
+            else if (!_selected.Contains(hit) || nested != _nested)
+            {
+                Select([hit]);
+                // An object nested in the child (a zone on a tile) is selected on its own.
+                if (nested != null)
+                {
+                    _nested = nested;
+                    ShowSelection();
+                }
+            }
             _pressGround = _scene.Camera.OnGround(pointer) ?? Vector3.Zero;
             _dragFrom.Clear();
             foreach (var i in _selected) _dragFrom.Add(_scene.View.Entries[i].View.Transform.LocalPosition);
@@ -123,7 +161,7 @@ public sealed class EditorController : Component
         {
             if (!_dragging && Vector2.Distance(pointer, _pressAt) < DragThreshold) return;
             _dragging = true;
-            if (!_boxing && _selected.Count > 0 && _scene.Camera.OnGround(pointer) is { } now)
+            if (!_boxing && _nested == null && _selected.Count > 0 && _scene.Camera.OnGround(pointer) is { } now)
             {
                 var offset = DragOffset(now, free);
                 for (int i = 0; i < _selected.Count; i++) _scene.View.Preview(_selected[i], _dragFrom[i] + offset);
@@ -134,6 +172,15 @@ public sealed class EditorController : Component
         _pressing = false;
         if (!_dragging) return;
         if (_boxing) BoxSelect(_pressAt, pointer, shift);
+        else if (_nested != null && _scene.Camera.OnGround(pointer) is { } stop)
+        {
+            // A nested object moves in its parent's frame: the ground offset turned into that frame.
+            var offset = DragOffset(stop, free);
+            var local = Placement.Of(NodeAt(_selected[0]));
+            var parentTurn = _scene.Editor.PlacementOf(_nested).Rotation * Quaternion.Inverse(local.Rotation);
+            if (offset != Vector3.Zero)
+                Run([new MoveCommand(_nested, local.Position + Vector3.Transform(offset, Quaternion.Inverse(parentTurn)))], $"move {_nested}");
+        }
         else if (_selected.Count > 0 && _scene.Camera.OnGround(pointer) is { } end)
         {
             var offset = DragOffset(end, free);
@@ -204,7 +251,14 @@ public sealed class EditorController : Component
         else if (Input.GetKeyDown(Key.G)) RisingGroup();
         else if (Input.GetKeyDown(Key.Escape))
         {
-            if (_armed != null) Arm(_armed);
+            if (_picking != null || _pickingGroup >= 0)
+            {
+                _picking = null;
+                _pickingGroup = -1;
+                _scene.Panels.Status = "pick stopped";
+                ShowSelection();
+            }
+            else if (_armed != null) Arm(_armed);
             else Select([]);
         }
     }
@@ -213,7 +267,7 @@ public sealed class EditorController : Component
     {
         if (_selected.Count == 0) return;
         var doc = _scene.Editor.Document;
-        Run(Targets(_selected, (id, i) => new RotateCommand(id, Placement.Of(doc[_selected[i]]).Yaw + degrees)), $"turn {_selected.Count} objects");
+        Run(Targets(_selected, (id, i) => new RotateCommand(id, Placement.Of(NodeAt(_selected[i])).Yaw + degrees)), $"turn {_selected.Count} objects");
     }
 
     private void Delete()
@@ -221,7 +275,7 @@ public sealed class EditorController : Component
         var doc = _scene.Editor.Document;
         // From the last child back, so that taking one out leaves the others' places as they were.
         var commands = _selected.OrderDescending()
-            .Select(i => LevelDocument.IdOf(doc[i]) is { } id ? (EditorCommand)new DeleteCommand(id) : new RemoveAtCommand(i))
+            .Select(i => LevelDocument.IdOf(NodeAt(i)) is { } id ? (EditorCommand)new DeleteCommand(id) : new RemoveAtCommand(i))
             .ToList();
         Select([]);
         Run(commands, $"delete {commands.Count} objects");
@@ -243,10 +297,10 @@ public sealed class EditorController : Component
         var commands = Targets([_selected[0], .. tiles], (id, i) => new NoCommand());
         var ids = new List<string>();
         var names = commands.OfType<NameCommand>().ToDictionary(c => c.Index, c => c.Id);
-        foreach (var i in (List<int>)[_selected[0], .. tiles]) ids.Add(LevelDocument.IdOf(doc[i]) ?? names[i]);
+        foreach (var i in (List<int>)[_selected[0], .. tiles]) ids.Add(LevelDocument.IdOf(NodeAt(i)) ?? names[i]);
         commands.RemoveAll(c => c is NoCommand);
         const string key = "Ground._TilesAnimation";
-        var groups = doc[_selected[0]]["overrides"]?[key]?.DeepClone() as JsonArray ?? new JsonArray();
+        var groups = NodeAt(_selected[0])["overrides"]?[key]?.DeepClone() as JsonArray ?? new JsonArray();
         var list = new JsonArray();
         foreach (var id in ids.Skip(1)) list.Add("#" + id);
         groups.Add(new JsonObject { ["tileList"] = list, ["AppearTimer"] = Math.Round(0.15 * groups.Count, 4) });
@@ -305,7 +359,34 @@ public sealed class EditorController : Component
         if (Run(commands, fromClipboard ? "paste" : "duplicate")) Select(Enumerable.Range(start, nodes.Count).ToList());
     }
 
-    private void Save()
+    /// <summary>
+    /// Ctrl+Q asks to close, as the window's close button does; while the question is shown only
+    /// its buttons, Enter (save) and Escape (keep editing) act. True while the question is shown.
+    /// </summary>
+    private bool CloseInput()
+    {
+        var close = _scene.Close;
+        bool ctrl = Input.GetKey(Key.LeftControl) || Input.GetKey(Key.RightControl);
+        if (!close.Asking && ctrl && Input.GetKeyDown(Key.Q)) close.Request(_scene.Editor.HasWorkToLose);
+        if (close.Asking)
+        {
+            if (Input.GetKeyDown(Key.Escape)) AnswerClose(CloseAnswer.Cancel);
+            else if (Input.GetKeyDown(Key.Enter)) AnswerClose(CloseAnswer.Save);
+        }
+        _scene.Panels.ShowClosePrompt(close.Asking);
+        _pressing = _pressing && !close.Asking;
+        return close.Asking || close.Closing;
+    }
+
+    internal void AnswerClose(CloseAnswer answer)
+    {
+        var failed = _scene.Close.Answer(answer, () => Save());
+        if (failed is null && answer == CloseAnswer.Cancel) _scene.Panels.Status = "closing cancelled: the changes are still unsaved";
+        _scene.Panels.ShowClosePrompt(_scene.Close.Asking);
+    }
+
+    /// <summary>Saves the level; gives why it could not, or none.</summary>
+    private string? Save()
     {
         try
         {
@@ -314,12 +395,15 @@ public sealed class EditorController : Component
             bool offer = !LevelStarter.InSequence(_scene.Editor.Library, path);
             _scene.Panels.OfferSequence(offer);
             if (offer) _scene.Panels.Status += ": it is not in the level sequence yet (the button on the right adds it)";
+            UpdateTitle();
+            return null;
         }
         catch (Exception e) when (e is EditorCommandException or IOException or UnauthorizedAccessException)
         {
             _scene.Panels.Status = $"not saved: {e.Message}";
+            UpdateTitle();
+            return e.Message;
         }
-        UpdateTitle();
     }
 
     private void AddToSequence()
@@ -388,7 +472,7 @@ public sealed class EditorController : Component
         var taken = new List<string>();
         for (int i = 0; i < indices.Count; i++)
         {
-            var id = LevelDocument.IdOf(doc[indices[i]]);
+            var id = LevelDocument.IdOf(NodeAt(indices[i]));
             if (id is null)
             {
                 id = doc.NewId(TemplateOf(indices[i]) is { } t ? DataPaths.BaseName(t) : "object", taken);
@@ -401,7 +485,15 @@ public sealed class EditorController : Component
     }
 
     private string? TemplateOf(int index)
-        => _scene.Editor.Document[index]["template"] is JsonValue v && v.TryGetValue(out string? t) ? t : null;
+        => NodeAt(index)["template"] is JsonValue v && v.TryGetValue(out string? t) ? t : null;
+
+    /// <summary>The node a selected child stands for: the nested object picked in it when it is the first selected, else the child.</summary>
+    private JsonObject NodeAt(int index)
+    {
+        var top = _scene.Editor.Document[index];
+        if (_nested == null || _selected.Count == 0 || index != _selected[0]) return top;
+        return LevelDocument.FindIn(top, _nested)?.node ?? top;
+    }
 
     private void Report(bool done, string what) => _scene.Panels.Status = done ? what : $"nothing to {what}";
 
@@ -422,6 +514,9 @@ public sealed class EditorController : Component
 
     public void Select(List<int> indices)
     {
+        if (indices.Count == 0 || _selected.Count == 0 || indices[0] != _selected[0] || _nested != null) _pickingGroup = -1;
+        _nested = null;
+        if (indices.Count > 0 && indices[0] != _allValuesOf) _allValuesOf = -1;
         _selected.Clear();
         _selected.AddRange(indices);
         ShowSelection();
@@ -436,12 +531,16 @@ public sealed class EditorController : Component
         foreach (var i in _selected)
         {
             var e = entries[i];
+            var (min, max) = (e.BoundsMin, e.BoundsMax);
+            if (i == _selected[0] && _nested != null)
+                foreach (var part in e.Parts)
+                    if (part.Id == _nested) (min, max) = (part.BoundsMin, part.BoundsMax);
             var mark = new SceneObject("selected");
             mark.Transform.SetParent(e.View.Transform, true);
-            mark.Transform.Position = (e.BoundsMin + e.BoundsMax) / 2;
+            mark.Transform.Position = (min + max) / 2;
             mark.Transform.Rotation = Quaternion.Identity;
             mark.Transform.LocalScale = Vector3.One;
-            var size = e.BoundsMax - e.BoundsMin + new Vector3(0.1f);
+            var size = max - min + new Vector3(0.1f);
             var parentScale = e.View.Transform.LocalScale;
             mark.Transform.LocalScale = size / parentScale;
             var r = mark.AddComponent<MeshRenderer>();
@@ -451,14 +550,23 @@ public sealed class EditorController : Component
             _marks.Add(mark);
         }
         _scene.Panels.Inspector = Describe();
-        _scene.Panels.ShowFields(Fields(), EditField);
+        if (ZoneModelOf() is { } zone)
+        {
+            _scene.Panels.Values.Show([]);
+            _scene.Panels.Zone.Show(zone, s_resources);
+        }
+        else
+        {
+            _scene.Panels.Zone.Hide();
+            _scene.Panels.Values.Show(Fields());
+        }
     }
 
     /// <summary>A line on the first selected object (its template and id); its values are the rows below.</summary>
     private string Describe()
     {
         if (_selected.Count == 0) return "Nothing selected.\nClick an object, Shift-click to add, drag a box for many.";
-        var node = _scene.Editor.Document[_selected[0]];
+        var node = NodeAt(_selected[0]);
         var template = TemplateOf(_selected[0]);
         var head = $"{LevelDocument.IdOf(node) ?? "(no id yet)"}  {(template is null ? "" : DataPaths.BaseName(template))}";
         return _selected.Count > 1 ? $"{_selected.Count} selected; the first:\n{head}" : head;
@@ -469,20 +577,21 @@ public sealed class EditorController : Component
     /// for an instance, every field of the components on its template's root, with the override's
     /// JSON where the level gives one (an empty value means the template's).
     /// </summary>
-    internal List<(string key, string json)> Fields()
+    internal List<FieldRow> Fields()
     {
-        var rows = new List<(string, string)>();
+        var rows = new List<FieldRow>();
         if (_selected.Count == 0) return rows;
-        var node = _scene.Editor.Document[_selected[0]];
+        var node = NodeAt(_selected[0]);
         foreach (var key in new[] { "name", "position", "rotation", "scale", "active" })
-            rows.Add((key, node[key]?.ToJsonString() ?? ""));
+            rows.Add(new FieldRow(key, node[key]?.ToJsonString() ?? "", FieldControls.ForOwn(key), DefaultOn: key == "active"));
         var overrides = node["overrides"] as JsonObject;
         var shown = new HashSet<string>(StringComparer.Ordinal);
+        SceneObject? template = null;
         if (TemplateOf(_selected[0]) is { } path)
         {
             try
             {
-                var template = _scene.Editor.Library.LoadTemplate(path);
+                template = _scene.Editor.Library.LoadTemplate(path);
                 foreach (var c in template.Components)
                 {
                     if (c is Transform) continue;
@@ -493,7 +602,8 @@ public sealed class EditorController : Component
                         if (!ReferenceEquals(SerializedFields.Find(type, f.Name), f)) continue;
                         var key = prefix + f.Name;
                         shown.Add(key);
-                        rows.Add((key, overrides?[key]?.ToJsonString() ?? ""));
+                        var (control, choices) = FieldControls.For(f);
+                        rows.Add(new FieldRow(key, overrides?[key]?.ToJsonString() ?? "", control, choices, DefaultOn: f.GetValue(c) is true));
                     }
                 }
             }
@@ -501,27 +611,57 @@ public sealed class EditorController : Component
         }
         if (overrides != null)
             foreach (var (key, value) in overrides)
-                if (!shown.Contains(key)) rows.Add((key, value?.ToJsonString() ?? "null"));
+                if (!shown.Contains(key))
+                {
+                    var (control, choices) = template != null && FieldOf(template, key) is { } f ? FieldControls.For(f) : (FieldControl.Json, null);
+                    rows.Add(new FieldRow(key, value?.ToJsonString() ?? "null", control, choices));
+                }
         return rows;
     }
 
-    /// <summary>A value edited in the panel: a set command (an empty text takes the override away).</summary>
-    private void EditField(string key, string text)
+    /// <summary>The field an override key names ("Trigger/Label/Image.color": children by name, then the component and field), or none.</summary>
+    private static SerializedField? FieldOf(SceneObject template, string key)
+    {
+        int dot = key.LastIndexOf('.');
+        if (dot < 0) return null;
+        var path = key[..dot].Split('/');
+        var so = template;
+        for (int i = 0; i < path.Length - 1 && so != null; i++)
+        {
+            SceneObject? next = null;
+            for (int c = 0; c < so.Transform.ChildCount; c++)
+                if (so.Transform.GetChild(c).SceneObject.Name == path[i]) next = so.Transform.GetChild(c).SceneObject;
+            so = next;
+        }
+        if (so == null) return null;
+        foreach (var c in so.Components)
+            if (InstanceKeys.ComponentKey(so, c) == path[^1]) return SerializedFields.Find(c.GetType(), key[(dot + 1)..]);
+        return null;
+    }
+
+    /// <summary>A value edited in the panel: a set command (no value takes the override away).</summary>
+    private void EditField(string key, JsonNode? value)
     {
         if (_selected.Count == 0) return;
-        JsonNode? value = null;
-        if (text.Trim().Length > 0)
-        {
-            try { value = JsonNode.Parse(text); }
-            catch (System.Text.Json.JsonException e)
-            {
-                _scene.Panels.Status = $"{key}: not JSON: {e.Message}";
-                ShowSelection();
-                return;
-            }
-        }
         var index = _selected[0];
-        Run(Targets([index], (id, _) => text.Trim().Length == 0 ? new UnsetCommand(id, key) : new SetCommand(id, key, value)), $"set {key}");
+        Run(Targets([index], (id, _) => value is null ? new UnsetCommand(id, key) : new SetCommand(id, key, value)), $"set {key}");
+        ShowSelection();
+    }
+
+    /// <summary>The object clicked while a reference's pick button is armed becomes the first selected object's value.</summary>
+    private void PickReference(int hit, string? nested)
+    {
+        var key = _picking!;
+        _picking = null;
+        if (_selected.Count == 0) return;
+        var commands = Targets([_selected[0], hit], (id, i) => new NoCommand());
+        var names = commands.OfType<NameCommand>().ToDictionary(c => c.Index, c => c.Id);
+        var doc = _scene.Editor.Document;
+        string IdAt(int i) => LevelDocument.IdOf(NodeAt(i)) ?? names[i];
+        commands.RemoveAll(c => c is NoCommand);
+        var target = _nested ?? IdAt(_selected[0]);
+        commands.Add(new SetCommand(target, key, JsonValue.Create("#" + (nested ?? IdAt(hit)))));
+        Run(commands, $"set {key}");
         ShowSelection();
     }
 

@@ -16,17 +16,27 @@ public sealed class EditorPanels
     private readonly List<(string path, Image image)> _paletteRows = new();
     private readonly List<SceneObject> _findingRows = new();
     private readonly Dictionary<string, Image> _pictures = new(StringComparer.Ordinal);
-    private readonly List<SceneObject> _fieldRows = new();
-    private readonly List<TextInput> _fieldInputs = new();
-    private readonly List<string> _fieldKeys = new();
-    private readonly List<string> _fieldValues = new();
-    private Action<string, string>? _fieldEdit;
     private readonly UiRect _findings;
     private readonly TextLabel _inspector, _status;
     private readonly SceneObject _sequenceOffer;
+    private readonly SceneObject _closePrompt;
+    private readonly Button[] _closeButtons = new Button[3];
 
     /// <summary>Called by the sequence offer's button.</summary>
     public Action? AddToSequence { get; set; }
+
+    /// <summary>Called by the buttons of the question asked when closing with unsaved changes.</summary>
+    public Action<CloseAnswer>? AnswerClose { get; set; }
+
+    /// <summary>Shows or hides the question asked when closing with unsaved changes.</summary>
+    public void ShowClosePrompt(bool show)
+    {
+        if (_closePrompt.ActiveSelf != show) _closePrompt.SetActive(show);
+    }
+
+    public bool ClosePromptShown => _closePrompt.ActiveSelf;
+
+    internal Button CloseButton(CloseAnswer answer) => _closeButtons[(int)answer];
 
     /// <summary>Shows or hides the button that adds a saved new level to the level sequence.</summary>
     public void OfferSequence(bool show) => _sequenceOffer.SetActive(show);
@@ -69,6 +79,8 @@ public sealed class EditorPanels
 
         Side = Panel("Side", new Vector2(1, 0), new Vector2(1, 1), new Vector2(SideWidth, 0), new Vector2(-SideWidth / 2, 0));
         _inspector = Label(Side, "", new Vector2(8, -6), SideWidth - 16, 12, height: 40);
+        Values = new ValueRows(Side, FieldsTop, MaxFieldRows);
+        Zone = new ZonePanel(Side, FieldsTop);
         Label(Side, "Check", new Vector2(8, -436), SideWidth - 16, 13, bold: true);
         _findings = Rect("Findings", Side, new Vector2(0, 1), new Vector2(1, 1), new Vector2(-16, 400), new Vector2(0, -456 - 200));
         _findings.Pivot = new Vector2(0.5f, 0.5f);
@@ -81,6 +93,25 @@ public sealed class EditorPanels
 
         var bar = Panel("Status", new Vector2(0, 0), new Vector2(1, 0), new Vector2(-(PaletteWidth + SideWidth), StatusHeight), new Vector2((PaletteWidth - SideWidth) / 2, StatusHeight / 2));
         _status = Label(bar, "", new Vector2(8, -4), 1200, 13);
+
+        // The question on closing: over everything, the rest of the window dimmed and out of reach.
+        var shade = Rect("ClosePrompt", Root, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        shade.SceneObject.AddComponent<Image>().color = new Color(0, 0, 0, 0.45f);
+        var box = Rect("Box", shade, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(360, 96), Vector2.Zero);
+        box.SceneObject.AddComponent<Image>().color = s_panel with { A = 1 };
+        Label(box, "Unsaved changes: save them before closing?", new Vector2(14, -12), 332, 14, bold: true);
+        string[] names = ["Save", "Discard", "Cancel"];
+        for (int i = 0; i < 3; i++)
+        {
+            var (button, _, label) = Row(box, names[i], new Vector2(14 + i * 112, -56), 104);
+            label.Alignment = TextAlignment.TopCenter;
+            label.Rect.AnchoredPosition = new Vector2(52, label.Rect.AnchoredPosition.Y);
+            var answer = (CloseAnswer)i;
+            button.onClick.AddListener(() => AnswerClose?.Invoke(answer));
+            _closeButtons[i] = button;
+        }
+        _closePrompt = shade.SceneObject;
+        _closePrompt.SetActive(false);
     }
 
     public UiRect Root { get; }
@@ -92,64 +123,26 @@ public sealed class EditorPanels
     public string Inspector { get => _inspector.Text; set => _inspector.Text = value; }
 
     public const int MaxFieldRows = 22;
-    private const float FieldsTop = -48, KeyWidth = 150;
+    private const float FieldsTop = -48;
+
+    /// <summary>The rows of the selected object's values, with the control each value's type asks for.</summary>
+    public ValueRows Values { get; }
 
     /// <summary>True while a value field has the keyboard (the editor's keys stay off then).</summary>
-    public bool Typing => _fieldInputs.Any(i => i && i.IsFocused);
+    public bool Typing => Values.Typing || Zone.Typing;
 
-    /// <summary>The values of the selected object, one row each: its key and its JSON, editable; an edit calls <paramref name="edit"/> with the key and the new text.</summary>
-    public void ShowFields(IReadOnlyList<(string key, string json)> fields, Action<string, string> edit)
-    {
-        var keys = fields.Take(MaxFieldRows).Select(f => f.key).ToList();
-        if (keys.SequenceEqual(_fieldKeys))
-        {
-            // The same rows (the same object, or one of the same template): new values only.
-            for (int i = 0; i < keys.Count; i++)
-            {
-                _fieldValues[i] = fields[i].json;
-                if (!_fieldInputs[i].IsFocused) _fieldInputs[i].SetTextWithoutNotify(fields[i].json);
-            }
-            _fieldEdit = edit;
-            return;
-        }
-        _fieldKeys.Clear();
-        _fieldKeys.AddRange(keys);
-        _fieldValues.Clear();
-        _fieldValues.AddRange(fields.Take(MaxFieldRows).Select(f => f.json));
-        _fieldEdit = edit;
-        foreach (var row in _fieldRows) EngineObject.DestroyImmediate(row);
-        _fieldRows.Clear();
-        _fieldInputs.Clear();
-        for (int i = 0; i < fields.Count && i < MaxFieldRows; i++)
-        {
-            var (key, json) = fields[i];
-            float y = FieldsTop - i * (RowHeight + 1);
-            var label = Label(Side, key, new Vector2(8, y), KeyWidth - 4, 11);
-            _fieldRows.Add(label.SceneObject);
-            var input = Input(Side, json, new Vector2(8 + KeyWidth, y), SideWidth - KeyWidth - 16);
-            int row = i;
-            input.onEndEdit.AddListener(text =>
-            {
-                if (text != _fieldValues[row]) _fieldEdit?.Invoke(_fieldKeys[row], text);
-            });
-            _fieldRows.Add(input.SceneObject);
-            _fieldInputs.Add(input);
-        }
-    }
+    /// <summary>The panel of a selected zone (in place of its rows of values).</summary>
+    public ZonePanel Zone { get; }
 
     /// <summary>The value field of a row, by its key (none when the row is not shown).</summary>
-    internal TextInput? FieldInput(string key)
-    {
-        for (int i = 0; i < _fieldInputs.Count; i++)
-            if (_fieldRows[i * 2].GetComponent<TextLabel>() is { } label && label.Text == key) return _fieldInputs[i];
-        return null;
-    }
+    internal TextInput? FieldInput(string key) => Values.Input(key);
 
-    private static TextInput Input(UiRect parent, string text, Vector2 at, float width)
+    internal static TextInput Input(UiRect parent, string text, Vector2 at, float width, TextContentType type = TextContentType.Standard)
     {
         var rect = Rect("Value", parent, new Vector2(0, 1), new Vector2(0, 1), new Vector2(width, RowHeight - 1), new Vector2(at.X + width / 2, at.Y - RowHeight / 2));
         rect.SceneObject.AddComponent<Image>().color = new Color(0.08f, 0.09f, 0.11f, 1f);
         var input = rect.SceneObject.AddComponent<TextInput>();
+        input.contentType = type;
         input.SetTextWithoutNotify(text);
         if (input.textComponent != null)
         {
@@ -206,7 +199,7 @@ public sealed class EditorPanels
         return rect;
     }
 
-    private static UiRect Rect(string name, UiRect parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 size, Vector2 position)
+    internal static UiRect Rect(string name, UiRect parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 size, Vector2 position)
     {
         var so = new SceneObject(name);
         so.Transform.SetParent(parent.Transform, false);
@@ -219,7 +212,7 @@ public sealed class EditorPanels
     }
 
     /// <summary>A text from the top-left corner of <paramref name="parent"/> at <paramref name="at"/> (y down is negative).</summary>
-    private static TextLabel Label(UiRect parent, string text, Vector2 at, float width, float size, bool bold = false, float height = RowHeight)
+    internal static TextLabel Label(UiRect parent, string text, Vector2 at, float width, float size, bool bold = false, float height = RowHeight)
     {
         var rect = Rect("Label", parent, new Vector2(0, 1), new Vector2(0, 1), new Vector2(width, height), new Vector2(at.X + width / 2, at.Y - height / 2));
         var label = rect.SceneObject.AddComponent<TextLabel>();
@@ -231,7 +224,7 @@ public sealed class EditorPanels
         return label;
     }
 
-    private static (Button button, Image image, TextLabel label) Row(UiRect parent, string text, Vector2 at, float width)
+    internal static (Button button, Image image, TextLabel label) Row(UiRect parent, string text, Vector2 at, float width)
     {
         var rect = Rect("Row", parent, new Vector2(0, 1), new Vector2(0, 1), new Vector2(width, RowHeight - 1), new Vector2(at.X + width / 2, at.Y - RowHeight / 2));
         var image = rect.SceneObject.AddComponent<Image>();

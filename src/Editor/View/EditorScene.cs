@@ -32,6 +32,8 @@ public sealed class EditorScene : IDisposable
     public LevelView View { get; }
     public EditorPanels Panels { get; }
     public EditorController Controller { get; }
+    /// <summary>Whether closing may go ahead; the window's host feeds it the window's close flag and ends when it says so.</summary>
+    public CloseGuard Close { get; } = new();
 
     /// <summary>Every template of the assets folder but the levels and screens, in folder order.</summary>
     public static IReadOnlyList<string> PaletteTemplates(string root)

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Quorvel.Engine.Rendering;
 
 namespace Quorvel.Editor.View;
@@ -13,9 +14,10 @@ public sealed record EditorWindowOptions(string Assets, string Level)
 }
 
 /// <summary>
-/// The editor in the native window: it runs until the window is closed. Closing with unsaved
-/// changes keeps them beside the level as LEVEL.template.json.unsaved (the window cannot refuse
-/// to close), and says so.
+/// The editor in the native window: it runs until closing is granted. Closing (the window's
+/// button or Ctrl+Q) with unsaved changes asks first: save, discard or keep editing. A close that
+/// cannot be asked about (the process told to stop, a test's frame count running out) keeps the
+/// unsaved changes beside the level as LEVEL.template.json.unsaved, and says so.
 /// </summary>
 public static class EditorWindowHost
 {
@@ -48,6 +50,22 @@ public static class EditorWindowHost
         return back;
     }
 
+    /// <summary>Unsaved changes written beside the level (an untouched new level is only the starter: nothing to keep).</summary>
+    private static void KeepUnsaved(LevelEditor editor, TextWriter stdout)
+    {
+        if (!editor.HasWorkToLose) return;
+        var kept = editor.Document.Path + UnsavedSuffix;
+        try
+        {
+            LevelEditor.WriteFile(editor.InsideAssets(kept), editor.Document.Print());
+            stdout.WriteLine($"quorvel: {editor.Document.Path} was not saved; its changes are kept in {kept}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or EditorCommandException)
+        {
+            stdout.WriteLine($"quorvel: {editor.Document.Path} was not saved, and keeping its changes in {kept} failed: {e.Message}");
+        }
+    }
+
     public static int Run(EditorWindowOptions options, TextWriter stdout, TextWriter stderr, IPlayInPlace? play = null)
     {
         var settings = new WindowSettings { Width = options.Width, Height = options.Height, Title = "Quorvel editor", Multisample = true };
@@ -76,10 +94,21 @@ public static class EditorWindowHost
             using var scene = new EditorScene(editor);
             PalettePictures.Take(runtime, window, scene);
             if (editor.IsNew) scene.Panels.Status = $"{editor.Document.Path} is new: Ctrl+S writes it and its level data; add that to levels/Sequence.asset.json to play it";
+            // Told to stop from outside: there is no asking then, only keeping the changes.
+            var kept = new object();
+            void KeepOnSignal(PosixSignalContext _)
+            {
+                if (!scene.Close.Closing)
+                    lock (kept) KeepUnsaved(editor, stdout);
+            }
+            using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, KeepOnSignal);
+            using var hangup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, KeepOnSignal);
+            using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, KeepOnSignal);
             for (long frame = 0; options.Frames is null || frame < options.Frames; frame++)
             {
                 window.PollHost();
-                if (window.CloseRequested) break;
+                scene.Close.WindowFlag(window.CloseRequested, editor.HasWorkToLose);
+                if (scene.Close.Closing) break;
                 bool capture = options.ScreenshotPath != null && options.Frames == frame + 1;
                 if (capture) window.RequestCapture(options.ScreenshotPath);
                 runtime.Frame(options.Frames != null || window.FrameTime <= 0 ? 1f / 60f : window.FrameTime);
@@ -92,15 +121,12 @@ public static class EditorWindowHost
                 {
                     scene.Controller.PlayRequested = false;
                     window = Play(runtime, window, settings, scene, play);
+                    scene.Close.WindowOpened();
                 }
             }
-            // An untouched new level is only the starter: nothing to keep.
-            if (editor.IsDirty && !(editor.IsNew && editor.History.Count == 0))
-            {
-                var kept = editor.Document.Path + UnsavedSuffix;
-                LevelEditor.WriteFile(editor.InsideAssets(kept), editor.Document.Print());
-                stdout.WriteLine($"quorvel: {editor.Document.Path} was not saved; its changes are kept in {kept}");
-            }
+            // Discarded on purpose: nothing to keep. Otherwise (the frames ran out) nobody was asked.
+            if (!scene.Close.Closing)
+                lock (kept) KeepUnsaved(editor, stdout);
             runtime.Quit();
         }
         return 0;

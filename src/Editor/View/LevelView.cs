@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Quorvel.Engine.Physics;
 using Quorvel.Engine.Rendering;
 
 namespace Quorvel.Editor.View;
@@ -30,7 +31,14 @@ public sealed class LevelView : IDisposable
         public Vector3 BoundsMin { get; internal set; }
         public Vector3 BoundsMax { get; internal set; }
         public bool Later { get; internal set; }
+        /// <summary>The objects with ids nested in this child (a zone on a tile), with their bounds in the level and how deep they stand.</summary>
+        public IReadOnlyList<Part> Parts => _parts;
+        internal readonly List<Part> _parts = new();
     }
+
+    /// <summary>An object nested in a level's child that can be picked on its own.</summary>
+    /// <summary>An object nested in a level's child that can be picked on its own: its bounds, and the boxes of each of its looks and colliders (what a click must meet).</summary>
+    public readonly record struct Part(string Id, Vector3 BoundsMin, Vector3 BoundsMax, int Depth, IReadOnlyList<(Vector3 min, Vector3 max)> Boxes);
 
     public LevelView(LevelEditor editor)
     {
@@ -82,20 +90,38 @@ public sealed class LevelView : IDisposable
     }
 
     /// <summary>The index of the child whose bounds the ray meets first, or -1.</summary>
-    public int Pick(Ray ray)
+    public int Pick(Ray ray) => PickDeep(ray).index;
+
+    /// <summary>
+    /// What the ray points at: the deepest nested object (with a look or a collider) it meets, the
+    /// nearest of those; else the child it meets first (a tile clicked on its free surface).
+    /// </summary>
+    public (int index, string? nested) PickDeep(Ray ray)
     {
-        int best = -1;
-        float nearest = float.MaxValue;
+        int best = -1, bestPart = -1, partDepth = 0;
+        string? nested = null;
+        float nearest = float.MaxValue, nearestPart = float.MaxValue;
         for (int i = 0; i < _entries.Count; i++)
         {
             var e = _entries[i];
-            if (Hit(ray, e.BoundsMin, e.BoundsMax) is float t && t < nearest)
+            if (Hit(ray, e.BoundsMin, e.BoundsMax) is not float t) continue;
+            if (t < nearest)
             {
                 nearest = t;
                 best = i;
             }
+            foreach (var part in e.Parts)
+            {
+                if (Hit(ray, part.BoundsMin, part.BoundsMax) is null) continue;
+                foreach (var (bmin, bmax) in part.Boxes)
+                {
+                    if (Hit(ray, bmin, bmax) is not float tp) continue;
+                    if (part.Depth > partDepth || (part.Depth == partDepth && tp < nearestPart))
+                        (bestPart, partDepth, nearestPart, nested) = (i, part.Depth, tp, part.Id);
+                }
+            }
         }
-        return best;
+        return bestPart >= 0 ? (bestPart, nested) : (best, null);
     }
 
     /// <summary>Moves a child's drawn object while it is being dragged, before the move is a command.</summary>
@@ -109,7 +135,7 @@ public sealed class LevelView : IDisposable
         bool later = node["active"] is JsonValue a && a.TryGetValue(out bool on) && !on;
         entry.Later = later;
         var (min, max) = (new Vector3(float.MaxValue), new Vector3(float.MinValue));
-        Fill(view, node, later, ref min, ref max);
+        Fill(view, node, later, ref min, ref max, entry, 0);
         if (min.X > max.X) (min, max) = (view.Transform.Position - new Vector3(0.5f), view.Transform.Position + new Vector3(0.5f));
         entry.BoundsMin = min;
         entry.BoundsMax = max;
@@ -117,7 +143,7 @@ public sealed class LevelView : IDisposable
     }
 
     /// <summary>Places <paramref name="view"/> as <paramref name="node"/> says and gives it its template's meshes, then its own children's.</summary>
-    private void Fill(SceneObject view, JsonObject node, bool later, ref Vector3 min, ref Vector3 max)
+    private void Fill(SceneObject view, JsonObject node, bool later, ref Vector3 min, ref Vector3 max, Entry? entry = null, int depth = 0, List<(Vector3, Vector3)>? boxes = null)
     {
         SceneObject? template = null;
         if (node["template"] is JsonValue t && t.TryGetValue(out string? path) && path != null)
@@ -153,6 +179,24 @@ public sealed class LevelView : IDisposable
                 var (centre, extents) = MeshRenderer.WorldBounds(drawn.DrawnMesh, part.Transform.LocalToWorldMatrix);
                 min = Vector3.Min(min, centre - extents);
                 max = Vector3.Max(max, centre + extents);
+                boxes?.Add((centre - extents, centre + extents));
+            }
+            // Inside a child, a collider counts as something to click too (a zone's pay-in area has
+            // no look of its own); the level's own children keep the bounds of their looks.
+            foreach (var box in depth == 0 ? [] : template.GetComponentsInChildren<BoxCollider>(includeInactive: true))
+            {
+                if (!ActiveBelow(box.Transform, template.Transform)) continue;
+                var toLevel = box.Transform.LocalToWorldMatrix * toRoot * view.Transform.LocalToWorldMatrix;
+                var half = box.size / 2;
+                var (bmin, bmax) = (new Vector3(float.MaxValue), new Vector3(float.MinValue));
+                for (int corner = 0; corner < 8; corner++)
+                {
+                    var local = box.center + new Vector3((corner & 1) == 0 ? -half.X : half.X, (corner & 2) == 0 ? -half.Y : half.Y, (corner & 4) == 0 ? -half.Z : half.Z);
+                    var at = Vector3.Transform(local, toLevel);
+                    (bmin, bmax) = (Vector3.Min(bmin, at), Vector3.Max(bmax, at));
+                }
+                (min, max) = (Vector3.Min(min, bmin), Vector3.Max(max, bmax));
+                boxes?.Add((bmin, bmax));
             }
         }
         if (node["children"] is JsonArray kids)
@@ -163,7 +207,17 @@ public sealed class LevelView : IDisposable
                 var sub = new SceneObject(LevelDocument.IdOf(child) ?? "child");
                 sub.Transform.SetParent(view.Transform, false);
                 bool childLater = later || (child["active"] is JsonValue a && a.TryGetValue(out bool on) && !on);
-                Fill(sub, child, childLater, ref min, ref max);
+                if (entry != null && LevelDocument.IdOf(child) is { } id)
+                {
+                    var (cmin, cmax) = (new Vector3(float.MaxValue), new Vector3(float.MinValue));
+                    var own = new List<(Vector3, Vector3)>();
+                    Fill(sub, child, childLater, ref cmin, ref cmax, entry, depth + 1, own);
+                    if (cmin.X > cmax.X) continue;
+                    entry._parts.Add(new Part(id, cmin, cmax, depth + 1, own));
+                    boxes?.AddRange(own);
+                    (min, max) = (Vector3.Min(min, cmin), Vector3.Max(max, cmax));
+                }
+                else Fill(sub, child, childLater, ref min, ref max, entry, depth, boxes);
             }
         }
     }
