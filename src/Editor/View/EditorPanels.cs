@@ -9,7 +9,8 @@ namespace Quorvel.Editor.View;
 public sealed class EditorPanels
 {
     public const float PaletteWidth = 230, SideWidth = 330, RowHeight = 17, StatusHeight = 24;
-    private static readonly Color s_panel = new(0.13f, 0.14f, 0.17f, 0.92f);
+    // Opaque: the level view runs under the panels, and showing through them only muddles the text.
+    private static readonly Color s_panel = new(0.13f, 0.14f, 0.17f, 1f);
     private static readonly Color s_row = new(0.22f, 0.24f, 0.28f, 1f);
     private static readonly Color s_armed = new(0.85f, 0.55f, 0.15f, 1f);
 
