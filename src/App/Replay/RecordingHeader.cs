@@ -16,7 +16,8 @@ internal sealed class RecordingHeader
     private const byte TailFlag = 1, HeadlessFlag = 2, AutoplayFlag = 4, FreshFlag = 8;
 
     public string AppVersion { get; init; } = "";
-    public byte[] AssetsDigest { get; init; } = [];
+    /// <summary>Set late for a session that records nothing: hashing the whole scene data folder stays out of its start.</summary>
+    public byte[] AssetsDigest { get; set; } = [];
     public int Seed { get; init; }
     /// <summary>A console save of a session's last seconds: it starts at <see cref="FirstFrame"/> of that session, not at its start.</summary>
     public bool Tail { get; init; }

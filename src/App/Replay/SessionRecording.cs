@@ -16,6 +16,7 @@ internal sealed class SessionRecording : IFrameSink, IDisposable
     private readonly Func<ulong> _compute;
     private RecordingWriter? _writer;
     private RecordingHeader? _header;
+    private string _assetsDirectory = "";
 
     public SessionRecording(Runtime runtime)
     {
@@ -34,11 +35,13 @@ internal sealed class SessionRecording : IFrameSink, IDisposable
     /// </summary>
     public void Start(HostOptions options, int seed, bool fresh, string? recordPath)
     {
+        _assetsDirectory = options.ResolveAssets();
         var store = _runtime.GetService<Quorvel.Engine.Storage.IPreferenceBackend>() as SqlitePreferenceBackend;
         _header = new RecordingHeader
         {
             AppVersion = SessionFacts.AppVersion,
-            AssetsDigest = SessionFacts.AssetsDigest(options.ResolveAssets()),
+            // Only a recording needs it now; the console's save of the last minute hashes when it saves.
+            AssetsDigest = recordPath != null ? SessionFacts.AssetsDigest(options.ResolveAssets()) : [],
             Seed = seed,
             Headless = options.Headless,
             Autoplay = options.Autoplay,
@@ -55,10 +58,17 @@ internal sealed class SessionRecording : IFrameSink, IDisposable
         }
     }
 
+    private RecordingHeader HeaderForSave()
+    {
+        var header = _header!;
+        if (header.AssetsDigest.Length == 0) header.AssetsDigest = SessionFacts.AssetsDigest(_assetsDirectory);
+        return header;
+    }
+
     /// <summary>The engine systems are installed: frames are captured from now on, and the console can save the last minute.</summary>
     public void AttachInput()
     {
-        Recent = new RecentInputBuffer(() => _header!);
+        Recent = new RecentInputBuffer(HeaderForSave);
         _capture.AddSink(Recent);
         _runtime.SetService<IRecentInput>(Recent);
         _capture.AttachInput();

@@ -65,10 +65,13 @@ public class RecentInputTests : IDisposable
         var recording = Recording.Load(saved);
         Assert.True(recording.Header.Tail);
         Assert.Equal(40, recording.FrameCount);
+        // A session that records nothing hashes its scene data only when the console saves.
+        Assert.Equal(SessionFacts.AssetsDigest(new HostOptions().ResolveAssets()), recording.Header.AssetsDigest);
 
         var err = new StringWriter();
         int code = Program.Run(["--replay", saved, "--headless"], new StringWriter(), err);
         Assert.True(code == 0, err.ToString());
         Assert.Contains("compared with nothing", err.ToString());
+        Assert.DoesNotContain("other scene data", err.ToString());
     }
 }
