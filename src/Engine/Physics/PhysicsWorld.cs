@@ -21,7 +21,21 @@ internal sealed partial class PhysicsWorld : IDisposable
     internal readonly RayQueries Rays;
 
     /// <summary>Step on Jitter's worker threads; off by default.</summary>
-    public bool MultiThreaded { get; set; }
+    public bool MultiThreaded
+    {
+        get => _multiThreaded;
+        set
+        {
+            if (value == _multiThreaded) return;
+            _multiThreaded = value;
+            // The workers are woken and put to rest by the frame (see WakeWorkers), not by each step.
+            Jitter.ThreadModel = value ? World.ThreadModelType.Persistent : World.ThreadModelType.Regular;
+            if (!value) RestWorkers();
+        }
+    }
+
+    private bool _multiThreaded;
+    private bool _workersAwake;
 
     private PhysicsWorld(Runtime runtime)
     {
@@ -37,6 +51,8 @@ internal sealed partial class PhysicsWorld : IDisposable
         var world = new PhysicsWorld(runtime);
         runtime.SetService(world);
         runtime.AddStage(FrameStage.PhysicsStep, 0, world.Step);
+        runtime.AddStage(FrameStage.Input, int.MinValue, world.WakeWorkers);
+        runtime.AddStage(FrameStage.Draw, int.MinValue, world.RestWorkers);
         return world;
     }
 
@@ -52,13 +68,37 @@ internal sealed partial class PhysicsWorld : IDisposable
         Flush();
         SyncTransforms(letRide: true);
         ApplyMoves(dt);
-        Jitter.Step(dt, MultiThreaded);
+        _workersAwake |= _multiThreaded; // a step wakes them itself when they were not woken
+        Jitter.Step(dt, _multiThreaded);
         RestLetGoBodies();
         WriteBack();
         Triggers.Update();
         // Callbacks last, from buffers: anything they change or destroy is seen by the next step.
         Contacts.Dispatch();
         Triggers.Dispatch();
+    }
+
+    /// <summary>
+    /// Worker threads that went to sleep take a while to wake, and a step wakes them in its first
+    /// phase: woken at each step, they would lose that time every step. So they are woken as the frame
+    /// begins, when a step is due, ready by the time the first step starts; they stay awake through
+    /// the frame's steps and the engine's work between them, and rest from the draw on (drawing and
+    /// waiting for the screen are most of a frame in the window).
+    /// </summary>
+    private void WakeWorkers(float dt)
+    {
+        if (!_multiThreaded || _workersAwake || _disposed) return;
+        var clock = _runtime.Clock;
+        if (clock.PhysicsAccumulator < clock.PhysicsStep - 1e-6) return;
+        _workersAwake = true;
+        Jitter2.Parallelization.ThreadPool.Instance.ResumeWorkers();
+    }
+
+    private void RestWorkers(float dt = 0)
+    {
+        if (!_workersAwake) return;
+        _workersAwake = false;
+        Jitter2.Parallelization.ThreadPool.Instance.PauseWorkers();
     }
 
     /// <summary>How far the clock has run into the next step, 0..1.</summary>
@@ -75,7 +115,10 @@ internal sealed partial class PhysicsWorld : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        RestWorkers();
         _runtime.RemoveStage(Step);
+        _runtime.RemoveStage(WakeWorkers);
+        _runtime.RemoveStage(RestWorkers);
         Jitter.Dispose();
     }
 }
