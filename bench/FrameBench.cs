@@ -10,7 +10,8 @@ namespace Quorvel.Bench;
 /// success screen of the first level: the median and 99th percentile of the milliseconds per frame,
 /// and the median managed bytes a frame allocates. A second line does the same on a stress level of
 /// 3,000 props written in code (<see cref="StressLevel"/>). Each level is played once to warm the
-/// code up, then again in a fresh session and data folder for the figures.
+/// code up, then again in a fresh session and data folder for the figures. Physics steps as the game
+/// chooses (on worker threads while the world is busy); FRAME_THREADS=single|workers|auto chooses otherwise.
 /// </summary>
 public static class FrameBench
 {
@@ -48,6 +49,7 @@ public static class FrameBench
         try
         {
             var bot = session.Bot!;
+            Physics.Threading = Threading();
             // The main menu, until the bot has launched the level.
             for (int f = 0; bot.Activity is not (AutoplayActivity.Collecting or AutoplayActivity.GoingToZone); f++)
             {
@@ -74,6 +76,7 @@ public static class FrameBench
             {
                 bench = "frame",
                 level,
+                threads = Physics.Threading.ToString().ToLowerInvariant(),
                 frames = ms.Count,
                 ms_per_frame_median = Measure.Round(ms[ms.Count / 2], 3),
                 ms_per_frame_p99 = Measure.Round(ms[Math.Min(ms.Count - 1, (int)(ms.Count * 0.99))], 3),
@@ -85,6 +88,16 @@ public static class FrameBench
             session.Dispose();
             if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
         }
+    }
+
+    /// <summary>FRAME_THREADS=auto|single|workers chooses how physics steps; the game's own choice (auto) when unset.</summary>
+    private static PhysicsThreading Threading()
+    {
+        var asked = Environment.GetEnvironmentVariable("FRAME_THREADS");
+        if (string.IsNullOrEmpty(asked)) return PhysicsThreading.Auto;
+        return Enum.TryParse<PhysicsThreading>(asked, ignoreCase: true, out var threading) && Enum.IsDefined(threading)
+            ? threading
+            : throw new InvalidOperationException($"FRAME_THREADS={asked}: expected auto, single or workers");
     }
 
     private static string LevelName()

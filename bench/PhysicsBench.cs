@@ -102,7 +102,7 @@ public static class PhysicsBench
 
     private static void BuildEngine(int bodies, bool multiThreaded)
     {
-        Physics.MultiThreaded = multiThreaded;
+        Physics.Threading = multiThreaded ? PhysicsThreading.Workers : PhysicsThreading.Single;
         for (int i = 0; i < TilesPerSide * TilesPerSide; i++)
         {
             var tile = new SceneObject("tile" + i);

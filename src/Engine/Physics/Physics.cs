@@ -20,11 +20,11 @@ public static class Physics
         set => World.SetGravity(value);
     }
 
-    /// <summary>Step on worker threads: faster for big worlds, but runs no longer repeat exactly. Off by default.</summary>
-    public static bool MultiThreaded
+    /// <summary>Which threads step the world: <see cref="PhysicsThreading.Auto"/> by default.</summary>
+    public static PhysicsThreading Threading
     {
-        get => World.MultiThreaded;
-        set => World.MultiThreaded = value;
+        get => World.Threading;
+        set => World.Threading = value;
     }
 
     /// <summary>

@@ -20,26 +20,51 @@ internal sealed partial class PhysicsWorld : IDisposable
     internal readonly TriggerTracker Triggers;
     internal readonly RayQueries Rays;
 
-    /// <summary>Step on Jitter's worker threads; off by default.</summary>
-    public bool MultiThreaded
+    /// <summary>Which threads step the world.</summary>
+    public PhysicsThreading Threading
     {
-        get => _multiThreaded;
+        get => _threading;
         set
         {
-            if (value == _multiThreaded) return;
-            _multiThreaded = value;
+            if (value == _threading) return;
+            _threading = value;
             // The workers are woken and put to rest by the frame (see WakeWorkers), not by each step.
-            Jitter.ThreadModel = value ? World.ThreadModelType.Persistent : World.ThreadModelType.Regular;
-            if (!value) RestWorkers();
+            Jitter.ThreadModel = value == PhysicsThreading.Single ? World.ThreadModelType.Regular : World.ThreadModelType.Persistent;
+            if (value == PhysicsThreading.Single) RestWorkers();
         }
     }
 
-    private bool _multiThreaded;
+    private PhysicsThreading _threading = PhysicsThreading.Single;
     private bool _workersAwake;
+
+    /// <summary>
+    /// How busy the world must be (awake bodies plus touching pairs after a step) before Auto steps on
+    /// the workers, and how quiet before it goes back to one thread. Waking the workers costs about a
+    /// quarter of a millisecond a frame, so they pay off only once the step costs clearly more than that;
+    /// on fewer than four processors they take the stepping thread's own time and are not used.
+    /// </summary>
+    private const int BusyWorld = 500, QuietWorld = 250;
+    private static readonly bool s_canShare = Environment.ProcessorCount >= 4;
+    private bool _busy;
+
+    private bool UseWorkers => _threading switch
+    {
+        PhysicsThreading.Workers => true,
+        PhysicsThreading.Auto => _busy && s_canShare,
+        _ => false,
+    };
+
+    /// <summary>After a step: whether the world is busy enough for the workers, with a gap so that it does not flip each step.</summary>
+    private void WeighLoad()
+    {
+        int load = Jitter.RigidBodies.ActiveCount + Jitter.RawData.ActiveContacts.Length;
+        _busy = _busy ? load >= QuietWorld : load >= BusyWorld;
+    }
 
     private PhysicsWorld(Runtime runtime)
     {
         _runtime = runtime;
+        Threading = PhysicsThreading.Auto;
         Contacts = new ContactEvents(this);
         Triggers = new TriggerTracker(this);
         Rays = new RayQueries(this);
@@ -68,8 +93,10 @@ internal sealed partial class PhysicsWorld : IDisposable
         Flush();
         SyncTransforms(letRide: true);
         ApplyMoves(dt);
-        _workersAwake |= _multiThreaded; // a step wakes them itself when they were not woken
-        Jitter.Step(dt, _multiThreaded);
+        bool workers = UseWorkers;
+        _workersAwake |= workers; // a step wakes them itself when they were not woken
+        Jitter.Step(dt, workers);
+        WeighLoad();
         RestLetGoBodies();
         WriteBack();
         Triggers.Update();
@@ -87,7 +114,7 @@ internal sealed partial class PhysicsWorld : IDisposable
     /// </summary>
     private void WakeWorkers(float dt)
     {
-        if (!_multiThreaded || _workersAwake || _disposed) return;
+        if (!UseWorkers || _workersAwake || _disposed) return;
         var clock = _runtime.Clock;
         if (clock.PhysicsAccumulator < clock.PhysicsStep - 1e-6) return;
         _workersAwake = true;
