@@ -31,6 +31,7 @@ internal sealed class LevelMap
     private readonly List<int> _propHeight = new();
     private readonly List<SceneObject> _roots = new();
     private readonly NavGrid _grid = new();
+    private (FlatRect Rect, float Low, float High)[] _boxes = [];
     private readonly PathPlanner _planner = new();
     private readonly List<Vector2> _path = new();
     private int _groundMask;
@@ -126,18 +127,24 @@ internal sealed class LevelMap
     private bool IsRisen(Collider ground)
     {
         Bounds(ground, out _, out _, out float maxY);
-        return MathF.Abs(maxY - GroundY) < 0.3f;
+        return IsRisen(maxY);
     }
+
+    private bool IsRisen(float groundTop) => MathF.Abs(groundTop - GroundY) < 0.3f;
 
     private void Build()
     {
         Builds++;
+        // Each collider's box once: working it out (its transform chain) is most of a build's cost.
+        if (_boxes.Length < _colliders.Count) _boxes = new (FlatRect, float, float)[_colliders.Count];
         float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            if (!_isGround[i] || c == null) continue;
-            var r = Bounds(c, out _, out _, out _);
+            if (c == null) continue;
+            var r = Bounds(c, out _, out float low, out float high);
+            _boxes[i] = (r, low, high);
+            if (!_isGround[i]) continue;
             minX = MathF.Min(minX, r.MinX); minZ = MathF.Min(minZ, r.MinZ);
             maxX = MathF.Max(maxX, r.MaxX); maxZ = MathF.Max(maxZ, r.MaxZ);
         }
@@ -146,14 +153,14 @@ internal sealed class LevelMap
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            if (_isGround[i] && c != null && c.IsActiveAndEnabled && !c.isTrigger && IsRisen(c)) _grid.AddGround(Bounds(c, out _, out _, out _));
+            if (_isGround[i] && c != null && c.IsActiveAndEnabled && !c.isTrigger && IsRisen(_boxes[i].High)) _grid.AddGround(_boxes[i].Rect);
         }
         float clearance = BallRadius * 0.9f;
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
             if (_isGround[i] || c == null || !c.IsActiveAndEnabled || c.isTrigger || !Blocks(c, _propHeight[i])) continue;
-            var r = Bounds(c, out _, out float low, out float high);
+            var (r, low, high) = _boxes[i];
             if (high < y + LowestBlock || low > y + HangingAbove) continue;
             _grid.AddBlocker(r, clearance);
         }

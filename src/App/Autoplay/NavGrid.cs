@@ -52,19 +52,23 @@ internal sealed class NavGrid
 
     public void AddBlocker(FlatRect blocker, float clearance) => Paint(blocker.Grown(clearance), false);
 
+    /// <summary>Sets the cells whose centre lies in <paramref name="r"/>: a box of whole rows, each filled at once.</summary>
     private void Paint(FlatRect r, bool walkable)
     {
         int x0 = Math.Max(0, (int)MathF.Floor((r.MinX - OriginX) / CellSize));
         int x1 = Math.Min(Width - 1, (int)MathF.Floor((r.MaxX - OriginX) / CellSize));
         int z0 = Math.Max(0, (int)MathF.Floor((r.MinZ - OriginZ) / CellSize));
         int z1 = Math.Min(Depth - 1, (int)MathF.Floor((r.MaxZ - OriginZ) / CellSize));
-        for (int z = z0; z <= z1; z++)
-            for (int x = x0; x <= x1; x++)
-            {
-                var c = Centre(x, z);
-                if (r.Contains(c.X, c.Y)) _walkable[z * Width + x] = walkable;
-            }
+        // The cells at the ends of the range may have their centre just outside.
+        while (x0 <= x1 && !InSpan(Centre(x0, z0).X, r.MinX, r.MaxX)) x0++;
+        while (x1 >= x0 && !InSpan(Centre(x1, z0).X, r.MinX, r.MaxX)) x1--;
+        while (z0 <= z1 && !InSpan(Centre(x0, z0).Y, r.MinZ, r.MaxZ)) z0++;
+        while (z1 >= z0 && !InSpan(Centre(x0, z1).Y, r.MinZ, r.MaxZ)) z1--;
+        if (x0 > x1) return;
+        for (int z = z0; z <= z1; z++) _walkable.AsSpan(z * Width + x0, x1 - x0 + 1).Fill(walkable);
     }
+
+    private static bool InSpan(float v, float min, float max) => v >= min && v <= max;
 
     /// <summary>Numbers the regions of cells connected by walkable neighbours (no squeezing between corners).</summary>
     public void FindRegions()

@@ -86,4 +86,24 @@ public class PathPlannerTests
         Assert.Equal(Region(open, new(0, 0)), Region(open, new(0, 24)));
         Assert.Equal(0, Region(open, new(0, 40)));
     }
+
+    [Theory]
+    [InlineData(-3f, -3f, 3f, 18f)] // edges on cell boundaries
+    [InlineData(-2.75f, -2.75f, 2.75f, 2.75f)] // edges through cell centres: those cells count
+    [InlineData(0.3f, 0.3f, 0.6f, 0.6f)] // inside one cell, off its centre: no cell
+    [InlineData(-2.6f, 4.1f, 1.9f, 9.37f)]
+    [InlineData(-50f, -50f, 50f, 50f)] // beyond the grid on every side
+    public void A_painted_rectangle_covers_exactly_the_cells_whose_centre_lies_in_it(float minX, float minZ, float maxX, float maxZ)
+    {
+        var rect = new FlatRect(minX, minZ, maxX, maxZ);
+        var grid = new NavGrid();
+        grid.Reset(new FlatRect(-5, -5, 20, 20), 0.5f);
+        grid.AddGround(rect);
+        for (int z = 0; z < grid.Depth; z++)
+            for (int x = 0; x < grid.Width; x++)
+            {
+                var c = grid.Centre(x, z);
+                Assert.True(rect.Contains(c.X, c.Y) == grid.IsWalkable(x, z), $"cell ({x}, {z}) at {c}");
+            }
+    }
 }
