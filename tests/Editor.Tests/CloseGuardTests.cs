@@ -5,8 +5,9 @@ namespace Quorvel.Editor.Tests;
 public sealed class CloseGuardTests
 {
     /// <summary>
-    /// Steps, one a letter: f the window's flag is up this frame, k the close key, s / d / c an
-    /// answer (save, discard, cancel), x a save that fails; then whether it asks and whether it closes.
+    /// Steps, one a letter: f the window's flag is up this frame, . a frame with it down, k the close
+    /// key, s / d / c an answer (save, discard, cancel), x a save that fails; then whether it asks and
+    /// whether it closes.
     /// </summary>
     [Theory]
     [InlineData(false, "f", false, true)] // nothing to lose: closes at once
@@ -14,7 +15,9 @@ public sealed class CloseGuardTests
     [InlineData(true, "fs", false, true)]
     [InlineData(true, "fd", false, true)]
     [InlineData(true, "fc", false, false)]
-    [InlineData(true, "fcf", false, false)] // the flag stays up after a cancel: not a new request
+    [InlineData(true, "fcf", false, false)] // the flag still up after a cancel: not a new request
+    [InlineData(true, "f.c.f", true, false)] // the close button clicked again after a cancel asks again
+    [InlineData(true, "f.c.f.d", false, true)]
     [InlineData(true, "fcfk", true, false)] // the close key asks again
     [InlineData(true, "kx", false, false)] // a failed save keeps the editor open
     [InlineData(true, "kkc", false, false)] // a second request while asking changes nothing
@@ -27,6 +30,7 @@ public sealed class CloseGuardTests
             switch (step)
             {
                 case 'f': guard.WindowFlag(true, dirty); break;
+                case '.': guard.WindowFlag(false, dirty); break;
                 case 'k': guard.Request(dirty); break;
                 case 's': guard.Answer(CloseAnswer.Save, () => null); break;
                 case 'x': Assert.Equal("disk full", guard.Answer(CloseAnswer.Save, () => "disk full")); break;
