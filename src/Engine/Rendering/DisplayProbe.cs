@@ -9,7 +9,7 @@ namespace Quorvel.Engine.Rendering;
 ///
 /// An X server whose last client leaves resets itself, and refuses the connections that arrive while
 /// it does (a few milliseconds, longer on a busy machine). So a connection is tried a few times over
-/// <see cref="ResetWait"/> before the display counts as dead, and <see cref="HoldX11"/> keeps one
+/// <see cref="ResetWait"/> before the display counts as dead, and <see cref="HoldX11(out bool?)"/> keeps one
 /// open while the window library connects, so that no reset can start in between.
 /// </summary>
 public static class DisplayProbe
@@ -39,14 +39,22 @@ public static class DisplayProbe
 
     /// <summary>
     /// A connection to the X display of DISPLAY, to keep open while the window library connects (on
-    /// X11 only; none elsewhere, or when the display does not answer).
+    /// X11 only; none elsewhere, or when the display does not answer). <paramref name="answered"/>:
+    /// whether the display answered; none when it was not tried (not X11, no DISPLAY, or no Xlib).
     /// </summary>
-    public static IDisposable? HoldX11()
+    public static IDisposable? HoldX11(out bool? answered)
     {
+        answered = null;
         if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return null;
         var display = Environment.GetEnvironmentVariable("DISPLAY");
-        return string.IsNullOrEmpty(display) ? null : X11Connection.Open(display, out _);
+        if (string.IsNullOrEmpty(display)) return null;
+        var connection = X11Connection.Open(display, out bool xlibMissing);
+        if (!xlibMissing) answered = connection != null;
+        return connection;
     }
+
+    /// <inheritdoc cref="HoldX11(out bool?)"/>
+    public static IDisposable? HoldX11() => HoldX11(out _);
 
     private sealed unsafe class X11Connection : IDisposable
     {

@@ -198,8 +198,10 @@ public sealed class GameWindow : IDisposable
     {
         // Held until the window has its own connection: the X server cannot reset in between (it
         // would when this probe was its last client) and refuse the window library, which then crashes.
-        using var hold = DisplayProbe.HoldX11();
-        if (WhyNoDisplay() is string reason) throw new WindowUnavailableException(reason);
+        using var hold = DisplayProbe.HoldX11(out bool? answered);
+        // The held connection is the probe: a display that refuses it is waited out once, not twice.
+        if (DisplayProbe.WhyNoDisplay(OperatingSystem.IsLinux(), Environment.GetEnvironmentVariable, _ => answered) is string reason)
+            throw new WindowUnavailableException(reason);
         var flags = (ConfigFlags)0;
         if (settings.Resizable) flags |= ConfigFlags.ResizableWindow;
         if (settings.Multisample) flags |= ConfigFlags.Msaa4xHint;
