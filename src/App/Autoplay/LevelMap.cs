@@ -135,7 +135,7 @@ internal sealed class LevelMap
     private void Build()
     {
         Builds++;
-        // Each collider's box once: working it out (its transform chain) is most of a build's cost.
+        // Each collider's box once, shared by the bounds, ground and blocker passes below.
         if (_boxes.Length < _colliders.Count) _boxes = new (FlatRect, float, float)[_colliders.Count];
         float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
         for (int i = 0; i < _colliders.Count; i++)
