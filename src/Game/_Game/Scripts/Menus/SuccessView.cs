@@ -12,6 +12,8 @@ public class SuccessView : Menu
 {
     [Serialized] private TextLabel? _totalPropsObtained = null;
     [Serialized] private TextLabel? _level = null;
+    /// <summary>Covers the change to the next level, when the scene has one.</summary>
+    [Serialized] private ScreenCover? _cover = null;
 
     public override void OnShowStart()
     {
@@ -23,9 +25,17 @@ public class SuccessView : Menu
 
     /// <summary>
     /// The next-level button: the level counts as won (main menu shown, next level loaded), the
-    /// ball starts small again, and this screen hides itself last.
+    /// ball starts small again, and this screen hides itself last. With a cover all of it happens
+    /// under the cover, so neither the old level going nor the camera's way back is seen, and this
+    /// screen is gone before the main menu shows; presses while the cover is up do nothing.
     /// </summary>
     public void OnNextLevelButtonClick()
+    {
+        if (_cover == null) NextLevel();
+        else if (!_cover.IsCovering) _cover.Cover(NextLevel);
+    }
+
+    private void NextLevel()
     {
         GameManager.Instance.CompleteLevel(true);
         var player = Player.Instance;
