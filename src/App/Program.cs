@@ -58,7 +58,7 @@ public static class Program
             ReplayPath = parsed.GetValue(replay),
             Multisample = MultisampleChoice.Resolve(parsed.GetValue(msaa), Environment.GetEnvironmentVariable, MultisampleChoice.HasRenderNode),
         };
-        if (parsed.GetValue(checkData)) return DataCheckCommand.Run(options.ResolveAssets(), stdout, stderr);
+        if (parsed.GetValue(checkData)) return DataCheckCommand.Run(options.ResolveAssets(), options.DataDirectory, stdout, stderr);
         if (parsed.GetValue(edit) is { } level) return EditCommand.Run(options, level, parsed.GetValue(editScript), stdout, stderr);
         if (parsed.GetValue(verifyLevels)) return VerifyLevelsCommand.Run(options, stdout, stderr);
         if (parsed.GetValue(editScript) is not null)
