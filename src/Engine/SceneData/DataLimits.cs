@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Quorvel.Engine.SceneData;
 
 /// <summary>
@@ -26,7 +28,11 @@ public static class DataLimits
 
     /// <summary>Why a coordinate cannot be used, or none: it must be finite and within <see cref="MaxCoordinate"/>.</summary>
     public static string? CheckCoordinate(double value)
-        => double.IsFinite(value) && Math.Abs(value) <= MaxCoordinate
-            ? null
-            : $"{value.ToString("R", System.Globalization.CultureInfo.InvariantCulture)} is beyond the coordinate range (at most {MaxCoordinate} either side of 0)";
+        => double.IsFinite(value) && Math.Abs(value) <= MaxCoordinate ? null : OutOfRange(value.ToString("R", CultureInfo.InvariantCulture));
+
+    /// <inheritdoc cref="CheckCoordinate(double)"/>
+    public static string? CheckCoordinate(float value)
+        => float.IsFinite(value) && Math.Abs(value) <= MaxCoordinate ? null : OutOfRange(value.ToString("R", CultureInfo.InvariantCulture));
+
+    private static string OutOfRange(string value) => $"{value} is beyond the coordinate range (at most {MaxCoordinate} either side of 0)";
 }
