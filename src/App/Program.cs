@@ -8,7 +8,9 @@ public static class Program
     public static int Main(string[] args)
     {
         FileSizeSignal.Ignore();
+#pragma warning disable RS0030 // the one place the program takes its terminal; everything else writes to the writers given
         return Run(args, Console.Out, Console.Error);
+#pragma warning restore RS0030
     }
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
