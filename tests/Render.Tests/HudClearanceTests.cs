@@ -1,5 +1,6 @@
 using Quorvel.App;
 using Quorvel.Engine.UI;
+using Quorvel.Tests;
 
 namespace Quorvel.Render.Tests;
 

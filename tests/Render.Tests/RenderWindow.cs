@@ -1,3 +1,4 @@
+using Quorvel.Tests;
 namespace Quorvel.Render.Tests;
 
 /// <summary>

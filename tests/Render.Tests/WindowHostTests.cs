@@ -1,4 +1,5 @@
 using Quorvel.App;
+using Quorvel.Tests;
 
 namespace Quorvel.Render.Tests;
 

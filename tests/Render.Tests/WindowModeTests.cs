@@ -1,4 +1,5 @@
 using Quorvel.Engine.Input;
+using Quorvel.Tests;
 
 namespace Quorvel.Render.Tests;
 
