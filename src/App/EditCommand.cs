@@ -32,6 +32,15 @@ internal static class EditCommand
             return 2;
         }
         GameAssembly.Load();
+        // One editor per level: a second one, here or in another process, is told the level is open.
+        LevelLock? held;
+        try { held = LevelLock.Take(assets, level); }
+        catch (EditorCommandException e)
+        {
+            stderr.WriteLine($"quorvel: {e.Message}");
+            return 1;
+        }
+        using var hold = held;
         if (lines == null)
         {
             // A screenshot run saves its frame and ends there, as the game's does.
