@@ -54,7 +54,7 @@ public static partial class RegularFile
         {
             if (Statx(AtCurrentFolder, path, 0, StatxType, ref MemoryMarshal.GetReference(record)) != 0) return null;
         }
-        catch (EntryPointNotFoundException) { return null; } // a C library without statx: trust the name
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException) { return null; } // no statx to ask: trust the name
 
         int type = BitConverter.ToUInt16(record[28..30]) & 0xF000;
         return type switch
