@@ -77,7 +77,9 @@ public class Ground : Component
         for (int i = 0; i < _nextGroundResourcesRequired.Length; i++)
         {
             var label = Label(i);
-            if (label != null) label.InitText(_nextGroundResourcesRequired[i].required);
+            if (label == null) continue;
+            label.InitText(_nextGroundResourcesRequired[i].required);
+            label.SetResource(_nextGroundResourcesRequired[i].resource);
         }
     }
 
