@@ -33,7 +33,16 @@ internal static class EditCommand
         }
         GameAssembly.Load();
         if (lines == null)
-            return EditorWindowHost.Run(new EditorWindowOptions(assets, level) { DataDirectory = options.DataDirectory, Frames = options.Frames }, stdout, stderr, new PlayInPlace(assets));
+        {
+            // A screenshot run saves its frame and ends there, as the game's does.
+            var window = new EditorWindowOptions(assets, level)
+            {
+                DataDirectory = options.DataDirectory,
+                Frames = options.ScreenshotFrame ?? options.Frames,
+                ScreenshotPath = options.ScreenshotPath,
+            };
+            return EditorWindowHost.Run(window, stdout, stderr, new PlayInPlace(assets));
+        }
 
         using var runtime = EngineSystems.Start(new RuntimeOptions { Headless = true, DataDirectory = options.DataDirectory, Seed = options.Seed ?? 0 });
         var library = AssetLibrary.Install(assets);

@@ -187,4 +187,23 @@ public class CommandLineTests
         }
         Assert.Equal(2, Program.Run(["--version", "--headless"], new StringWriter(), new StringWriter()));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_terminal_shows_warnings_and_errors_only_unless_verbose_while_the_log_file_keeps_every_line(bool verbose)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "quorvel-quiet-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            string[] args = ["--headless", "--autoplay", "--frames", "600", "--seed", "1", "--data-dir", data];
+            var (code, err) = Run(verbose ? [.. args, "--verbose"] : args);
+            Assert.Equal(0, code);
+            var log = File.ReadAllText(Path.Combine(data, "quorvel.log"));
+            Assert.Contains("[Info] COLLIDER props COUNT", log);
+            Assert.Equal(verbose, err.Contains("[Info]", StringComparison.Ordinal));
+            if (verbose) Assert.Contains("[Info] COLLIDER props COUNT", err);
+        }
+        finally { Directory.Delete(data, true); }
+    }
 }
