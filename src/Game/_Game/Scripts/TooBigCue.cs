@@ -19,8 +19,8 @@ public class TooBigCue : Component
     public float shakeAngle = 14f;
     public float shakeTime = 0.4f;
     /// <summary>World units above the prop's middle where the padlock shows, and pixels above that.</summary>
-    public float yWorldOffset = 0.8f;
-    public float yScreenOffset = 30f;
+    public float yWorldOffset = 1.5f;
+    public float yScreenOffset = 16f;
 
     private Player? _player;
     private Resource? _prop;

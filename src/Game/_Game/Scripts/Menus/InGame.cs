@@ -27,6 +27,8 @@ public class InGame : Menu
     [Serialized] private TextLabel? _resourcesText = null;
     [Serialized] private OpacityGroup? _canvasTuto = null;
     [Serialized] private ResourceCountChip[] _typeCounts = [];
+    /// <summary>Shown between the total and the chips while any chip shows.</summary>
+    [Serialized] private SceneObject? _chipDivider = null;
     /// <summary>Where the first shown chip sits (pixels from the counter's left edge), and the step to the next.</summary>
     public float chipStart = 184f;
     public float chipSpacing = 100f;
@@ -128,6 +130,7 @@ public class InGame : Menu
             if (n > 0) slot++;
         }
         if (!moved) return;
+        if (_chipDivider != null) _chipDivider.SetActive(slot > 0);
         slot = 0;
         for (int i = 0; i < _typeCounts.Length; i++)
         {
