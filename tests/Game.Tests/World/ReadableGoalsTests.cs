@@ -61,6 +61,24 @@ public class ReadableGoalsTests : IDisposable
     }
 
     [Fact]
+    public void The_hud_band_covers_neither_the_main_menus_level_badge_nor_the_success_panel()
+    {
+        using var session = Start(autoplay: false);
+        session.Frame(Dt);
+        static Rect On(SceneObject so)
+        {
+            Span<Vector3> c = stackalloc Vector3[4];
+            so.GetComponent<Quorvel.Engine.UI.UiRect>()!.GetWorldCorners(c);
+            return Rect.FromMinMax(new Vector2(c[0].X, c[0].Y), new Vector2(c[2].X, c[2].Y));
+        }
+        var band = On(EngineObject.FindObjectOfType<HudBand>(includeInactive: true)!.SceneObject);
+        var badge = On(EngineObject.FindObjectOfType<MainMenu>()!.Transform.Find("Body/LevelBadge")!.SceneObject);
+        var panel = On(EngineObject.FindObjectOfType<SuccessView>(includeInactive: true)!.Transform.Find("Body/Panel")!.SceneObject);
+        Assert.True(band.Y > badge.YMax, $"the HUD {band} reaches down over the level badge {badge}");
+        Assert.True(band.Y > panel.YMax, $"the HUD {band} reaches down over the success panel {panel}");
+    }
+
+    [Fact]
     public void A_prop_too_big_for_the_ball_shakes_shows_the_padlock_and_bumps_once_per_cooldown()
     {
         using var session = Start(autoplay: false);
