@@ -193,6 +193,23 @@ public sealed class LevelEditor
     }
 
     /// <summary>Where an object stands in the level (its parents' places composed; missing values are the defaults).</summary>
+    /// <summary>The object's frame in the level (its parents' positions, turns and scales composed).</summary>
+    public Matrix4x4 MatrixOf(string idOrPath)
+    {
+        var node = Document.Require(idOrPath).Node;
+        var m = LocalMatrix(node);
+        for (var up = Document.ParentIdOf(LevelDocument.IdOf(node)!); up != null; up = Document.ParentIdOf(up))
+            m *= LocalMatrix(Document.Require(up).Node);
+        return m;
+    }
+
+    private static Matrix4x4 LocalMatrix(JsonObject node)
+    {
+        var p = Placement.Of(node);
+        var scale = JsonNumbers.Float(node["scale"]) is float s ? new Vector3(s) : JsonNumbers.Vector(node["scale"]) ?? Vector3.One;
+        return Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(p.Rotation) * Matrix4x4.CreateTranslation(p.Position);
+    }
+
     public Placement PlacementOf(string idOrPath)
     {
         var node = Document.Require(idOrPath).Node;

@@ -294,30 +294,15 @@ public sealed partial class EditorController : Component
         if (zoneTemplate == null || zoneTemplate.GetComponent<Ground>() == null) { _scene.Panels.Status = "the first selected object is not a zone"; return; }
         var tiles = _selected.Skip(1).Where(i => TemplateOf(i) is { } t && _scene.Editor.LoadTemplate(t).GetComponent<TileScript>() != null).ToList();
         if (tiles.Count == 0) { _scene.Panels.Status = "none of the other selected objects is a tile"; return; }
-        var commands = Targets([_selected[0], .. tiles], (id, i) => new NoCommand());
-        var ids = new List<string>();
-        var names = commands.OfType<NameCommand>().ToDictionary(c => c.Index, c => c.Id);
-        foreach (var i in (List<int>)[_selected[0], .. tiles]) ids.Add(LevelDocument.IdOf(NodeAt(i)) ?? names[i]);
-        commands.RemoveAll(c => c is NoCommand);
-        const string key = "Ground._TilesAnimation";
-        var groups = NodeAt(_selected[0])["overrides"]?[key]?.DeepClone() as JsonArray ?? new JsonArray();
-        var list = new JsonArray();
-        foreach (var id in ids.Skip(1)) list.Add("#" + id);
-        groups.Add(new JsonObject { ["tileList"] = list, ["AppearTimer"] = Math.Round(0.15 * groups.Count, 4) });
-        commands.Add(new SetCommand(ids[0], key, groups));
-        for (int n = 0; n < tiles.Count; n++)
-        {
-            var node = doc[tiles[n]];
-            if (node["active"] is JsonValue a && a.TryGetValue(out bool on) && !on) continue;
-            var at = Placement.Of(node).Position;
-            commands.Add(new SetCommand(ids[n + 1], "active", JsonValue.Create(false)));
-            commands.Add(new MoveCommand(ids[n + 1], at with { Y = at.Y - RiseDepth }));
-        }
-        Run(commands, $"{tiles.Count} tiles rise with {ids[0]}");
+        var zoneId = IdAt(_selected[0]);
+        RunNamed(new GroupCommand(zoneId, tiles.Select(IdAt).ToList()));
     }
 
+    /// <summary>The id of the object a selected child stands for (the nested one picked in the first).</summary>
+    private string IdAt(int index) => LevelDocument.IdOf(NodeAt(index))!;
+
     /// <summary>How far below the ground a rising tile waits.</summary>
-    public const float RiseDepth = 4f;
+    public const float RiseDepth = RisingGroups.Depth;
 
     /// <summary>A place holder while gathering names for a group (never run).</summary>
     private sealed record NoCommand : EditorCommand
@@ -445,6 +430,22 @@ public sealed partial class EditorController : Component
     }
 
     // ---- running commands ----------------------------------------------------------------------
+
+    /// <summary>One command as one undoable step, the status line showing the name the step was given.</summary>
+    private bool RunNamed(EditorCommand command)
+    {
+        try
+        {
+            _scene.Panels.Status = _scene.Editor.Execute(command).Description;
+            return true;
+        }
+        catch (EditorCommandException e)
+        {
+            _scene.Panels.Status = e.Message;
+            _scene.View.Sync();
+            return false;
+        }
+    }
 
     /// <summary>The commands as one undoable step; a failure is shown on the status line.</summary>
     private bool Run(List<EditorCommand> commands, string text)
