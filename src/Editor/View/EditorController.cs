@@ -185,7 +185,7 @@ public sealed partial class EditorController : Component
         {
             var offset = DragOffset(end, free);
             if (offset != Vector3.Zero)
-                Run(Targets(_selected, (id, i) => new MoveCommand(id, _dragFrom[i] + offset)), $"move {_selected.Count} objects");
+                Run(Targets(_selected, (id, i) => new MoveCommand(id, _dragFrom[i] + offset)), $"move {StepNames.Count(_selected.Count, "object")}");
             else _scene.View.Sync();
         }
     }
@@ -233,8 +233,8 @@ public sealed partial class EditorController : Component
         var editor = _scene.Editor;
         if (ctrl)
         {
-            if (Input.GetKeyDown(Key.Z)) Report(shift ? editor.Redo() : editor.Undo(), shift ? "redo" : "undo");
-            else if (Input.GetKeyDown(Key.Y)) Report(editor.Redo(), "redo");
+            if (Input.GetKeyDown(Key.Z)) { if (shift) Redo(); else Undo(); }
+            else if (Input.GetKeyDown(Key.Y)) Redo();
             else if (Input.GetKeyDown(Key.S)) Save();
             else if (Input.GetKeyDown(Key.D)) Duplicate(_selected.Select(i => _scene.Editor.Document[i]).ToList(), new Vector3(Snapping.TileSize, 0, 0));
             else if (Input.GetKeyDown(Key.C)) Copy();
@@ -267,7 +267,7 @@ public sealed partial class EditorController : Component
     {
         if (_selected.Count == 0) return;
         var doc = _scene.Editor.Document;
-        Run(Targets(_selected, (id, i) => new RotateCommand(id, Placement.Of(NodeAt(_selected[i])).Yaw + degrees)), $"turn {_selected.Count} objects");
+        Run(Targets(_selected, (id, i) => new RotateCommand(id, Placement.Of(NodeAt(_selected[i])).Yaw + degrees)), $"turn {StepNames.Count(_selected.Count, "object")}");
     }
 
     private void Delete()
@@ -278,7 +278,7 @@ public sealed partial class EditorController : Component
             .Select(i => LevelDocument.IdOf(NodeAt(i)) is { } id ? (EditorCommand)new DeleteCommand(id) : new RemoveAtCommand(i))
             .ToList();
         Select([]);
-        Run(commands, $"delete {commands.Count} objects");
+        Run(commands, $"delete {StepNames.Count(commands.Count, "object")}");
     }
 
     /// <summary>
@@ -315,7 +315,7 @@ public sealed partial class EditorController : Component
     {
         _clipboard.Clear();
         foreach (var i in _selected) _clipboard.Add((JsonObject)_scene.Editor.Document[i].DeepClone());
-        _scene.Panels.Status = $"copied {_clipboard.Count} objects";
+        _scene.Panels.Status = $"copied {StepNames.Count(_clipboard.Count, "object")}";
     }
 
     private void Paste()
@@ -496,7 +496,19 @@ public sealed partial class EditorController : Component
         return LevelDocument.FindIn(top, _nested)?.node ?? top;
     }
 
-    private void Report(bool done, string what) => _scene.Panels.Status = done ? what : $"nothing to {what}";
+    /// <summary>Takes back the last step; the status line names it ("undo move 3 objects").</summary>
+    public void Undo()
+    {
+        var name = _scene.Editor.UndoName;
+        _scene.Panels.Status = _scene.Editor.Undo() ? $"undo {name}" : "nothing to undo";
+    }
+
+    /// <summary>Does again the step last taken back, named on the status line.</summary>
+    public void Redo()
+    {
+        var name = _scene.Editor.RedoName;
+        _scene.Panels.Status = _scene.Editor.Redo() ? $"redo {name}" : "nothing to redo";
+    }
 
     // ---- showing --------------------------------------------------------------------------------
 
@@ -506,11 +518,33 @@ public sealed partial class EditorController : Component
         // Indices stay true while children are only replaced or added at the end (an undone
         // deletion puts children back in the middle: the selection is dropped then).
         bool shifted = count < _lastCount || (count > _lastCount && edit.Slots.Any(slot => slot != DocumentEdit.RootComponentsSlot && slot < _lastCount));
-        if (shifted) Select([]);
+        // An undone or redone step selects its objects again, so the designer sees what changed.
+        if (_scene.Editor.LastChange != ChangeKind.Done) SelectObjects(edit.Objects);
+        else if (shifted) Select([]);
         else ShowSelection();
         _lastCount = count;
         _checkDirty = true;
         UpdateTitle();
+    }
+
+    /// <summary>Selects objects by id: the level's children holding them, the first one on its own when it is nested (ids no longer in the level are passed over).</summary>
+    public void SelectObjects(IReadOnlyList<string> ids)
+    {
+        var doc = _scene.Editor.Document;
+        var indices = new List<int>();
+        string? nested = null;
+        foreach (var id in ids)
+        {
+            if (doc.Find(id) is not { } where) continue;
+            int index = doc.IndexOf(where.Top);
+            if (indices.Contains(index)) continue;
+            if (indices.Count == 0 && where.Parent != null) nested = id;
+            indices.Add(index);
+        }
+        Select(indices);
+        if (nested == null) return;
+        _nested = nested;
+        ShowSelection();
     }
 
     public void Select(List<int> indices)
