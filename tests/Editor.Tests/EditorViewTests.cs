@@ -96,6 +96,26 @@ public sealed class EditorViewTests : EditorFixture
     }
 
     [Fact]
+    public void A_second_click_on_the_same_spot_picks_the_parent_and_alt_click_the_tile()
+    {
+        _scene.Camera.Target = new Vector3(0, 0, 33);
+        _scene.Camera.Apply();
+        var zone = new Vector3(0, 1.5f, 36);
+        Click(zone);
+        Assert.Equal(("a1r2c1", "zone2"), (Selected, _scene.Controller.SelectedNested));
+        Click(zone);
+        Assert.Equal(("a1r2c1", (string?)null), (Selected, _scene.Controller.SelectedNested));
+        Click(zone);
+        Assert.Equal("zone2", _scene.Controller.SelectedNested);
+        Click(zone, Key.LeftAlt);
+        Assert.Equal(("a1r2c1", (string?)null), (Selected, _scene.Controller.SelectedNested));
+        // A press on the selection that drags moves it and picks nothing else.
+        Click(zone);
+        Drag(zone, zone + new Vector3(1, 0, 0));
+        Assert.Equal("zone2", _scene.Controller.SelectedNested);
+    }
+
+    [Fact]
     public void A_palette_entry_places_snapped_to_the_grid_and_ctrl_places_freely()
     {
         int before = _editor.Document.Count;

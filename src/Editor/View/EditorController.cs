@@ -33,6 +33,10 @@ public sealed partial class EditorController : Component
     private bool _pressing, _dragging, _boxing;
     private Vector3 _pressGround;
     private readonly List<Vector3> _dragFrom = new();
+    /// <summary>Which object a click picks: the deepest under the pointer, its parent on a second click on the same spot.</summary>
+    private readonly PickModel _pick = new();
+    /// <summary>The deepest object under a press on the selection: released without a drag, the click picks from it.</summary>
+    private string? _walkOnRelease;
 
     public IReadOnlyList<int> Selection => _selected;
     /// <summary>Set by P or F5: the host plays the level in place and clears it.</summary>
@@ -129,28 +133,28 @@ public sealed partial class EditorController : Component
             _pressing = true;
             _pressAt = pointer;
             _dragging = _boxing = false;
+            _walkOnRelease = null;
+            bool alt = Input.GetKey(Key.LeftAlt) || Input.GetKey(Key.RightAlt);
+            var doc = _scene.Editor.Document;
+            var deepest = hit < 0 ? null : nested ?? LevelDocument.IdOf(doc[hit]);
             if (hit < 0)
             {
+                _pick.Reset();
                 if (!shift) Select([]);
                 _boxing = true;
                 return;
             }
             if (shift)
             {
+                _pick.Reset();
                 var next = new List<int>(_selected);
                 if (!next.Remove(hit)) next.Add(hit);
                 Select(next);
             }
-            else if (!_selected.Contains(hit) || nested != _nested)
-            {
-                Select([hit]);
-                // An object nested in the child (a zone on a tile) is selected on its own.
-                if (nested != null)
-                {
-                    _nested = nested;
-                    ShowSelection();
-                }
-            }
+            else if (!alt && _selected.Contains(hit) && (_nested == null || PickModel.IsWithin(doc, deepest!, _nested)))
+                // On the selection: it may be dragged; a click without a drag picks on release (the parent, on the same spot).
+                _walkOnRelease = deepest;
+            else SelectPicked(hit, _pick.Click(doc, deepest, pointer, alt));
             _pressGround = _scene.Camera.OnGround(pointer) ?? Vector3.Zero;
             _dragFrom.Clear();
             foreach (var i in _selected) _dragFrom.Add(_scene.View.Entries[i].View.Transform.LocalPosition);
@@ -170,7 +174,14 @@ public sealed partial class EditorController : Component
         }
         // Released.
         _pressing = false;
-        if (!_dragging) return;
+        if (!_dragging)
+        {
+            if (_walkOnRelease != null && _selected.Count > 0)
+                SelectPicked(_selected.Count == 1 ? _selected[0] : _scene.Editor.Document.IndexOf(_scene.Editor.Document.FindTop(_walkOnRelease)!),
+                    _pick.Click(_scene.Editor.Document, _walkOnRelease, pointer, alt: false));
+            _walkOnRelease = null;
+            return;
+        }
         if (_boxing) BoxSelect(_pressAt, pointer, shift);
         else if (_nested != null && _scene.Camera.OnGround(pointer) is { } stop)
         {
@@ -188,6 +199,15 @@ public sealed partial class EditorController : Component
                 Run(Targets(_selected, (id, i) => new MoveCommand(id, _dragFrom[i] + offset)), $"move {StepNames.Count(_selected.Count, "object")}");
             else _scene.View.Sync();
         }
+    }
+
+    /// <summary>Selects the picked object: the level's child at <paramref name="index"/>, or an object nested in it on its own.</summary>
+    private void SelectPicked(int index, string? picked)
+    {
+        Select([index]);
+        if (picked == null || picked == LevelDocument.IdOf(_scene.Editor.Document[index])) return;
+        _nested = picked;
+        ShowSelection();
     }
 
     private Vector3 DragOffset(Vector3 groundNow, bool free)
