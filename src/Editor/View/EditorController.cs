@@ -39,6 +39,17 @@ public sealed partial class EditorController : Component
     private string? _walkOnRelease;
 
     public IReadOnlyList<int> Selection => _selected;
+
+    /// <summary>The ids of the selected objects (the first as the nested object picked in it, when one is), for the inspector's rows.</summary>
+    public IReadOnlyList<string> SelectedIds
+    {
+        get
+        {
+            var ids = new List<string>(_selected.Count);
+            for (int i = 0; i < _selected.Count; i++) ids.Add(LevelDocument.IdOf(NodeAt(_selected[i]))!);
+            return ids;
+        }
+    }
     /// <summary>Set by P or F5: the host plays the level in place and clears it.</summary>
     public bool PlayRequested { get; set; }
     /// <summary>Frames whose input is ignored (the keys that ended play must not act on the editor).</summary>
@@ -674,25 +685,7 @@ public sealed partial class EditorController : Component
         return rows;
     }
 
-    /// <summary>The field an override key names ("Trigger/Label/Image.color": children by name, then the component and field), or none.</summary>
-    private static SerializedField? FieldOf(SceneObject template, string key)
-    {
-        int dot = key.LastIndexOf('.');
-        if (dot < 0) return null;
-        var path = key[..dot].Split('/');
-        var so = template;
-        for (int i = 0; i < path.Length - 1 && so != null; i++)
-        {
-            SceneObject? next = null;
-            for (int c = 0; c < so.Transform.ChildCount; c++)
-                if (so.Transform.GetChild(c).SceneObject.Name == path[i]) next = so.Transform.GetChild(c).SceneObject;
-            so = next;
-        }
-        if (so == null) return null;
-        foreach (var c in so.Components)
-            if (InstanceKeys.ComponentKey(so, c) == path[^1]) return SerializedFields.Find(c.GetType(), key[(dot + 1)..]);
-        return null;
-    }
+    private static SerializedField? FieldOf(SceneObject template, string key) => InspectorModel.FieldOf(template, key)?.field;
 
     /// <summary>A value edited in the panel: a set command (no value takes the override away).</summary>
     private void EditField(string key, JsonNode? value)
