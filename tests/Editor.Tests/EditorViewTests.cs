@@ -294,6 +294,7 @@ public sealed class EditorViewTests : EditorFixture
         var zone = _scene.Panels.Zone;
         Assert.True(zone.IsShown);
         Assert.Equal("Meadow", zone.InputOf("name")!.Text);
+        Assert.Equal((2, 2, 0.15), _scene.Controller.ZoneModelOf()!.Groups[1]); // its fences counted as fences
         var needs = Needs();
         Assert.Null(zone.InputOf("need 1 amount")); // one row of needs in this level
 
