@@ -160,6 +160,16 @@ public sealed class LevelDocument
     /// <summary>The file's text in the scene-data layout (the ids the editor gave and no edit wrote are left out).</summary>
     public string Print() => SceneDataText.PrintTemplate(LeadingComments, Root, omitKey: ImpliedIdKey);
 
+    /// <summary>The text with every id, the ones the editor gave too (read for the checks, so a finding can name any object).</summary>
+    public string PrintWithEveryId()
+    {
+        var copy = (JsonObject)Root.DeepClone();
+        if (copy["children"] is JsonArray kids)
+            foreach (var k in kids)
+                if (k is JsonObject top) Walk(top, null, Realize);
+        return SceneDataText.PrintTemplate(LeadingComments, copy);
+    }
+
     /// <summary>A readable id not yet used in the file: the stem, then stem-2, stem-3...</summary>
     public string NewId(string stem, IEnumerable<string>? reserved = null)
     {

@@ -56,6 +56,16 @@ public sealed class IdTests : EditorFixture
     }
 
     [Fact]
+    public void A_finding_about_an_object_without_an_id_in_the_file_names_the_id_the_editor_gave_it()
+    {
+        var level = "levels/Level01.template.json";
+        var text = Read(level).Replace("  \"children\": [\n", "  \"children\": [\n    {\"template\": \"templates/props/WoodBig.template.json\", \"position\": [100, 0, 100]},\n");
+        File.WriteAllText(Path.Combine(Assets, level), text);
+        var (_, output, _) = Script(Open(level), "check");
+        Assert.Contains("warning at woodbig: prop 'WoodBig' at (100, ", output);
+    }
+
+    [Fact]
     public void A_copied_tile_gives_its_props_fresh_ids_kept_in_memory_and_undo_frees_them()
     {
         var editor = Open(Level13);
