@@ -17,6 +17,9 @@ public sealed class IdTests : EditorFixture
         Assert.Equal("a0t6", doc.ParentIdOf("ironsmall"));
         Assert.Null(doc.ParentIdOf("a0t6"));
         Assert.Same(doc.Find("ironsmall")!.Value.Node, doc.Find("a0t6/ironsmall")!.Value.Node);
+        Assert.Equal(["ironsmall", "ironsmall-2", "ironsmall-3"], doc.ChildIdsOf("a0t6").Take(3));
+        Assert.Equal(doc.Count, doc.ChildIdsOf(null).Count);
+        Assert.Empty(doc.ChildIdsOf("ironsmall"));
         editor.Save();
         Assert.True(System.Text.Json.Nodes.JsonNode.DeepEquals(before, Data(Read(Level13))));
     }
