@@ -112,6 +112,22 @@ public class Ground : Component
         return -1;
     }
 
+    /// <summary>
+    /// Deletes what this zone saved at player level <paramref name="playerLevel"/>. Called once that
+    /// level is won: the player level has moved on, so those keys would never be read again, and
+    /// a long run would otherwise keep every level's payments for ever.
+    /// </summary>
+    public void ForgetLevel(int playerLevel)
+    {
+        var save = SaveManager.Instance;
+        for (int i = 0; i < _nextGroundResourcesRequired.Length; i++)
+        {
+            var typeKey = _keys.TypeKey(_name, i, playerLevel);
+            save.DeleteKey(typeKey);
+            foreach (var type in Enum.GetValues<ResourceID>()) save.DeleteKey(_keys.ValueKey(_name, i, playerLevel, type));
+        }
+    }
+
     private void Save()
     {
         var save = SaveManager.Instance;
