@@ -62,7 +62,7 @@ public static class Program
             Verbose = parsed.GetValue(verbose),
             Multisample = MultisampleChoice.Resolve(parsed.GetValue(msaa), Environment.GetEnvironmentVariable, MultisampleChoice.HasRenderNode),
         };
-        if (parsed.GetValue(checkData)) return DataCheckCommand.Run(options.ResolveAssets(), stdout, stderr);
+        if (parsed.GetValue(checkData)) return DataCheckCommand.Run(options.ResolveAssets(), options.DataDirectory, stdout, stderr);
         if (parsed.GetValue(edit) is { } level)
         {
             if (ValidateEdit(options, parsed.GetValue(editScript) != null) is string editProblem)
