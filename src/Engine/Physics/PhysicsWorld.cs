@@ -90,19 +90,57 @@ internal sealed partial class PhysicsWorld : IDisposable
     private void Step(float dt)
     {
         if (_disposed) return;
+        var profile = _runtime.Profile;
+        Begin(profile, "physics attach");
         Flush();
+        Next(profile, "physics sync");
         SyncTransforms(letRide: true);
         ApplyMoves(dt);
         bool workers = UseWorkers;
         _workersAwake |= workers; // a step wakes them itself when they were not woken
+        Next(profile, workers ? "physics solve (workers)" : "physics solve");
         Jitter.Step(dt, workers);
+        if (profile is not null) ChargeSolverStages(profile);
+        Next(profile, "physics write-back");
         WeighLoad();
         RestLetGoBodies();
         WriteBack();
+        Next(profile, "physics triggers");
         Triggers.Update();
         // Callbacks last, from buffers: anything they change or destroy is seen by the next step.
+        Next(profile, "contact and trigger callbacks");
         Contacts.Dispatch();
         Triggers.Dispatch();
+        profile?.End();
+    }
+
+    private static readonly string[] s_solverStages = MakeSolverStageNames();
+
+    private static string[] MakeSolverStageNames()
+    {
+        var names = new string[(int)World.Timings.Last];
+        for (int i = 0; i < names.Length; i++) names[i] = "jitter " + ((World.Timings)i).ToString();
+        return names;
+    }
+
+    /// <summary>Jitter's own timings of the step just taken, as parts of the solve section.</summary>
+    private void ChargeSolverStages(FrameProfile profile)
+    {
+        var timings = Jitter.DebugTimings;
+        for (int i = 0; i < s_solverStages.Length && i < timings.Length; i++)
+            profile.Charge(profile.Section(s_solverStages[i]), timings[i]);
+    }
+
+    private static void Begin(FrameProfile? profile, string section)
+    {
+        if (profile is not null) profile.Begin(profile.Section(section));
+    }
+
+    private static void Next(FrameProfile? profile, string section)
+    {
+        if (profile is null) return;
+        profile.End();
+        profile.Begin(profile.Section(section));
     }
 
     /// <summary>
