@@ -48,7 +48,7 @@ public static class FrameBench
         var data = Path.Combine(Path.GetTempPath(), "quorvel-bench-frame-" + Guid.NewGuid().ToString("N"));
         var options = new HostOptions { Headless = true, Autoplay = true, Seed = 1, DataDirectory = data, AssetsDirectory = assets };
         var errors = new StringWriter();
-        var session = GameSession.Start(options, errors, logToStderr: false)
+        var session = GameSession.Start(options, errors, logToStderr: Environment.GetEnvironmentVariable("FRAME_LOG") == "1")
                       ?? throw new InvalidOperationException("the game did not start: " + errors.ToString().Trim());
         try
         {

@@ -45,6 +45,7 @@ internal sealed partial class PhysicsWorld : IDisposable
     /// </summary>
     private const int BusyWorld = 500, QuietWorld = 250;
     private static readonly bool s_canShare = Environment.ProcessorCount >= 4;
+    private static int s_workersPrepared;
     private bool _busy;
 
     private bool UseWorkers => _threading switch
@@ -65,6 +66,7 @@ internal sealed partial class PhysicsWorld : IDisposable
     {
         _runtime = runtime;
         Threading = PhysicsThreading.Auto;
+        if (s_canShare) PrepareWorkers();
         Contacts = new ContactEvents(this);
         Triggers = new TriggerTracker(this);
         Rays = new RayQueries(this);
@@ -157,6 +159,19 @@ internal sealed partial class PhysicsWorld : IDisposable
         if (clock.PhysicsAccumulator < clock.PhysicsStep - 1e-6) return;
         _workersAwake = true;
         Jitter2.Parallelization.ThreadPool.Instance.ResumeWorkers();
+    }
+
+    /// <summary>
+    /// Jitter makes its worker threads the first time a step asks for them: in the step where a burst
+    /// of bodies (an area's props let go at once) first makes the world busy, which is the dearest step
+    /// of all. They are made here instead, as the world is made, and put to rest until a step needs them.
+    /// </summary>
+    private static void PrepareWorkers()
+    {
+        // Once per process: the pool is Jitter's own, shared by every world.
+        if (Interlocked.Exchange(ref s_workersPrepared, 1) != 0) return;
+        var pool = Jitter2.Parallelization.ThreadPool.Instance;
+        if (!pool.IsPaused) pool.PauseWorkers();
     }
 
     private void RestWorkers(float dt = 0)
