@@ -13,7 +13,7 @@ public class PauseView : Menu
     public override void OnShowStart()
     {
         base.OnShowStart();
-        if (_sound != null) _sound.IsOn = SoundSetting.IsOn;
+        if (_sound != null) _sound.IsOn = SaveManager.Instance.GetSoundEnabled();
     }
 
     /// <summary>The resume button: play goes on where it stopped.</summary>
@@ -22,7 +22,12 @@ public class PauseView : Menu
         if (_pause != null) _pause.Resume();
     }
 
-    public void SoundSwitch(bool enabled) => SoundSetting.Set(enabled);
+    /// <summary>The sound switch: saves "SoundEnabled" and lets the game be heard, or not, from now on.</summary>
+    public void SoundSwitch(bool enabled)
+    {
+        SaveManager.Instance.SetSoundEnabled(enabled);
+        global::SoundSwitch.Apply(enabled);
+    }
 
     /// <summary>The quit button: the game ends (saving as on every quit).</summary>
     public void QuitButton() => Application.Quit();
