@@ -44,7 +44,7 @@ public class GamePause : Component
         IsPaused = true;
         _timeScale = Time.TimeScale;
         Time.TimeScale = 0f;
-        var screen = Screen();
+        var screen = PauseScreen();
         if (screen != null) screen.Show(null, false, null, true);
     }
 
@@ -54,7 +54,7 @@ public class GamePause : Component
         if (!IsPaused) return;
         IsPaused = false;
         Time.TimeScale = _timeScale;
-        var screen = Screen();
+        var screen = PauseScreen();
         if (screen != null) screen.Hide(null, null, true);
     }
 
@@ -64,7 +64,7 @@ public class GamePause : Component
         return states != null && states.CurrentState == GameState.GAME;
     }
 
-    private static Menu? Screen()
+    private static Menu? PauseScreen()
     {
         var menus = MenuManager.Instance;
         return menus != null ? menus.GetMenu(PauseViewName) : null;
