@@ -13,7 +13,9 @@ namespace Quorvel.Bench;
 /// then a summary line. SKY_LEVELS=6,12 measures only those levels (1-based); SKY_FRAMES=120,600
 /// also prints the share at those frames of each level's run (to hold against screenshots taken with
 /// --level N --autoplay --seed 1 --screenshot F --at 120,600); SKY_TRACE=1 prints every frame of the
-/// level changes on stderr.
+/// level changes on stderr; SKY_SHOTS=DIR plays in the window instead (under xvfb-run) and saves a
+/// screenshot of each SKY_FRAMES frame in DIR as sky-LEVEL-FRAME.png, the picture the share was
+/// measured on, so the two can be held side by side.
 /// </summary>
 public static class SkyBench
 {
@@ -55,7 +57,9 @@ public static class SkyBench
     private static Result Play(int number, List<int> atFrames)
     {
         var data = Path.Combine(Path.GetTempPath(), "quorvel-bench-sky-" + Guid.NewGuid().ToString("N"));
-        var options = new HostOptions { Headless = true, Autoplay = true, Seed = Seed, DataDirectory = data, AssetsDirectory = FrameBench.Assets(), Level = number };
+        // SKY_SHOTS=DIR: in the window (run under xvfb-run), with a screenshot of each SKY_FRAMES frame in DIR.
+        var shots = Environment.GetEnvironmentVariable("SKY_SHOTS");
+        var options = new HostOptions { Headless = shots == null, Autoplay = true, Seed = Seed, DataDirectory = data, AssetsDirectory = FrameBench.Assets(), Level = number };
         var errors = new StringWriter();
         var session = GameSession.Start(options, errors, logToStderr: false)
                       ?? throw new InvalidOperationException("the game did not start: " + errors.ToString().Trim());
@@ -69,8 +73,14 @@ public static class SkyBench
             var shares = new List<double>();
             var at = new List<string>();
             int frame = 0;
+            var screen = session.Window;
             void Step()
             {
+                if (screen != null)
+                {
+                    screen.PollHost();
+                    if (shots != null && atFrames.Contains(frame + 1)) screen.RequestCapture(Path.Combine(shots, FormattableString.Invariant($"sky-{number}-{frame + 1}.png")));
+                }
                 session.Frame(Dt);
                 frame++;
                 if (atFrames.Contains(frame)) at.Add(FormattableString.Invariant($"{frame}:{meter.Measure():0.000}"));
