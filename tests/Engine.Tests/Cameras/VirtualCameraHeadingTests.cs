@@ -78,17 +78,29 @@ public class VirtualCameraHeadingTests : CameraTest
         Assert.Equal(80f, cam.heading, 0);
     }
 
-    [Theory]
-    [InlineData(10f, 0f)]   // outside the radius: towards the point
-    [InlineData(2.5f, 45f)] // halfway in: halfway to the way on past it
-    [InlineData(0f, 90f)]   // at the point: its own forward
-    public void Near_the_way_point_the_heading_eases_onto_the_points_own_forward(float distance, float heading)
+    [Fact]
+    public void Near_the_way_point_the_heading_it_came_with_holds_however_the_followed_object_moves()
     {
-        _way.Position = new Vector3(0, 0, distance);
-        _way.Rotation = MathX.Euler(0, 90, 0); // the way goes on east past it
+        _way.Position = new Vector3(0, 0, 20);
         var cam = Follower(arrive: 5f);
         Rt.Frame(Dt);
-        Assert.Equal(heading, cam.heading, 1);
+        Assert.Equal(0f, cam.heading, 2);
+
+        // Right beside the point, where the direction to it swings with every move.
+        foreach (var at in new[] { new Vector3(3, 0, 18), new Vector3(-2, 0, 21), new Vector3(0.5f, 0, 24) })
+        {
+            _ball.Position = at;
+            Rt.Frame(Dt);
+            Assert.Equal(0f, cam.heading, 2);
+        }
+        Assert.Null(cam.WantedHeading());
+
+        // Even a camera that goes live there keeps the heading it was given.
+        var other = Follower(arrive: 5f);
+        other.heading = 135f;
+        other.priority = 20;
+        Rt.Frame(Dt);
+        Assert.Equal(135f, other.heading, 2);
     }
 
     [Fact]
@@ -104,5 +116,36 @@ public class VirtualCameraHeadingTests : CameraTest
         Rt.Frame(Dt);
         Assert.Equal(90f, cam.heading, 2);
         AssertNear(new Vector3(95, 10, 0), Camera.Transform.Position);
+    }
+
+    private sealed class GroundUpTo(float zEnd) : Quorvel.Engine.Rendering.IGroundProbe
+    {
+        public bool FindGround(Vector3 from, float maxDistance, out float groundHeight)
+        {
+            groundHeight = 0;
+            return from.Z < zEnd;
+        }
+    }
+
+    /// <summary>Degrees the view looks below the horizontal.</summary>
+    private float Depression() => MathF.Asin(-Camera.Transform.Forward.Y) * MathX.Rad2Deg;
+
+    [Theory]
+    [InlineData(1000f, 0f)] // the ground goes on past the look-ahead: the view as aimed
+    [InlineData(6f, 12f)]   // it ends 6 ahead, well short of the top of the picture: tipped down, as far as allowed
+    public void Where_the_ground_ends_ahead_the_view_tips_down_to_keep_it_in_the_picture(float groundEnd, float tilt)
+    {
+        Rt.SetService<Quorvel.Engine.Rendering.IGroundProbe>(new GroundUpTo(groundEnd));
+        _way.Position = new Vector3(0, 0, 30);
+        var cam = Follower();
+        cam.groundLookAhead = 18f;
+        cam.groundMaxTilt = 12f;
+        cam.groundTiltDamping = 0f;
+        Rt.Frame(Dt);
+        float aimed = MathF.Atan2(10f, 8f) * MathX.Rad2Deg; // 10 up, 5 behind, aiming 3 ahead
+        Assert.Equal(aimed + tilt, Depression(), 1);
+        // The tilt stays out of the damped aim: frames later the view is the same.
+        Rt.Frames(5, Dt);
+        Assert.Equal(aimed + tilt, Depression(), 1);
     }
 }
