@@ -47,6 +47,7 @@ internal sealed partial class PhysicsWorld
     {
         MakeRoomInTree();
         if (_pendingBodies.Count == 0 && _pending.Count == 0 && _massDirty.Count == 0) return;
+        PrepareWorkersIfBig();
         // A query can flush as well as a step: the work is named wherever it happens.
         var profile = _runtime.Profile;
         if (profile is not null) profile.Begin(profile.Section("physics attach"));
