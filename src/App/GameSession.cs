@@ -26,6 +26,8 @@ public sealed class GameSession : IDisposable
 
     private GameSession(HostOptions options, TextWriter? logTo, Recording? replay)
     {
+        // Loaded beside the runtime's set-up: the preference store opens a few stages on.
+        SqlitePreferenceBackend.WarmUp();
         if (logTo != null)
         {
             _stderrSink = new StderrLogSink(logTo) { Minimum = options.Verbose ? LogType.Debug : LogType.Warning };

@@ -76,6 +76,24 @@ public sealed class SqlitePreferenceBackend : IPreferenceBackend, IDisposable
     public int CommitCount { get; private set; }
 
     /// <summary>
+    /// Loads SQLite (its native library and the provider's set-up, most of the time it takes to open a
+    /// store) on a worker thread, so that a store opened a little later finds it ready. The program calls
+    /// it as it starts; any failure is left for the real opening to report.
+    /// </summary>
+    public static void WarmUp() => Task.Run(static () =>
+    {
+        try
+        {
+            using var connection = new SqliteConnection("Data Source=:memory:");
+            connection.Open();
+        }
+        catch (Exception e) when (e is SqliteException or InvalidOperationException or DllNotFoundException or TypeInitializationException)
+        {
+            // The store's own opening meets the same fault and reports it.
+        }
+    });
+
+    /// <summary>
     /// Opens the store at <paramref name="path"/>, creating it when absent. An existing file that cannot
     /// be used is moved aside and replaced by a fresh store. Throws only when not even a fresh store can
     /// be made there (the folder cannot be written, or another process holds the file locked).
