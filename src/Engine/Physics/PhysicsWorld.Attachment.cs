@@ -39,7 +39,7 @@ internal sealed partial class PhysicsWorld
         if (c.Pending) return;
         c.Pending = true;
         _pending.Add(c);
-        ReserveColliderSlots();
+        if (c.PreparedShape is null) ReserveColliderSlots();
     }
 
     /// <summary>Attaches the colliders that joined or changed owner, then settles masses. Cheap when nothing is waiting.</summary>
@@ -238,7 +238,8 @@ internal sealed partial class PhysicsWorld
         if (b.Pending) return;
         b.Pending = true;
         _pendingBodies.Add(b);
-        ReserveBodySlots();
+        // One made ahead has its room already.
+        if (b.PreparedBody is null) ReserveBodySlots();
     }
 
     private void CreateBody(PhysicsBody b)
