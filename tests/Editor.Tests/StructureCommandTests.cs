@@ -112,6 +112,53 @@ public sealed class StructureCommandTests : EditorFixture
                 Assert.True(MathF.Abs(a[r, c] - b[r, c]) < 1e-3f, $"[{r},{c}]: {a[r, c]} against {b[r, c]}");
     }
 
+    /// <summary>From the starter: props of two types, a zone needing both that raises a second area, and the portal carried up on it.</summary>
+    [Fact]
+    public void A_new_level_made_by_script_checks_clean_and_reopens_the_same()
+    {
+        const string level = "levels/Level26.template.json";
+        var editor = Open(level);
+        var (code, output, errors) = Script(editor,
+        [
+            "place b1 templates/props/BasicSmall.template.json -4 0 2",
+            "place b2 templates/props/BasicSmall.template.json -2 0 2",
+            "place b3 templates/props/BasicSmall.template.json -4 0 4",
+            "place b4 templates/props/BasicSmall.template.json -2 0 4",
+            "place w1 templates/props/WoodSmall.template.json 2 0 2",
+            "place w2 templates/props/WoodSmall.template.json 4 0 2",
+            "place w3 templates/props/WoodSmall.template.json 2 0 4",
+            "place w4 templates/props/WoodSmall.template.json 4 0 4",
+            "place zone1 templates/Zone.template.json 0 0 18",
+            "set zone1 Ground._name \"Gate\"",
+            "set zone1 Ground._nextGroundResourcesRequired [{\"resource\": \"BASIC\", \"required\": 3}, {\"resource\": \"WOOD\", \"required\": 3}]",
+            "delete fe0",
+            "delete fe1",
+            "place t4c0 templates/tiles/Snow.template.json -3 0 21",
+            "place t4c1 templates/tiles/SnowAlt.template.json 3 0 21",
+            "place t5c0 templates/tiles/SnowAlt.template.json -3 0 27",
+            "place t5c1 templates/tiles/Snow.template.json 3 0 27",
+            "place t4fl templates/tiles/FenceSnow.template.json -6.25 0 21",
+            "place t4fr templates/tiles/FenceSnow.template.json 6.25 0 21",
+            "place t5fl templates/tiles/FenceSnow.template.json -6.25 0 27",
+            "place t5fr templates/tiles/FenceSnow.template.json 6.25 0 27",
+            "place t5e0 templates/tiles/FenceSnow.template.json -3 0 30.25 90",
+            "place t5e1 templates/tiles/FenceSnow.template.json 3 0 30.25 90",
+            "move portal 0 0 27",
+            "parent portal t5c1",
+            "group zone1 t4c0 t4c1 t4fl t4fr",
+            "group zone1 t5c0 t5c1 t5fl t5fr t5e0 t5e1",
+            "check",
+            "save",
+        ]);
+        Assert.True(code == 0, errors);
+        Assert.Contains("check: 0 errors, 0 warnings", output);
+        Assert.Equal("t5c1", editor.Document.ParentIdOf("portal"));
+        Assert.Equal(new Vector3(0, -4, 27), editor.PlacementOf("portal").Position); // waits below with its tile
+        var again = Open(level);
+        Assert.Equal(editor.Document.Print(), again.Document.Print());
+        Assert.Contains("check: 0 errors, 0 warnings", Script(again, "check").output);
+    }
+
     [Theory]
     [InlineData("group a0r0c0 a0r1c0", "'a0r0c0' is not a zone (its template has no Ground)")]
     [InlineData("group zone1 portal", "'portal' is not a tile or a fence (only those rise with a zone)")]
