@@ -44,11 +44,11 @@ public sealed class LevelDocument
             if (children[i] is not JsonObject)
                 throw new FormatException($"{path}: $.children[{i}]: expected an object, found {Describe(children[i])}");
         Children = children;
-        CountRootIds(Root["components"], +1);
+        CountComponentIds(Root["components"], +1);
         if (FileIdOf(Root) is { } rootId) CountId(rootId, +1);
         // The file's own ids first, so that the ones given to objects without any never take theirs.
         foreach (var child in Children)
-            if (child is JsonObject top) Walk(top, null, n => { if (FileIdOf(n) is { } id) CountId(id, +1); });
+            if (child is JsonObject top) Walk(top, null, CountFileIds);
         foreach (var child in Children)
             if (child is JsonObject top) Imply(top);
         foreach (var child in Children)
@@ -272,8 +272,8 @@ public sealed class LevelDocument
         get => Root["components"] as JsonArray ?? new JsonArray();
         set
         {
-            CountRootIds(Root["components"], -1);
-            CountRootIds(value, +1);
+            CountComponentIds(Root["components"], -1);
+            CountComponentIds(value, +1);
             if (value.Count == 0) Root.Remove("components");
             else if (Root.ContainsKey("components")) Root["components"] = value;
             else
@@ -296,8 +296,15 @@ public sealed class LevelDocument
             if (countFileIds && !_implied.Remove(id)) CountId(id, +1);
             else if (!countFileIds) _implied.Remove(id);
             _where.TryAdd(id, new Where(top, node, parent));
-            if (node["components"] is JsonArray comps) CountRootIds(comps, +1);
+            if (countFileIds && node["components"] is JsonArray comps) CountComponentIds(comps, +1);
         });
+    }
+
+    /// <summary>Counts the ids an object and its components have in the file.</summary>
+    private void CountFileIds(JsonObject node)
+    {
+        if (FileIdOf(node) is { } id) CountId(id, +1);
+        CountComponentIds(node["components"], +1);
     }
 
     private void Unindex(JsonObject top)
@@ -307,7 +314,7 @@ public sealed class LevelDocument
             if (IdOf(node) is not { } id) return;
             CountId(id, -1);
             if (_where.TryGetValue(id, out var w) && ReferenceEquals(w.Node, node)) _where.Remove(id);
-            if (node["components"] is JsonArray comps) CountRootIds(comps, -1);
+            if (node["components"] is JsonArray comps) CountComponentIds(comps, -1);
         });
     }
 
@@ -319,7 +326,7 @@ public sealed class LevelDocument
     }
 
     /// <summary>The ids of components (which references may name) count as used.</summary>
-    private void CountRootIds(JsonNode? components, int by)
+    private void CountComponentIds(JsonNode? components, int by)
     {
         if (components is not JsonArray list) return;
         foreach (var c in list)

@@ -58,6 +58,36 @@ public sealed class IdTests : EditorFixture
         Assert.Contains(message, errors);
     }
 
+    /// <summary>After edits, undos and redos, the index the editor keeps finds every object a fresh reading of the level finds, where it finds it.</summary>
+    [Fact]
+    public void The_id_index_stays_true_through_edits_undo_and_redo()
+    {
+        var editor = Open(Level13);
+        var doc = editor.Document;
+        Assert.Equal(0, Script(editor,
+            "delete a0t6/ironsmall-2", "duplicate a0t6 copy 0 0 60", "parent ironsmall-3 a0t5", "rename a0t5 five",
+            "delete copy", "undo", "group zone1 a0t0", "parent a0t6/ironsmall /", "place p templates/props/IronSmall.template.json 0 0 1",
+            "undo", "undo", "redo", "move five/ironsmall-3 1 0 1").code);
+        var fresh = new LevelDocument(Level13, doc.PrintWithEveryId());
+        var ids = new List<string>();
+        foreach (var top in fresh.ChildIdsOf(null)) Collect(fresh, top, ids);
+        Assert.Equal(ids.Count, ids.Distinct().Count());
+        foreach (var id in ids)
+        {
+            Assert.True(doc.HasId(id), id);
+            Assert.Equal(fresh.PathOf(id), doc.PathOf(id));
+            Assert.Equal(fresh.Find(id)!.Value.Node.ToJsonString(), doc.Find(id)!.Value.Node.ToJsonString().Replace("\"\\u0001id\"", "\"id\""));
+        }
+        Assert.False(doc.HasId("ironsmall-2"));
+        Assert.Null(doc.Find("a0t5"));
+    }
+
+    private static void Collect(LevelDocument doc, string id, List<string> into)
+    {
+        into.Add(id);
+        foreach (var child in doc.ChildIdsOf(id)) Collect(doc, child, into);
+    }
+
     [Fact]
     public void A_finding_about_an_object_without_an_id_in_the_file_names_the_id_the_editor_gave_it()
     {
