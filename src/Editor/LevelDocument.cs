@@ -27,6 +27,8 @@ public sealed class LevelDocument
     private readonly Dictionary<string, int> _idCounts = new(StringComparer.Ordinal);
     /// <summary>For a stem of new ids, the number to try first (so numbering many objects stays linear).</summary>
     private readonly Dictionary<string, int> _nextNumber = new(StringComparer.Ordinal);
+    /// <summary>For an id, the level's children whose values refer to it (what a deletion or a rename must mend).</summary>
+    private readonly Dictionary<string, List<JsonObject>> _mentionedBy = new(StringComparer.Ordinal);
 
     public LevelDocument(string path, string text)
     {
@@ -298,6 +300,11 @@ public sealed class LevelDocument
             _where.TryAdd(id, new Where(top, node, parent));
             if (countFileIds && node["components"] is JsonArray comps) CountComponentIds(comps, +1);
         });
+        foreach (var id in ReferencesIn(top))
+        {
+            if (!_mentionedBy.TryGetValue(id, out var tops)) _mentionedBy[id] = tops = new List<JsonObject>(1);
+            tops.Add(top);
+        }
     }
 
     /// <summary>Counts the ids an object and its components have in the file.</summary>
@@ -316,6 +323,46 @@ public sealed class LevelDocument
             if (_where.TryGetValue(id, out var w) && ReferenceEquals(w.Node, node)) _where.Remove(id);
             if (node["components"] is JsonArray comps) CountComponentIds(comps, -1);
         });
+        foreach (var id in ReferencesIn(top))
+        {
+            if (!_mentionedBy.TryGetValue(id, out var tops)) continue;
+            tops.RemoveAll(t => ReferenceEquals(t, top));
+            if (tops.Count == 0) _mentionedBy.Remove(id);
+        }
+    }
+
+    /// <summary>The level's children whose values refer to one of these ids ("#id", "#id/child"), in the level's order.</summary>
+    public IReadOnlyList<JsonObject> ChildrenMentioning(IReadOnlySet<string> ids)
+    {
+        var found = new HashSet<JsonObject>(ReferenceEqualityComparer.Instance);
+        foreach (var id in ids)
+            if (_mentionedBy.TryGetValue(id, out var tops)) found.UnionWith(tops);
+        return found.OrderBy(IndexOf).ToList();
+    }
+
+    /// <summary>The ids a node's references name, each once.</summary>
+    private static HashSet<string> ReferencesIn(JsonNode node)
+    {
+        var ids = new HashSet<string>(StringComparer.Ordinal);
+        Collect(node);
+        return ids;
+
+        void Collect(JsonNode? n)
+        {
+            switch (n)
+            {
+                case JsonObject o:
+                    foreach (var (_, v) in o) Collect(v);
+                    break;
+                case JsonArray a:
+                    foreach (var v in a) Collect(v);
+                    break;
+                case JsonValue v when v.GetValueKind() == System.Text.Json.JsonValueKind.String && v.GetValue<string>() is { Length: > 1 } text && text[0] == '#':
+                    int slash = text.IndexOf('/');
+                    ids.Add(slash < 0 ? text[1..] : text[1..slash]);
+                    break;
+            }
+        }
     }
 
     private void CountId(string id, int by)

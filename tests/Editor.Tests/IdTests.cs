@@ -80,6 +80,10 @@ public sealed class IdTests : EditorFixture
         }
         Assert.False(doc.HasId("ironsmall-2"));
         Assert.Null(doc.Find("a0t5"));
+        // What refers to an object is found from the index as a fresh reading finds it.
+        var named = new HashSet<string>(ids, StringComparer.Ordinal);
+        Assert.Equal(fresh.ChildrenMentioning(named).Select(LevelDocument.IdOf), doc.ChildrenMentioning(named).Select(LevelDocument.IdOf));
+        Assert.Equal(["zone1"], doc.ChildrenMentioning(new HashSet<string> { "a0t0" }).Select(LevelDocument.IdOf));
     }
 
     private static void Collect(LevelDocument doc, string id, List<string> into)
