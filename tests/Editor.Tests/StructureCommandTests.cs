@@ -98,10 +98,15 @@ public sealed class StructureCommandTests : EditorFixture
         Assert.Equal(0, Script(editor, "parent basicsmall-2 a0r0c0").code);
         Assert.Equal("a0r0c0", editor.Document.ParentIdOf("basicsmall-2"));
         AssertNear(world, editor.MatrixOf("basicsmall-2"));
-        Assert.Equal("0.5", Json(editor.Document.Find("basicsmall-2")!.Value.Node["scale"]));
+        Assert.Equal("0.25", Json(editor.Document.Find("basicsmall-2")!.Value.Node["scale"])); // a half-sized prop on a tile scaled 2
         Assert.Equal(0, Script(editor, "parent basicsmall-2 /").code);
         Assert.Null(editor.Document.ParentIdOf("basicsmall-2"));
         AssertNear(world, editor.MatrixOf("basicsmall-2"));
+        Assert.Null(editor.Document.Find("basicsmall-2")!.Value.Node["scale"]); // back to its template's own scale
+        // Under a prop, whose template scales it to a half: the child keeps its size in the world.
+        Assert.Equal(0, Script(editor, "parent basicsmall-2 basicsmall-3").code);
+        AssertNear(world, editor.MatrixOf("basicsmall-2"));
+        Assert.Equal("1", Json(editor.Document.Find("basicsmall-2")!.Value.Node["scale"]));
         Assert.Empty(new DataCheck().Run(editor));
     }
 
