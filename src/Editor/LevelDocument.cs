@@ -130,6 +130,14 @@ public sealed class LevelDocument
         return ids;
     }
 
+    /// <summary>The ids of a level's child and of everything in it, in the file's order.</summary>
+    public IReadOnlyList<string> IdsIn(JsonObject top)
+    {
+        var ids = new List<string>();
+        Walk(top, null, n => { if (IdOf(n) is { } id) ids.Add(id); });
+        return ids;
+    }
+
     /// <summary>The ids from the level's child down to the object ("a0t6/ironsmall-3"), or none.</summary>
     public string? PathOf(string id)
     {
