@@ -149,6 +149,9 @@ public sealed record GroupCommand(string ZoneId, IReadOnlyList<string> Tiles) : 
     {
         var tile = editor.Document.Require(name).Node;
         if (ReferenceEquals(tile, zone)) throw new EditorCommandException($"'{name}' is the zone itself");
+        var zoneId = LevelDocument.IdOf(zone)!;
+        if (PickModel.IsWithin(editor.Document, zoneId, LevelDocument.IdOf(tile)!))
+            throw new EditorCommandException($"'{name}' holds the zone {zoneId}: it cannot wait below the ground for the zone it carries");
         if (TemplateOf(tile) is not { } t || editor.LoadTemplate(t).GetComponent<TileScript>() is null)
             throw new EditorCommandException($"'{name}' is not a tile or a fence (only those rise with a zone)");
         return tile;

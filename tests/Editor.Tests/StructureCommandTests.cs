@@ -172,6 +172,7 @@ public sealed class StructureCommandTests : EditorFixture
     [InlineData("group zone1 a2r0c0", "'a2r0c0' already rises with zone2: take it out there first (ungroup zone2 a2r0c0)")]
     [InlineData("group zone1", "group takes 2 or more values: group ZONE TILE...")]
     [InlineData("group zone1 zone1", "'zone1' is the zone itself")]
+    [InlineData("group zone2 a1r2c1", "'a1r2c1' holds the zone zone2: it cannot wait below the ground for the zone it carries")]
     [InlineData("ungroup zone1 a0r0c0", "'a0r0c0' does not rise with zone1")]
     [InlineData("rename zone1 zone2", "the id 'zone2' is already used in the level")]
     [InlineData("rename zone1 a/b", "'a/b' is not a valid id")]
