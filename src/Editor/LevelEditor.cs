@@ -103,11 +103,21 @@ public sealed class LevelEditor
     {
         get
         {
-            var steps = new List<HistoryStep>(_done.Count + _undone.Count);
-            foreach (var e in _done) steps.Add(new HistoryStep(e.Description, e.Objects, Done: true));
-            for (int i = _undone.Count - 1; i >= 0; i--) steps.Add(new HistoryStep(_undone[i].Description, _undone[i].Objects, Done: false));
+            var steps = new List<HistoryStep>(StepCount);
+            for (int i = 0; i < StepCount; i++) steps.Add(StepAt(i));
             return steps;
         }
+    }
+
+    /// <summary>How many steps the history holds (done and undone), for a list drawn every frame without building one.</summary>
+    public int StepCount => _done.Count + _undone.Count;
+
+    /// <summary>The step at <paramref name="index"/> of <see cref="Steps"/>, without making the list.</summary>
+    public HistoryStep StepAt(int index)
+    {
+        if (index < _done.Count) return new HistoryStep(_done[index].Description, _done[index].Objects, Done: true);
+        var undone = _undone[_undone.Count - 1 - (index - _done.Count)];
+        return new HistoryStep(undone.Description, undone.Objects, Done: false);
     }
 
     /// <summary>How many of <see cref="Steps"/> are done (the place in the history list).</summary>
