@@ -45,6 +45,20 @@ public sealed class IdTests : EditorFixture
         Assert.Equal("a0t6/ironsmall-4", again.Document.PathOf("ironsmall-4"));
     }
 
+    [Fact]
+    public void List_prints_each_object_under_one_by_its_path_and_template()
+    {
+        var (code, output, errors) = Script(Open(Level13), "list a0t6");
+        Assert.True(code == 0, errors);
+        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal("a0t6 templates/tiles/DesertAlt.template.json", lines[0]);
+        Assert.Equal("a0t6/ironsmall templates/props/IronSmall.template.json", lines[1]);
+        Assert.Equal("a0t6/ironsmall-2 templates/props/IronSmall.template.json", lines[2]);
+        var all = Script(Open(Level13), "list").output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(Data(Read(Level13))["children"]!.AsArray().Count, all.Count(l => !l.Split(' ')[0].Contains('/')));
+        Assert.Contains("zone1 templates/Zone.template.json", all);
+    }
+
     [Theory]
     [InlineData("move a0t5/ironsmall 0 0 0", "'a0t5' holds no object with id 'ironsmall' (in 'a0t5/ironsmall')")]
     [InlineData("move nobody/ironsmall 0 0 0", "there is no object with id 'nobody' in the level (in 'nobody/ironsmall')")]
