@@ -50,7 +50,7 @@ public static class EditorScript
                 return;
             case "list":
                 Count(verb, args, 0, 1, "list [ID]");
-                foreach (var entry in List(editor.Document, args.Count == 1 ? args[0] : null)) output.WriteLine(entry);
+                foreach (var entry in List(editor.Document, args.Count == 1 ? args[0] : null)) output.WriteLine(Printable(entry, MaxMessage));
                 return;
             case "save":
                 Count(verb, args, 0, 1, "save [PATH]");
