@@ -1,6 +1,8 @@
+using QuorvelTools.MobileInputs;
+
 /// <summary>
 /// Teaches the first level of the sequence: shortly after play starts there, the hand overlay shows
-/// the drag that steers the ball, once, and a cue stands at the first zone's pay-in pad, pulsing and
+/// the drag that steers the ball, once (not to a player who has already put a finger down), and a cue stands at the first zone's pay-in pad, pulsing and
 /// bobbing, until the ball rolls onto it. Which level teaches is this component's scene data (its
 /// place in the level sequence), not the level's; other levels show nothing of it.
 /// Engine objects are tested with <c>== null</c>.
@@ -79,6 +81,8 @@ public class FirstLevelTutorial : Component
     {
         if (!_teaching) return;
         _since += Time.UnscaledDeltaTime;
+        // A player who puts a finger down to steer before the hand comes needs no showing.
+        if (!_dragShown && MobileInputs.down) _dragShown = true;
         if (!_dragShown && _since >= delay)
         {
             _dragShown = true;
