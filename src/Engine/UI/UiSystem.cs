@@ -42,12 +42,12 @@ internal sealed class UiSystem
         _runtime = runtime;
         Pointers = new UiPointerInput(this);
         Submit = new SubmitInput(this);
-        runtime.AddStage(FrameStage.Input, InputOrder, _ => InputStage());
-        runtime.AddStage(FrameStage.AfterFrame, LayoutOrder, _ => Prepare());
+        runtime.AddStage(FrameStage.Input, InputOrder, _ => InputStage(), "ui input");
+        runtime.AddStage(FrameStage.AfterFrame, LayoutOrder, _ => Prepare(), "ui layout");
         if (!runtime.Headless)
         {
             _renderer = new UiRenderer();
-            runtime.AddStage(FrameStage.Draw, DrawOrder.Overlay2D, _ => DrawStage());
+            runtime.AddStage(FrameStage.Draw, DrawOrder.Overlay2D, _ => DrawStage(), "ui draw");
         }
     }
 
