@@ -12,6 +12,12 @@ public sealed class EditorViewTests : EditorFixture
     public EditorViewTests() : base(1280, 900)
     {
         _input = (ScriptedInputSource)InputSystem.For(Rt).Source;
+        // The shipped levels give every object an id; a level written by hand may leave them out, as
+        // this copy does for its first prop.
+        var level = Path.Combine(Assets, "levels/Level01.template.json");
+        var text = File.ReadAllText(level);
+        int id = text.IndexOf("\"id\": ", text.IndexOf("\"templates/props/", StringComparison.Ordinal), StringComparison.Ordinal);
+        File.WriteAllText(level, text.Remove(id, text.IndexOf(", ", id, StringComparison.Ordinal) + 2 - id));
         _editor = Open();
         _scene = new EditorScene(_editor);
         _scene.Camera.TopView();
@@ -77,9 +83,9 @@ public sealed class EditorViewTests : EditorFixture
         Click(new Vector3(0, 0, -14)); // before the level's first fence
         Assert.Equal("", Selected);
 
-        // A box round the first row of tiles (centres at z = -3): its tiles, fences and the props on it.
+        // A box round the first row of tiles (centres at z = -3): its tiles, fences and what stands on it.
         Drag(new Vector3(-8, 0, -5.5f), new Vector3(8, 0, -1));
-        Assert.Equal(",,,,,,,,a0r0c0,a0r0c1,a0r0fl,a0r0fr", SelectedInOrder);
+        Assert.Equal("a0r0c0,a0r0c1,a0r0fl,a0r0fr,flowers-2,tree-2", SelectedInOrder);
 
         // A zone standing on a later tile is picked on its own; the tile's free surface picks the tile.
         _scene.Camera.Target = new Vector3(0, 0, 33);
@@ -146,7 +152,7 @@ public sealed class EditorViewTests : EditorFixture
     [Fact]
     public void An_object_without_an_id_is_given_one_when_it_is_first_moved_and_the_view_follows_the_document()
     {
-        // The first prop of the level has no id in the file.
+        // The first prop of the level has no id in the file (the constructor took it off).
         int index = Enumerable.Range(0, _editor.Document.Count).First(i => _editor.Document[i]["template"]!.GetValue<string>().Contains("/props/"));
         var at = JsonNumbers.Vector(_editor.Document[index]["position"])!.Value;
         _scene.Controller.Select([index]);
