@@ -12,12 +12,6 @@ public sealed class EditorViewTests : EditorFixture
     public EditorViewTests() : base(1280, 900)
     {
         _input = (ScriptedInputSource)InputSystem.For(Rt).Source;
-        // The shipped levels give every object an id; a level written by hand may leave them out, as
-        // this copy does for its first prop.
-        var level = Path.Combine(Assets, "levels/Level01.template.json");
-        var text = File.ReadAllText(level);
-        int id = text.IndexOf("\"id\": ", text.IndexOf("\"templates/props/", StringComparison.Ordinal), StringComparison.Ordinal);
-        File.WriteAllText(level, text.Remove(id, text.IndexOf(", ", id, StringComparison.Ordinal) + 2 - id));
         _editor = Open();
         _scene = new EditorScene(_editor);
         _scene.Camera.TopView();
@@ -83,9 +77,10 @@ public sealed class EditorViewTests : EditorFixture
         Click(new Vector3(0, 0, -14)); // before the level's first fence
         Assert.Equal("", Selected);
 
-        // A box round the first row of tiles (centres at z = -3): its tiles, fences and what stands on it.
+        // A box round the first row of tiles (centres at z = -3): its tiles, fences and the props on it.
         Drag(new Vector3(-8, 0, -5.5f), new Vector3(8, 0, -1));
-        Assert.Equal("a0r0c0,a0r0c1,a0r0fl,a0r0fr,flowers-2,tree-2", SelectedInOrder);
+        Assert.Equal(12, _scene.Controller.Selection.Count);
+        Assert.StartsWith("a0r0c0,a0r0c1,a0r0fl,a0r0fr,basicsmall-", SelectedInOrder); // props are named by the ids the editor gave them
 
         // A zone standing on a later tile is picked on its own; the tile's free surface picks the tile.
         _scene.Camera.Target = new Vector3(0, 0, 33);
@@ -98,6 +93,26 @@ public sealed class EditorViewTests : EditorFixture
         Keys(Key.E); // turns the zone, not the tile under it
         Assert.Equal("[0,15,0]", LevelDocument.FindIn(_editor.Document.FindTop("zone2")!, "zone2")!.Value.node["rotation"]!.ToJsonString());
         Assert.Null(_editor.Document.FindTop("a1r2c1")!["rotation"]);
+    }
+
+    [Fact]
+    public void A_second_click_on_the_same_spot_picks_the_parent_and_alt_click_the_tile()
+    {
+        _scene.Camera.Target = new Vector3(0, 0, 33);
+        _scene.Camera.Apply();
+        var zone = new Vector3(0, 1.5f, 36);
+        Click(zone);
+        Assert.Equal(("a1r2c1", "zone2"), (Selected, _scene.Controller.SelectedNested));
+        Click(zone);
+        Assert.Equal(("a1r2c1", (string?)null), (Selected, _scene.Controller.SelectedNested));
+        Click(zone);
+        Assert.Equal("zone2", _scene.Controller.SelectedNested);
+        Click(zone, Key.LeftAlt);
+        Assert.Equal(("a1r2c1", (string?)null), (Selected, _scene.Controller.SelectedNested));
+        // A press on the selection that drags moves it and picks nothing else.
+        Click(zone);
+        Drag(zone, zone + new Vector3(1, 0, 0));
+        Assert.Equal("zone2", _scene.Controller.SelectedNested);
     }
 
     [Fact]
@@ -142,17 +157,22 @@ public sealed class EditorViewTests : EditorFixture
         Assert.Null(_editor.Document.FindTop("nature"));
 
         for (int i = 0; i < 3; i++) Keys(Key.LeftControl, Key.Z);
+        // The status line names what was undone, and its objects are selected again.
+        Assert.Equal(("undo turn 2 objects", "a0r2c0,a0r2c1"), (_scene.Panels.Status, SelectedInOrder));
         Keys(Key.LeftControl, Key.LeftShift, Key.Z);
+        Assert.Equal("redo turn 2 objects", _scene.Panels.Status);
         for (int i = 0; i < 3; i++) Keys(Key.LeftControl, Key.Z);
         Assert.Equal(original, _editor.Document.Print());
+        _scene.Controller.Select([]);
         Keys(Key.LeftControl, Key.Y);
         Assert.Equal("[3,0,15]", _editor.Document.FindTop("a0r2c1")!["position"]!.ToJsonString());
+        Assert.Equal(("redo move 2 objects", "a0r2c0,a0r2c1"), (_scene.Panels.Status, SelectedInOrder));
     }
 
     [Fact]
     public void An_object_without_an_id_is_given_one_when_it_is_first_moved_and_the_view_follows_the_document()
     {
-        // The first prop of the level has no id in the file (the constructor took it off).
+        // The first prop of the level has no id in the file.
         int index = Enumerable.Range(0, _editor.Document.Count).First(i => _editor.Document[i]["template"]!.GetValue<string>().Contains("/props/"));
         var at = JsonNumbers.Vector(_editor.Document[index]["position"])!.Value;
         _scene.Controller.Select([index]);
@@ -160,8 +180,10 @@ public sealed class EditorViewTests : EditorFixture
         Assert.Equal("basicsmall", LevelDocument.IdOf(_editor.Document[index]));
         Assert.Equal(_editor.Document[index], _scene.View.Entries[index].Node);
         Assert.Equal(at, _scene.View.Entries[index].View.Transform.LocalPosition);
+        Assert.Equal("basicsmall", LevelDocument.FileIdOf(_editor.Document[index])); // written, now that an edit names it
         Keys(Key.LeftControl, Key.Z);
-        Assert.Null(LevelDocument.IdOf(_editor.Document[index]));
+        Assert.Null(LevelDocument.FileIdOf(_editor.Document[index]));
+        Assert.Equal("basicsmall", LevelDocument.IdOf(_editor.Document[index])); // still named so, in memory only
     }
 
     [Fact]
@@ -272,6 +294,7 @@ public sealed class EditorViewTests : EditorFixture
         var zone = _scene.Panels.Zone;
         Assert.True(zone.IsShown);
         Assert.Equal("Meadow", zone.InputOf("name")!.Text);
+        Assert.Equal((2, 2, 0.15), _scene.Controller.ZoneModelOf()!.Groups[1]); // its fences counted as fences
         var needs = Needs();
         Assert.Null(zone.InputOf("need 1 amount")); // one row of needs in this level
 

@@ -1,3 +1,5 @@
+using System.ComponentModel.DataAnnotations;
+
 /// <summary>
 /// A ground zone: it asks for amounts of one or more resource types, takes payments from the ball at
 /// its pay-in trigger and, once every requirement is met, unlocks: the tiles of the area it opens
@@ -7,10 +9,13 @@
 public class Ground : Component
 {
     public const float TriggerOffDelay = 0.6f;
+    /// <summary>The most requirement slots a zone may have.</summary>
+    public const int MaxSlots = 16;
 
-    [Serialized] private GroundRequiredData[] _nextGroundResourcesRequired = [];
-    [Serialized] private TilesAppearData[] _TilesAnimation = [];
-    [Serialized] private ResourceScript[] _resourcesRequiredFeedback = [];
+    // A zone asks for a few amounts and opens an area of some rows of tiles: the bounds keep damaged data out of play.
+    [Serialized, MaxLength(MaxSlots)] private GroundRequiredData[] _nextGroundResourcesRequired = [];
+    [Serialized, MaxLength(TilesAppearData.MaxGroups)] private TilesAppearData[] _TilesAnimation = [];
+    [Serialized, MaxLength(MaxSlots)] private ResourceScript[] _resourcesRequiredFeedback = [];
     [Serialized] private SceneObject? _trigger = null;
     [Serialized] private string _name = "";
     // Paid so far per required type, its entries in slot order.
@@ -105,6 +110,22 @@ public class Ground : Component
             return remaining > 0 ? remaining : -1;
         }
         return -1;
+    }
+
+    /// <summary>
+    /// Deletes what this zone saved at player level <paramref name="playerLevel"/>. Called once that
+    /// level is won: the player level has moved on, so those keys would never be read again, and
+    /// a long run would otherwise keep every level's payments for ever.
+    /// </summary>
+    public void ForgetLevel(int playerLevel)
+    {
+        var save = SaveManager.Instance;
+        for (int i = 0; i < _nextGroundResourcesRequired.Length; i++)
+        {
+            var typeKey = _keys.TypeKey(_name, i, playerLevel);
+            save.DeleteKey(typeKey);
+            foreach (var type in Enum.GetValues<ResourceID>()) save.DeleteKey(_keys.ValueKey(_name, i, playerLevel, type));
+        }
     }
 
     private void Save()

@@ -77,6 +77,8 @@ public class SaveManager : SingletonMB<SaveManager>
     public void SetInt(string id, int value) => PreferenceStore.SetInt(id, value);
     public void SetString(string id, string value) => PreferenceStore.SetString(id, value);
     public void SetBool(string id, bool value) => PreferenceStore.SetInt(id, value ? 1 : 0);
+    /// <summary>Removes a key and its value (a later read finds it absent).</summary>
+    public void DeleteKey(string id) => PreferenceStore.DeleteKey(id);
 
     // ---- levels -----------------------------------------------------------------------------
 
