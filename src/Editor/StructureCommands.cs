@@ -75,7 +75,7 @@ public sealed record ParentCommand(string Id, string ParentId) : EditorCommand
     /// <summary>Writes the place worked out, leaving out what the file leaves out and stays the default.</summary>
     private static void Place(JsonObject node, Vector3 position, Quaternion rotation, Vector3 scale)
     {
-        node["position"] = Vector(Round(position));
+        node["position"] = PositionJson(Round(position));
         var euler = Round(MathX.ToEuler(rotation));
         euler = new Vector3(Wrap(euler.X), Wrap(euler.Y), Wrap(euler.Z));
         if (node["rotation"] is not null || euler != Vector3.Zero) node["rotation"] = Vector(euler);
