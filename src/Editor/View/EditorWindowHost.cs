@@ -102,7 +102,7 @@ public static class EditorWindowHost
             }
             var window = GameWindow.Of(runtime)!;
             using var scene = new EditorScene(editor);
-            PalettePictures.Take(runtime, window, scene);
+            PalettePictures.Take(runtime, scene);
             if (editor.IsNew) scene.Panels.Status = $"{editor.Document.Path} is new: Ctrl+S writes it and its level data; add that to levels/Sequence.asset.json to play it";
             // The level as it was looked at last.
             if (ViewPoses.Read(runtime.DataFolder, editor.Document.Path) is { } pose) scene.Camera.Pose = pose;
@@ -113,6 +113,7 @@ public static class EditorWindowHost
             {
                 if (!scene.Close.Closing)
                     lock (kept) KeepUnsaved(editor, stdout);
+                KeepView(runtime, scene, stderr);
             }
             using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, KeepOnSignal);
             using var hangup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, KeepOnSignal);

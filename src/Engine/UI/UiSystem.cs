@@ -32,6 +32,11 @@ internal sealed class UiSystem
     /// <summary>The gamepad's A and Enter pressing the focused or default button.</summary>
     public readonly SubmitInput Submit;
 
+    /// <summary>Every press of a button or switch (see <see cref="UiEvents.Clicked"/>).</summary>
+    public event Action<Selectable>? Clicked;
+
+    internal void RaiseClicked(Selectable control) => Clicked?.Invoke(control);
+
     private UiSystem(Runtime runtime)
     {
         _runtime = runtime;

@@ -26,10 +26,8 @@ public class SaveManager : SingletonMB<SaveManager>
     {
         var stored = PreferenceStore.HasKey(c_Version) ? PreferenceStore.GetString(c_Version, "") : "";
         if (!string.Equals(stored, m_saveVersion, StringComparison.Ordinal)) ClearSaveFromBeforeThisStart();
-        // The saved sound setting decides whether the sound manager may play.
-        bool soundEnabled = GetSoundEnabled();
-        var sound = SoundManager.Instance;
-        if (sound != null) sound.SetSoundActive(soundEnabled);
+        // The saved sound setting decides whether the game is heard.
+        SoundSwitch.Apply(GetSoundEnabled());
     }
 
     /// <summary>Deletes every key of the store, then records this build's save version.</summary>
