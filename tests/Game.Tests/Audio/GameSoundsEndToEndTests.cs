@@ -59,13 +59,14 @@ public class GameSoundsEndToEndTests : IDisposable
         Assert.All(clicks, h => Assert.Equal(AudioChannel.Interface, h.Channel));
         Assert.Equal(secondPlayAt, clicks[^1].Frame);
 
-        // The switch off: everything already playing falls silent and nothing new is heard.
+        // The switch off: everything already playing falls silent and nothing new is heard (the
+        // second level lies in the desert, so its music is the dunes').
         var menu = EngineObject.FindObjectOfType<global::Menus.MainMenu>()!;
         menu.SoundSwitch(false);
         int before = heard.Count;
         for (int i = 0; i < 240; i++, frame++) session.Frame(Dt);
         var sources = EngineObject.FindObjectsOfType<AudioSource>();
-        Assert.Contains(sources, s => s.IsPlaying && s.clip != null && s.clip.Name == BuiltInSounds.MusicMeadow);
+        Assert.Contains(sources, s => s.IsPlaying && s.clip != null && s.clip.Name == BuiltInSounds.MusicDunes);
         Assert.All(sources, s => Assert.Equal(0f, s.PlayingVolume));
         Assert.DoesNotContain(heard.Skip(before), h => !h.Clip.StartsWith("Music/") && h.Clip != BuiltInSounds.Roll);
 
@@ -73,6 +74,6 @@ public class GameSoundsEndToEndTests : IDisposable
         menu.SoundSwitch(true);
         session.Frame(Dt);
         session.Frame(Dt);
-        Assert.Contains(sources, s => s.IsPlaying && s.PlayingVolume > 0 && s.clip != null && s.clip.Name == BuiltInSounds.MusicMeadow);
+        Assert.Contains(sources, s => s.IsPlaying && s.PlayingVolume > 0 && s.clip != null && s.clip.Name == BuiltInSounds.MusicDunes);
     }
 }
