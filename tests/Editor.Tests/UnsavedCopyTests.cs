@@ -72,7 +72,7 @@ public sealed class UnsavedCopyTests : EditorFixture
         File.Delete(script);
         Assert.Equal(0, code);
         Assert.Contains($"quorvel: {Level} has unsaved changes kept in {Level}.unsaved", errors.ToString());
-        Assert.Contains("open the level in the editor's window to restore it or throw it away", errors.ToString());
+        Assert.Contains("open the level in the editor's window first to restore it or throw it away", errors.ToString());
         Assert.True(File.Exists(copy));
     }
 }
