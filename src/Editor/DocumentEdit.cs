@@ -23,11 +23,20 @@ public sealed class DocumentEdit(string description)
     public IEnumerable<int> Slots => _steps.Select(s => s.Slot);
 
     /// <summary>Records and applies a step, so later steps of the same edit see it.</summary>
-    public void Insert(LevelDocument doc, int index, JsonObject node) => Do(doc, new Step(index, null, node.DeepClone()));
+    public void Insert(LevelDocument doc, int index, JsonObject node)
+    {
+        // New objects without ids are given theirs before the step is kept, so a redo gives the same.
+        doc.Imply(node);
+        Do(doc, new Step(index, null, node.DeepClone()));
+    }
 
     public void Remove(LevelDocument doc, int index) => Do(doc, new Step(index, doc[index].DeepClone(), null));
 
-    public void Replace(LevelDocument doc, int index, JsonObject node) => Do(doc, new Step(index, doc[index].DeepClone(), node.DeepClone()));
+    public void Replace(LevelDocument doc, int index, JsonObject node)
+    {
+        doc.Imply(node);
+        Do(doc, new Step(index, doc[index].DeepClone(), node.DeepClone()));
+    }
 
     public void ReplaceRootComponents(LevelDocument doc, JsonArray components)
         => Do(doc, new Step(RootComponentsSlot, doc.RootComponents.DeepClone(), components.DeepClone()));

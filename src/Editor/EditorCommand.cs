@@ -25,14 +25,19 @@ public abstract record EditorCommand
     /// <summary>A float as the shortest decimal that reads back as the same float.</summary>
     protected static JsonNode Number(float v) => JsonValue.Create(double.Parse(v.ToString("R", System.Globalization.CultureInfo.InvariantCulture), System.Globalization.CultureInfo.InvariantCulture))!;
 
-    /// <summary>The edited copy of the top-level child holding <paramref name="id"/>, the object inside it, and the child's index.</summary>
-    protected static (JsonObject top, JsonObject node, JsonArray? parent, int index) Open(LevelEditor editor, string id)
+    /// <summary>
+    /// The edited copy of the top-level child holding the object an id (or path of ids) names, the
+    /// object inside it, and the child's index. The object is touched: an id the editor gave it is
+    /// written from now on.
+    /// </summary>
+    protected static (JsonObject top, JsonObject node, JsonArray? parent, int index) Open(LevelEditor editor, string idOrPath)
     {
         var doc = editor.Document;
-        var top = doc.FindTop(id) ?? throw new EditorCommandException($"there is no object with id '{id}' in the level");
-        var copy = (JsonObject)top.DeepClone();
-        var (node, parent) = LevelDocument.FindIn(copy, id)!.Value;
-        return (copy, node, parent, doc.IndexOf(top));
+        var where = doc.Require(idOrPath);
+        var copy = (JsonObject)where.Top.DeepClone();
+        var (node, parent) = LevelDocument.FindIn(copy, LevelDocument.IdOf(where.Node)!)!.Value;
+        LevelDocument.Realize(node);
+        return (copy, node, parent, doc.IndexOf(where.Top));
     }
 
     protected static Vector3 ReadVector(JsonNode? node, Vector3 fallback) => JsonNumbers.Vector(node) ?? fallback;
@@ -141,7 +146,8 @@ public sealed record InsertCopyCommand(JsonObject Node, string NewId, Vector3 Of
         var renamed = new Dictionary<string, string>(StringComparer.Ordinal);
         if (LevelDocument.IdOf(copy) is { } old) renamed[old] = newId;
         RenameNested(doc, copy, renamed, newId, isRoot: true);
-        if (copy["id"] is null) copy.Insert(copy.ContainsKey("template") ? 1 : 0, "id", newId);
+        copy.Remove(LevelDocument.ImpliedIdKey);
+        if (copy["id"] is null) copy.Insert(LevelDocument.IdPlace(copy), "id", newId);
         else copy["id"] = newId;
         LevelLinks.Rename(copy, renamed);
         copy["position"] = Vector(position);
@@ -152,7 +158,9 @@ public sealed record InsertCopyCommand(JsonObject Node, string NewId, Vector3 Of
 
     private static void RenameNested(LevelDocument doc, JsonObject node, Dictionary<string, string> renamed, string newId, bool isRoot)
     {
-        if (!isRoot && LevelDocument.IdOf(node) is { } id)
+        // An id the editor gave (nothing can refer to it) is given afresh when the copy joins the level.
+        if (!isRoot) node.Remove(LevelDocument.ImpliedIdKey);
+        if (!isRoot && LevelDocument.FileIdOf(node) is { } id)
         {
             var fresh = doc.NewId(id, reserved: renamed.Values.Append(newId));
             renamed[id] = fresh;
@@ -227,10 +235,9 @@ public sealed record NameCommand(int Index, string Id) : EditorCommand
         var doc = editor.Document;
         editor.RequireNewId(Id);
         var copy = (JsonObject)doc[Index].DeepClone();
-        if (copy["id"] is not null) throw new EditorCommandException($"the object at {Index} already has the id '{LevelDocument.IdOf(copy)}'");
-        // After the template (and name), where the writer puts ids.
-        int at = copy.ContainsKey("template") ? (copy.ContainsKey("name") ? 2 : 1) : 1;
-        copy.Insert(Math.Min(at, copy.Count), "id", Id);
+        if (LevelDocument.FileIdOf(copy) is { } had) throw new EditorCommandException($"the object at {Index} already has the id '{had}'");
+        copy.Remove(LevelDocument.ImpliedIdKey);
+        copy.Insert(LevelDocument.IdPlace(copy), "id", Id);
         edit.Replace(doc, Index, copy);
     }
 

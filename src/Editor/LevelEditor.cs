@@ -193,19 +193,12 @@ public sealed class LevelEditor
     }
 
     /// <summary>Where an object stands in the level (its parents' places composed; missing values are the defaults).</summary>
-    public Placement PlacementOf(string id)
+    public Placement PlacementOf(string idOrPath)
     {
-        var top = Document.FindTop(id) ?? throw new EditorCommandException($"there is no object with id '{id}' in the level");
-        return Compose(top, id, Placement.Origin) ?? Placement.Origin;
-    }
-
-    private static Placement? Compose(JsonObject node, string id, Placement parent)
-    {
-        var here = parent.Then(Placement.Of(node));
-        if (LevelDocument.IdOf(node) == id) return here;
-        if (node["children"] is JsonArray kids)
-            foreach (var k in kids)
-                if (k is JsonObject child && Compose(child, id, here) is { } found) return found;
-        return null;
+        var node = Document.Require(idOrPath).Node;
+        var here = Placement.Of(node);
+        for (var up = Document.ParentIdOf(LevelDocument.IdOf(node)!); up != null; up = Document.ParentIdOf(up))
+            here = Placement.Of(Document.Require(up).Node).Then(here);
+        return here;
     }
 }

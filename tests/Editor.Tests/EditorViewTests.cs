@@ -79,7 +79,8 @@ public sealed class EditorViewTests : EditorFixture
 
         // A box round the first row of tiles (centres at z = -3): its tiles, fences and the props on it.
         Drag(new Vector3(-8, 0, -5.5f), new Vector3(8, 0, -1));
-        Assert.Equal(",,,,,,,,a0r0c0,a0r0c1,a0r0fl,a0r0fr", SelectedInOrder);
+        Assert.Equal(12, _scene.Controller.Selection.Count);
+        Assert.StartsWith("a0r0c0,a0r0c1,a0r0fl,a0r0fr,basicsmall-", SelectedInOrder); // props are named by the ids the editor gave them
 
         // A zone standing on a later tile is picked on its own; the tile's free surface picks the tile.
         _scene.Camera.Target = new Vector3(0, 0, 33);
@@ -154,8 +155,10 @@ public sealed class EditorViewTests : EditorFixture
         Assert.Equal("basicsmall", LevelDocument.IdOf(_editor.Document[index]));
         Assert.Equal(_editor.Document[index], _scene.View.Entries[index].Node);
         Assert.Equal(at, _scene.View.Entries[index].View.Transform.LocalPosition);
+        Assert.Equal("basicsmall", LevelDocument.FileIdOf(_editor.Document[index])); // written, now that an edit names it
         Keys(Key.LeftControl, Key.Z);
-        Assert.Null(LevelDocument.IdOf(_editor.Document[index]));
+        Assert.Null(LevelDocument.FileIdOf(_editor.Document[index]));
+        Assert.Equal("basicsmall", LevelDocument.IdOf(_editor.Document[index])); // still named so, in memory only
     }
 
     [Fact]
