@@ -15,8 +15,19 @@ public sealed class DocumentEdit(string description)
     private readonly record struct Step(int Slot, JsonNode? Before, JsonNode? After);
 
     private readonly List<Step> _steps = new();
+    private readonly List<string> _objects = new();
 
-    public string Description { get; } = description;
+    /// <summary>What the step is called in the history and on the status line ("move 3 objects"); a command may name it better once it has run.</summary>
+    public string Description { get; set; } = description;
+
+    /// <summary>The ids of the objects the edit is about, in order (selected again when it is undone or redone).</summary>
+    public IReadOnlyList<string> Objects => _objects;
+
+    /// <summary>Notes that the edit is about this object.</summary>
+    public void Touch(string id)
+    {
+        if (!_objects.Contains(id)) _objects.Add(id);
+    }
     public bool IsEmpty => _steps.Count == 0;
 
     /// <summary>The children this edit changed, in the order of its steps (for the view to update).</summary>

@@ -40,6 +40,14 @@ public abstract record EditorCommand
         return (copy, node, parent, doc.IndexOf(where.Top));
     }
 
+    /// <summary>Writes the id the editor gave an object to the file (a reference is about to name it).</summary>
+    protected static void Realize(LevelEditor editor, DocumentEdit edit, string idOrPath)
+    {
+        if (!LevelDocument.IsImplied(editor.Document.Require(idOrPath).Node)) return;
+        var (top, _, _, index) = Open(editor, idOrPath);
+        edit.Replace(editor.Document, index, top);
+    }
+
     protected static Vector3 ReadVector(JsonNode? node, Vector3 fallback) => JsonNumbers.Vector(node) ?? fallback;
 }
 
@@ -54,6 +62,7 @@ public sealed record PlaceCommand(string Id, string Template, Vector3 Position, 
         if (Yaw is float yaw) node["rotation"] = Vector(new Vector3(0, yaw, 0));
         edit.Insert(doc, doc.Count, node);
         LevelLinks.Placed(editor, edit, Id, template);
+        edit.Touch(Id);
     }
 
     public override string Describe() => $"place {Id} {Template}";
@@ -66,6 +75,7 @@ public sealed record MoveCommand(string Id, Vector3 Position) : EditorCommand
         var (top, node, _, index) = Open(editor, Id);
         node["position"] = Vector(Position);
         edit.Replace(editor.Document, index, top);
+        edit.Touch(LevelDocument.IdOf(node)!);
     }
 
     public override string Describe() => $"move {Id}";
@@ -80,6 +90,7 @@ public sealed record RotateCommand(string Id, float Yaw) : EditorCommand
         var was = ReadVector(node["rotation"], Vector3.Zero);
         node["rotation"] = Vector(new Vector3(was.X, Normalize(Yaw), was.Z));
         edit.Replace(editor.Document, index, top);
+        edit.Touch(LevelDocument.IdOf(node)!);
     }
 
     private static float Normalize(float yaw)
@@ -99,6 +110,7 @@ public sealed record DeleteCommand(string Id) : EditorCommand
         var (top, node, parent, index) = Open(editor, Id);
         var gone = new HashSet<string>(StringComparer.Ordinal);
         CollectIds(node, gone);
+        edit.Touch(LevelDocument.IdOf(node)!);
         if (parent is null) edit.Remove(doc, index);
         else
         {
@@ -152,6 +164,7 @@ public sealed record InsertCopyCommand(JsonObject Node, string NewId, Vector3 Of
         LevelLinks.Rename(copy, renamed);
         copy["position"] = Vector(position);
         edit.Insert(doc, doc.Count, copy);
+        edit.Touch(newId);
         if (copy["template"] is JsonValue t && t.TryGetValue(out string? template) && template != null)
             LevelLinks.Placed(editor, edit, newId, editor.LoadTemplate(template));
     }
@@ -209,6 +222,28 @@ public sealed record SetCommand(string Id, string Field, JsonNode? Value) : Edit
             overrides[Field] = Value?.DeepClone();
         }
         edit.Replace(editor.Document, index, top);
+        edit.Touch(LevelDocument.IdOf(node)!);
+        // An object a reference now names is named by the file from now on.
+        foreach (var target in References(Value))
+            if (editor.Document.Find(target) is { } w && LevelDocument.IsImplied(w.Node)) Realize(editor, edit, target);
+    }
+
+    /// <summary>The ids the references in a value name ("#a0t2", "#zone1/Trigger").</summary>
+    private static IEnumerable<string> References(JsonNode? value)
+    {
+        switch (value)
+        {
+            case JsonObject o:
+                foreach (var (_, v) in o) foreach (var r in References(v)) yield return r;
+                break;
+            case JsonArray a:
+                foreach (var v in a) foreach (var r in References(v)) yield return r;
+                break;
+            case JsonValue v when v.TryGetValue(out string? s) && s.StartsWith('#') && s.Length > 1:
+                int slash = s.IndexOf('/');
+                yield return slash < 0 ? s[1..] : s[1..slash];
+                break;
+        }
     }
 
     public override string Describe() => $"set {Id} {Field}";
@@ -222,6 +257,8 @@ public sealed record BatchCommand(IReadOnlyList<EditorCommand> Commands, string 
     internal override void Apply(LevelEditor editor, DocumentEdit edit)
     {
         foreach (var c in Commands) c.Apply(editor, edit);
+        // The batch names the step, whatever its commands called theirs.
+        edit.Description = Text;
     }
 
     public override string Describe() => Text;
@@ -239,6 +276,7 @@ public sealed record NameCommand(int Index, string Id) : EditorCommand
         copy.Remove(LevelDocument.ImpliedIdKey);
         copy.Insert(LevelDocument.IdPlace(copy), "id", Id);
         edit.Replace(doc, Index, copy);
+        edit.Touch(Id);
     }
 
     public override string Describe() => $"name {Id}";
@@ -259,6 +297,7 @@ public sealed record UnsetCommand(string Id, string Field) : EditorCommand
             if (overrides.Count == 0) node.Remove("overrides");
         }
         edit.Replace(editor.Document, index, top);
+        edit.Touch(LevelDocument.IdOf(node)!);
     }
 
     public override string Describe() => $"unset {Id} {Field}";
@@ -282,6 +321,7 @@ public sealed record OrderCommand(string ZoneId, int Index) : EditorCommand
         list.RemoveAt(from);
         list.Insert(Index, entry);
         edit.ReplaceRootComponents(editor.Document, components);
+        edit.Touch(ZoneId);
     }
 
     public override string Describe() => $"order {ZoneId} {Index}";

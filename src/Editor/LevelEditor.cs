@@ -2,6 +2,12 @@ using System.Text.Json.Nodes;
 
 namespace Quorvel.Editor;
 
+/// <summary>One step of the session's history: its name, the objects it is about, and whether it is done (else undone, to redo).</summary>
+public readonly record struct HistoryStep(string Name, IReadOnlyList<string> Objects, bool Done);
+
+/// <summary>What a change of the level was.</summary>
+public enum ChangeKind { Done, Undone, Redone }
+
 /// <summary>
 /// One editing session of one level: the document, the undo history of the whole session, the
 /// unsaved mark and saving. Every change goes through <see cref="Execute"/>, whether it comes from
@@ -46,6 +52,40 @@ public sealed class LevelEditor
     public IReadOnlyList<DocumentEdit> History => _done;
     public bool CanUndo => _done.Count > 0;
     public bool CanRedo => _undone.Count > 0;
+    /// <summary>The name of the step an undo takes back ("move 3 objects"), or none.</summary>
+    public string? UndoName => _done.Count > 0 ? _done[^1].Description : null;
+    /// <summary>The name of the step a redo does again, or none.</summary>
+    public string? RedoName => _undone.Count > 0 ? _undone[^1].Description : null;
+
+    /// <summary>
+    /// The whole session's steps for a history list, oldest first: the ones done, then the ones
+    /// undone that a redo would do again (in the order it would).
+    /// </summary>
+    public IReadOnlyList<HistoryStep> Steps
+    {
+        get
+        {
+            var steps = new List<HistoryStep>(_done.Count + _undone.Count);
+            foreach (var e in _done) steps.Add(new HistoryStep(e.Description, e.Objects, Done: true));
+            for (int i = _undone.Count - 1; i >= 0; i--) steps.Add(new HistoryStep(_undone[i].Description, _undone[i].Objects, Done: false));
+            return steps;
+        }
+    }
+
+    /// <summary>How many of <see cref="Steps"/> are done (the place in the history list).</summary>
+    public int StepsDone => _done.Count;
+
+    /// <summary>What the last change was: a new step, an undo or a redo (an undone or redone step's objects are selected again).</summary>
+    public ChangeKind LastChange { get; private set; }
+
+    /// <summary>Undoes or redoes until <paramref name="done"/> of the steps are done (a click in the history list); false when that is no place in it.</summary>
+    public bool GoTo(int done)
+    {
+        if (done < 0 || done > _done.Count + _undone.Count) return false;
+        while (_done.Count > done) Undo();
+        while (_done.Count < done) Redo();
+        return true;
+    }
 
     /// <summary>The sources the check panel and the check command list findings from.</summary>
     public List<IEditorCheck> Checks { get; } = [new DataCheck(), new SolvabilityCheck()];
@@ -77,6 +117,7 @@ public sealed class LevelEditor
         _done.Add(edit);
         if (_savedAt > _done.Count - 1 && _undone.Count > 0) _savedAt = -1; // the saved state can no longer be reached by redo
         _undone.Clear();
+        LastChange = ChangeKind.Done;
         Changed?.Invoke(edit);
         return edit;
     }
@@ -88,6 +129,7 @@ public sealed class LevelEditor
         _done.RemoveAt(_done.Count - 1);
         edit.Undo(Document);
         _undone.Add(edit);
+        LastChange = ChangeKind.Undone;
         Changed?.Invoke(edit);
         return true;
     }
@@ -99,6 +141,7 @@ public sealed class LevelEditor
         _undone.RemoveAt(_undone.Count - 1);
         edit.Redo(Document);
         _done.Add(edit);
+        LastChange = ChangeKind.Redone;
         Changed?.Invoke(edit);
         return true;
     }
@@ -193,6 +236,23 @@ public sealed class LevelEditor
     }
 
     /// <summary>Where an object stands in the level (its parents' places composed; missing values are the defaults).</summary>
+    /// <summary>The object's frame in the level (its parents' positions, turns and scales composed).</summary>
+    public Matrix4x4 MatrixOf(string idOrPath)
+    {
+        var node = Document.Require(idOrPath).Node;
+        var m = LocalMatrix(node);
+        for (var up = Document.ParentIdOf(LevelDocument.IdOf(node)!); up != null; up = Document.ParentIdOf(up))
+            m *= LocalMatrix(Document.Require(up).Node);
+        return m;
+    }
+
+    private static Matrix4x4 LocalMatrix(JsonObject node)
+    {
+        var p = Placement.Of(node);
+        var scale = JsonNumbers.Float(node["scale"]) is float s ? new Vector3(s) : JsonNumbers.Vector(node["scale"]) ?? Vector3.One;
+        return Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(p.Rotation) * Matrix4x4.CreateTranslation(p.Position);
+    }
+
     public Placement PlacementOf(string idOrPath)
     {
         var node = Document.Require(idOrPath).Node;

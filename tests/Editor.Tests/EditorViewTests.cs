@@ -137,11 +137,16 @@ public sealed class EditorViewTests : EditorFixture
         Assert.Null(_editor.Document.FindTop("nature"));
 
         for (int i = 0; i < 3; i++) Keys(Key.LeftControl, Key.Z);
+        // The status line names what was undone, and its objects are selected again.
+        Assert.Equal(("undo turn 2 objects", "a0r2c0,a0r2c1"), (_scene.Panels.Status, SelectedInOrder));
         Keys(Key.LeftControl, Key.LeftShift, Key.Z);
+        Assert.Equal("redo turn 2 objects", _scene.Panels.Status);
         for (int i = 0; i < 3; i++) Keys(Key.LeftControl, Key.Z);
         Assert.Equal(original, _editor.Document.Print());
+        _scene.Controller.Select([]);
         Keys(Key.LeftControl, Key.Y);
         Assert.Equal("[3,0,15]", _editor.Document.FindTop("a0r2c1")!["position"]!.ToJsonString());
+        Assert.Equal(("redo move 2 objects", "a0r2c0,a0r2c1"), (_scene.Panels.Status, SelectedInOrder));
     }
 
     [Fact]

@@ -138,20 +138,8 @@ public sealed partial class EditorController
     }
 
     /// <summary>A tile made to wait for its zone: inactive, below the ground (as G leaves it).</summary>
-    private static IEnumerable<EditorCommand> Wait(string id, JsonObject tile)
-    {
-        if (tile["active"] is JsonValue a && a.TryGetValue(out bool on) && !on) yield break;
-        var at = Placement.Of(tile).Position;
-        yield return new SetCommand(id, "active", JsonValue.Create(false));
-        yield return new MoveCommand(id, at with { Y = at.Y - RiseDepth });
-    }
+    private static IEnumerable<EditorCommand> Wait(string id, JsonObject tile) => RisingGroups.Wait(id, tile);
 
     /// <summary>A tile that no longer waits: active and back on the ground.</summary>
-    private static IEnumerable<EditorCommand> Stand(string id, JsonObject tile)
-    {
-        if (!(tile["active"] is JsonValue a && a.TryGetValue(out bool on) && !on)) yield break;
-        var at = Placement.Of(tile).Position;
-        yield return new UnsetCommand(id, "active");
-        yield return new MoveCommand(id, at with { Y = at.Y + RiseDepth });
-    }
+    private static IEnumerable<EditorCommand> Stand(string id, JsonObject tile) => RisingGroups.Stand(id, tile);
 }

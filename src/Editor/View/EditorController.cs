@@ -185,7 +185,7 @@ public sealed partial class EditorController : Component
         {
             var offset = DragOffset(end, free);
             if (offset != Vector3.Zero)
-                Run(Targets(_selected, (id, i) => new MoveCommand(id, _dragFrom[i] + offset)), $"move {_selected.Count} objects");
+                Run(Targets(_selected, (id, i) => new MoveCommand(id, _dragFrom[i] + offset)), $"move {StepNames.Count(_selected.Count, "object")}");
             else _scene.View.Sync();
         }
     }
@@ -233,8 +233,8 @@ public sealed partial class EditorController : Component
         var editor = _scene.Editor;
         if (ctrl)
         {
-            if (Input.GetKeyDown(Key.Z)) Report(shift ? editor.Redo() : editor.Undo(), shift ? "redo" : "undo");
-            else if (Input.GetKeyDown(Key.Y)) Report(editor.Redo(), "redo");
+            if (Input.GetKeyDown(Key.Z)) { if (shift) Redo(); else Undo(); }
+            else if (Input.GetKeyDown(Key.Y)) Redo();
             else if (Input.GetKeyDown(Key.S)) Save();
             else if (Input.GetKeyDown(Key.D)) Duplicate(_selected.Select(i => _scene.Editor.Document[i]).ToList(), new Vector3(Snapping.TileSize, 0, 0));
             else if (Input.GetKeyDown(Key.C)) Copy();
@@ -267,7 +267,7 @@ public sealed partial class EditorController : Component
     {
         if (_selected.Count == 0) return;
         var doc = _scene.Editor.Document;
-        Run(Targets(_selected, (id, i) => new RotateCommand(id, Placement.Of(NodeAt(_selected[i])).Yaw + degrees)), $"turn {_selected.Count} objects");
+        Run(Targets(_selected, (id, i) => new RotateCommand(id, Placement.Of(NodeAt(_selected[i])).Yaw + degrees)), $"turn {StepNames.Count(_selected.Count, "object")}");
     }
 
     private void Delete()
@@ -278,7 +278,7 @@ public sealed partial class EditorController : Component
             .Select(i => LevelDocument.IdOf(NodeAt(i)) is { } id ? (EditorCommand)new DeleteCommand(id) : new RemoveAtCommand(i))
             .ToList();
         Select([]);
-        Run(commands, $"delete {commands.Count} objects");
+        Run(commands, $"delete {StepNames.Count(commands.Count, "object")}");
     }
 
     /// <summary>
@@ -294,30 +294,15 @@ public sealed partial class EditorController : Component
         if (zoneTemplate == null || zoneTemplate.GetComponent<Ground>() == null) { _scene.Panels.Status = "the first selected object is not a zone"; return; }
         var tiles = _selected.Skip(1).Where(i => TemplateOf(i) is { } t && _scene.Editor.LoadTemplate(t).GetComponent<TileScript>() != null).ToList();
         if (tiles.Count == 0) { _scene.Panels.Status = "none of the other selected objects is a tile"; return; }
-        var commands = Targets([_selected[0], .. tiles], (id, i) => new NoCommand());
-        var ids = new List<string>();
-        var names = commands.OfType<NameCommand>().ToDictionary(c => c.Index, c => c.Id);
-        foreach (var i in (List<int>)[_selected[0], .. tiles]) ids.Add(LevelDocument.IdOf(NodeAt(i)) ?? names[i]);
-        commands.RemoveAll(c => c is NoCommand);
-        const string key = "Ground._TilesAnimation";
-        var groups = NodeAt(_selected[0])["overrides"]?[key]?.DeepClone() as JsonArray ?? new JsonArray();
-        var list = new JsonArray();
-        foreach (var id in ids.Skip(1)) list.Add("#" + id);
-        groups.Add(new JsonObject { ["tileList"] = list, ["AppearTimer"] = Math.Round(0.15 * groups.Count, 4) });
-        commands.Add(new SetCommand(ids[0], key, groups));
-        for (int n = 0; n < tiles.Count; n++)
-        {
-            var node = doc[tiles[n]];
-            if (node["active"] is JsonValue a && a.TryGetValue(out bool on) && !on) continue;
-            var at = Placement.Of(node).Position;
-            commands.Add(new SetCommand(ids[n + 1], "active", JsonValue.Create(false)));
-            commands.Add(new MoveCommand(ids[n + 1], at with { Y = at.Y - RiseDepth }));
-        }
-        Run(commands, $"{tiles.Count} tiles rise with {ids[0]}");
+        var zoneId = IdAt(_selected[0]);
+        RunNamed(new GroupCommand(zoneId, tiles.Select(IdAt).ToList()));
     }
 
+    /// <summary>The id of the object a selected child stands for (the nested one picked in the first).</summary>
+    private string IdAt(int index) => LevelDocument.IdOf(NodeAt(index))!;
+
     /// <summary>How far below the ground a rising tile waits.</summary>
-    public const float RiseDepth = 4f;
+    public const float RiseDepth = RisingGroups.Depth;
 
     /// <summary>A place holder while gathering names for a group (never run).</summary>
     private sealed record NoCommand : EditorCommand
@@ -330,7 +315,7 @@ public sealed partial class EditorController : Component
     {
         _clipboard.Clear();
         foreach (var i in _selected) _clipboard.Add((JsonObject)_scene.Editor.Document[i].DeepClone());
-        _scene.Panels.Status = $"copied {_clipboard.Count} objects";
+        _scene.Panels.Status = $"copied {StepNames.Count(_clipboard.Count, "object")}";
     }
 
     private void Paste()
@@ -446,6 +431,22 @@ public sealed partial class EditorController : Component
 
     // ---- running commands ----------------------------------------------------------------------
 
+    /// <summary>One command as one undoable step, the status line showing the name the step was given.</summary>
+    private bool RunNamed(EditorCommand command)
+    {
+        try
+        {
+            _scene.Panels.Status = _scene.Editor.Execute(command).Description;
+            return true;
+        }
+        catch (EditorCommandException e)
+        {
+            _scene.Panels.Status = e.Message;
+            _scene.View.Sync();
+            return false;
+        }
+    }
+
     /// <summary>The commands as one undoable step; a failure is shown on the status line.</summary>
     private bool Run(List<EditorCommand> commands, string text)
     {
@@ -495,7 +496,19 @@ public sealed partial class EditorController : Component
         return LevelDocument.FindIn(top, _nested)?.node ?? top;
     }
 
-    private void Report(bool done, string what) => _scene.Panels.Status = done ? what : $"nothing to {what}";
+    /// <summary>Takes back the last step; the status line names it ("undo move 3 objects").</summary>
+    public void Undo()
+    {
+        var name = _scene.Editor.UndoName;
+        _scene.Panels.Status = _scene.Editor.Undo() ? $"undo {name}" : "nothing to undo";
+    }
+
+    /// <summary>Does again the step last taken back, named on the status line.</summary>
+    public void Redo()
+    {
+        var name = _scene.Editor.RedoName;
+        _scene.Panels.Status = _scene.Editor.Redo() ? $"redo {name}" : "nothing to redo";
+    }
 
     // ---- showing --------------------------------------------------------------------------------
 
@@ -505,11 +518,33 @@ public sealed partial class EditorController : Component
         // Indices stay true while children are only replaced or added at the end (an undone
         // deletion puts children back in the middle: the selection is dropped then).
         bool shifted = count < _lastCount || (count > _lastCount && edit.Slots.Any(slot => slot != DocumentEdit.RootComponentsSlot && slot < _lastCount));
-        if (shifted) Select([]);
+        // An undone or redone step selects its objects again, so the designer sees what changed.
+        if (_scene.Editor.LastChange != ChangeKind.Done) SelectObjects(edit.Objects);
+        else if (shifted) Select([]);
         else ShowSelection();
         _lastCount = count;
         _checkDirty = true;
         UpdateTitle();
+    }
+
+    /// <summary>Selects objects by id: the level's children holding them, the first one on its own when it is nested (ids no longer in the level are passed over).</summary>
+    public void SelectObjects(IReadOnlyList<string> ids)
+    {
+        var doc = _scene.Editor.Document;
+        var indices = new List<int>();
+        string? nested = null;
+        foreach (var id in ids)
+        {
+            if (doc.Find(id) is not { } where) continue;
+            int index = doc.IndexOf(where.Top);
+            if (indices.Contains(index)) continue;
+            if (indices.Count == 0 && where.Parent != null) nested = id;
+            indices.Add(index);
+        }
+        Select(indices);
+        if (nested == null) return;
+        _nested = nested;
+        ShowSelection();
     }
 
     public void Select(List<int> indices)
