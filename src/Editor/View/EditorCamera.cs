@@ -4,7 +4,7 @@ namespace Quorvel.Editor.View;
 
 /// <summary>
 /// The editor's free camera: it orbits a point on the ground (right drag), pans it (middle drag,
-/// or Shift + right drag) and zooms (wheel); F frames a box, T looks straight down.
+/// or Shift + right drag) and zooms (wheel, to the pointer); F frames a box, T looks straight down.
 /// </summary>
 public sealed class EditorCamera
 {
@@ -48,12 +48,33 @@ public sealed class EditorCamera
         Apply();
     }
 
-    /// <summary>Looks at the middle of a box from far enough to see all of it.</summary>
+    /// <summary>
+    /// Zooms to the point of the ground under <paramref name="screen"/>: that point stays under the
+    /// pointer (the camera and its target move towards it); off the ground, to the view's centre.
+    /// </summary>
+    public void ZoomAt(float wheel, Vector2 screen)
+    {
+        float before = Distance;
+        float after = MathX.Clamp(Distance * MathF.Pow(0.88f, wheel), 3f, 400f);
+        if (OnGround(screen, Target.Y) is { } point && (point - Camera.Transform.Position).Length() < 4 * before + 100)
+            Target = point + (Target - point) * (after / before);
+        Distance = after;
+        Apply();
+    }
+
+    /// <summary>How much wider than the box the framed view is, so that the box stands clear of the panels at the sides.</summary>
+    public const float FrameMargin = 1.6f;
+
+    /// <summary>Looks at the middle of a box from far enough to see all of it, with a margin round it.</summary>
     public void Frame(Vector3 min, Vector3 max)
     {
         Target = (min + max) / 2;
         float radius = MathF.Max(1f, (max - min).Length() / 2);
-        Distance = MathX.Clamp(radius / MathF.Tan(Camera.fieldOfView * MathF.PI / 360f) * 1.2f, 3f, 400f);
+        float aspect = Screen.Height > 0 ? MathF.Max(0.3f, (float)Screen.Width / Screen.Height) : 1f;
+        // The narrower of the two angles of view decides (the vertical one is the camera's).
+        float half = Camera.fieldOfView * MathF.PI / 360f;
+        if (aspect < 1) half = MathF.Atan(MathF.Tan(half) * aspect);
+        Distance = MathX.Clamp(radius / MathF.Sin(half) * FrameMargin / 1.25f, 3f, 400f);
         Apply();
     }
 

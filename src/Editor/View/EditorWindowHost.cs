@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Quorvel.Editor.View.Gui;
 using Quorvel.Engine.Rendering;
 
 namespace Quorvel.Editor.View;
@@ -66,6 +67,15 @@ public static class EditorWindowHost
         }
     }
 
+    /// <summary>A level's scene in the window: the palette's pictures, the level in the recent list, and what a new level's status line says.</summary>
+    private static void Start(Runtime runtime, GameWindow window, EditorScene scene)
+    {
+        PalettePictures.Take(runtime, window, scene);
+        RecentLevels.Add(scene.Editor.Document.Path);
+        scene.Controller.UpdateTitle();
+        if (scene.Editor.IsNew) scene.Panels.Status = $"{scene.Editor.Document.Path} is new: Ctrl+S writes it and its level data; add that to levels/Sequence.asset.json to play it";
+    }
+
     public static int Run(EditorWindowOptions options, TextWriter stdout, TextWriter stderr, IPlayInPlace? play = null)
     {
         var settings = new WindowSettings { Width = options.Width, Height = options.Height, Title = "Quorvel editor", Multisample = true };
@@ -91,15 +101,17 @@ public static class EditorWindowHost
                 return 1;
             }
             var window = GameWindow.Of(runtime)!;
-            using var scene = new EditorScene(editor);
-            PalettePictures.Take(runtime, window, scene);
-            if (editor.IsNew) scene.Panels.Status = $"{editor.Document.Path} is new: Ctrl+S writes it and its level data; add that to levels/Sequence.asset.json to play it";
+            var scene = new EditorScene(editor);
+            Start(runtime, window, scene);
+            // The panels over the view, after the level and the engine's own overlays, before the console.
+            Action<float> drawPanels = _ => { if (!scene.PanelsHidden) RlglGuiRenderer.Draw(scene.Gui); };
+            runtime.AddStage(FrameStage.Draw, DrawOrder.DebugOverlay - 10, drawPanels);
             // Told to stop from outside: there is no asking then, only keeping the changes.
             var kept = new object();
             void KeepOnSignal(PosixSignalContext _)
             {
                 if (!scene.Close.Closing)
-                    lock (kept) KeepUnsaved(editor, stdout);
+                    lock (kept) KeepUnsaved(scene.Editor, stdout);
             }
             using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, KeepOnSignal);
             using var hangup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, KeepOnSignal);
@@ -107,7 +119,26 @@ public static class EditorWindowHost
             for (long frame = 0; options.Frames is null || frame < options.Frames; frame++)
             {
                 window.PollHost();
-                scene.Close.WindowFlag(window.CloseRequested, editor.HasWorkToLose);
+                scene.Close.WindowFlag(window.CloseRequested, scene.Editor.HasWorkToLose);
+                if (scene.Controller.SwitchTo is { } next)
+                {
+                    // Another level from the menus: opened before this one goes, so a level that cannot be read leaves this one open.
+                    try
+                    {
+                        var opened = LevelEditor.Open(library, next);
+                        lock (kept)
+                        {
+                            scene.Dispose();
+                            scene = new EditorScene(opened);
+                        }
+                        Start(runtime, window, scene);
+                    }
+                    catch (EditorCommandException e)
+                    {
+                        scene.Controller.SwitchFailed($"cannot open {next}: {e.Message}");
+                    }
+                    continue;
+                }
                 if (scene.Close.Closing) break;
                 bool capture = options.ScreenshotPath != null && options.Frames == frame + 1;
                 if (capture) window.RequestCapture(options.ScreenshotPath);
@@ -124,9 +155,11 @@ public static class EditorWindowHost
                     scene.Close.WindowOpened();
                 }
             }
+            runtime.RemoveStage(drawPanels);
             // Discarded on purpose: nothing to keep. Otherwise (the frames ran out) nobody was asked.
             if (!scene.Close.Closing)
-                lock (kept) KeepUnsaved(editor, stdout);
+                lock (kept) KeepUnsaved(scene.Editor, stdout);
+            scene.Dispose();
             runtime.Quit();
         }
         return 0;

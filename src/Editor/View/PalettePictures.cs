@@ -14,7 +14,8 @@ public static class PalettePictures
 
     public static void Take(Runtime runtime, GameWindow window, EditorScene scene)
     {
-        var hidden = new[] { scene.View.Root, scene.GridRoot, scene.Panels.Root.SceneObject };
+        var hidden = new[] { scene.View.Root, scene.GridRoot };
+        scene.PanelsHidden = true;
         foreach (var so in hidden) so.SetActive(false);
         var camera = scene.Camera;
         var (target, yaw, pitch, distance) = (camera.Target, camera.Yaw, camera.Pitch, camera.Distance);
@@ -36,6 +37,7 @@ public static class PalettePictures
         finally
         {
             foreach (var so in hidden) so.SetActive(true);
+            scene.PanelsHidden = false;
             (camera.Target, camera.Yaw, camera.Pitch, camera.Distance) = (target, yaw, pitch, distance);
             camera.Apply();
         }
