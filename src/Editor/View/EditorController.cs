@@ -651,6 +651,7 @@ public sealed partial class EditorController : Component
             _marks.Add(mark);
         }
         _scene.Panels.Inspector = Describe();
+        if (_nested != null) _scene.Panels.Outliner.Reveal(_scene.Editor.Document, _nested);
         if (ZoneModelOf() is { } zone)
         {
             _scene.Panels.Values.Show([]);

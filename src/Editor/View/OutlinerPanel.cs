@@ -124,8 +124,8 @@ public sealed class OutlinerPanel
             return;
         ImGui.TableSetupScrollFreeze(0, 1);
         ImGui.TableSetupColumn("object", ImGuiTableColumnFlags.WidthStretch);
-        ImGui.TableSetupColumn("shown", ImGuiTableColumnFlags.WidthFixed, 20);
-        ImGui.TableSetupColumn("lock", ImGuiTableColumnFlags.WidthFixed, 20);
+        ImGui.TableSetupColumn("show", ImGuiTableColumnFlags.WidthFixed, 34);
+        ImGui.TableSetupColumn("lock", ImGuiTableColumnFlags.WidthFixed, 30);
         ImGui.TableHeadersRow();
         var clipper = new ImGuiListClipperPtr(ImGuiNative.ImGuiListClipper_ImGuiListClipper());
         clipper.Begin(_shown.Count);

@@ -83,17 +83,13 @@ public sealed class PalettePanel
                 open = ImGui.CollapsingHeader(folder);
             }
             if (!open) continue;
-            var start = ImGui.GetCursorPos();
+            // The row is one selectable; its picture and name are drawn over it.
+            var at = ImGui.GetCursorScreenPos();
             if (ImGui.Selectable(e.Label, e.Path == Armed, ImGuiSelectableFlags.None, new Vector2(0, Picture))) _arm(e.Path);
             _panels.Mark(e.Path);
-            var end = ImGui.GetCursorPos();
-            ImGui.SetCursorPos(start);
-            if (e.Picture != IntPtr.Zero) ImGui.Image(e.Picture, new Vector2(Picture, Picture));
-            else ImGui.Dummy(new Vector2(Picture, Picture));
-            ImGui.SameLine();
-            ImGui.AlignTextToFramePadding();
-            ImGui.TextUnformatted(e.Name);
-            ImGui.SetCursorPos(end);
+            var list = ImGui.GetWindowDrawList();
+            if (e.Picture != IntPtr.Zero) list.AddImage(e.Picture, at, at + new Vector2(Picture, Picture));
+            list.AddText(at + new Vector2(Picture + 6, (Picture - ImGui.GetTextLineHeight()) / 2), ImGui.GetColorU32(ImGuiCol.Text), e.Name);
         }
         ImGui.EndChild();
         // The armed template's picture follows the pointer over the view, a ghost of what a click places.

@@ -31,6 +31,9 @@ public sealed unsafe class GuiContext : IDisposable
         var io = ImGui.GetIO();
         // No imgui.ini: the panels' places are the editor's own.
         io.NativePtr->IniFilename = null;
+        // A misuse of the toolkit is logged and recovered from, never an abort of the editor with its unsaved work.
+        io.ConfigErrorRecovery = true;
+        io.ConfigErrorRecoveryEnableAssert = false;
         if (FontFiles.Find(FontFiles.DefaultFamily, bold: false) is { } font) io.Fonts.AddFontFromFileTTF(font, FontSize);
         else io.Fonts.AddFontDefault();
         io.Fonts.GetTexDataAsRGBA32(out byte* pixels, out int width, out int height, out _);

@@ -17,6 +17,11 @@ public static unsafe class RlglGuiRenderer
         if (data.NativePtr == null || data.CmdListsCount == 0) return;
         int screenHeight = Raylib.GetScreenHeight();
         Rlgl.DrawRenderBatchActive();
+        // The state the 3D view left may not suit flat, blended, textured triangles.
+        Rlgl.SetShader(Rlgl.GetShaderIdDefault(), Rlgl.GetShaderLocsDefault());
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
         for (int l = 0; l < data.CmdListsCount; l++)
         {
@@ -35,8 +40,9 @@ public static unsafe class RlglGuiRenderer
                 Rlgl.Scissor(x, screenHeight - (y + h), w, h);
                 var texture = gui.TextureOf(cmd.TextureId);
                 uint id = texture == null ? Rlgl.GetTextureIdDefault() : GpuTextures.Get(texture).Id;
-                Rlgl.SetTexture(id);
+                // The texture after the mode: a change of mode starts a draw with the default texture.
                 Rlgl.Begin(DrawMode.Triangles);
+                Rlgl.SetTexture(id);
                 for (uint i = 0; i < cmd.ElemCount; i += 3)
                 {
                     if (Rlgl.CheckRenderBatchLimit(3))
