@@ -30,6 +30,16 @@ public sealed class EditorScene : IDisposable
     }
 
     private readonly SceneObject _sun;
+    private Runtime? _window;
+    private Action<float>? _drawPanels;
+
+    /// <summary>Draws the panels over the view in the runtime's window, after the level and the engine's overlays, before the console.</summary>
+    public void ShowInWindow(Runtime runtime)
+    {
+        _window = runtime;
+        _drawPanels = _ => { if (!PanelsHidden) RlglGuiRenderer.Draw(Gui); };
+        runtime.AddStage(FrameStage.Draw, DrawOrder.DebugOverlay - 10, _drawPanels);
+    }
 
     public LevelEditor Editor { get; }
     public SceneObject GridRoot { get; }
@@ -57,6 +67,8 @@ public sealed class EditorScene : IDisposable
 
     public void Dispose()
     {
+        if (_drawPanels != null) _window!.RemoveStage(_drawPanels);
+        _drawPanels = null;
         View.Dispose();
         // Everything this scene made goes with it (another level's scene may follow in the same runtime).
         foreach (var so in new[] { Controller ? Controller.SceneObject : null, Camera.Camera ? Camera.Camera.SceneObject : null, _sun, GridRoot })

@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using Quorvel.Editor.View.Gui;
 using Quorvel.Engine.Rendering;
 
 namespace Quorvel.Editor.View;
@@ -70,6 +69,7 @@ public static class EditorWindowHost
     /// <summary>A level's scene in the window: the palette's pictures, the level in the recent list, and what a new level's status line says.</summary>
     private static void Start(Runtime runtime, GameWindow window, EditorScene scene)
     {
+        scene.ShowInWindow(runtime);
         PalettePictures.Take(runtime, window, scene);
         RecentLevels.Add(scene.Editor.Document.Path);
         scene.Controller.UpdateTitle();
@@ -103,9 +103,6 @@ public static class EditorWindowHost
             var window = GameWindow.Of(runtime)!;
             var scene = new EditorScene(editor);
             Start(runtime, window, scene);
-            // The panels over the view, after the level and the engine's own overlays, before the console.
-            Action<float> drawPanels = _ => { if (!scene.PanelsHidden) RlglGuiRenderer.Draw(scene.Gui); };
-            runtime.AddStage(FrameStage.Draw, DrawOrder.DebugOverlay - 10, drawPanels);
             // Told to stop from outside: there is no asking then, only keeping the changes.
             var kept = new object();
             void KeepOnSignal(PosixSignalContext _)
@@ -155,7 +152,6 @@ public static class EditorWindowHost
                     scene.Close.WindowOpened();
                 }
             }
-            runtime.RemoveStage(drawPanels);
             // Discarded on purpose: nothing to keep. Otherwise (the frames ran out) nobody was asked.
             if (!scene.Close.Closing)
                 lock (kept) KeepUnsaved(scene.Editor, stdout);
