@@ -39,6 +39,10 @@ public sealed class LevelDocument
             if (Root["children"] is not null) throw new FormatException($"{path}: $.children: expected an array");
             Root["children"] = children = new JsonArray();
         }
+        // Every edit works on objects: anything else among the children is refused here, not met mid-command.
+        for (int i = 0; i < children.Count; i++)
+            if (children[i] is not JsonObject)
+                throw new FormatException($"{path}: $.children[{i}]: expected an object, found {Describe(children[i])}");
         Children = children;
         CountRootIds(Root["components"], +1);
         if (FileIdOf(Root) is { } rootId) CountId(rootId, +1);
@@ -50,6 +54,15 @@ public sealed class LevelDocument
         foreach (var child in Children)
             if (child is JsonObject top) Index(top, countFileIds: false);
     }
+
+    private static string Describe(JsonNode? node) => node?.GetValueKind() switch
+    {
+        null or System.Text.Json.JsonValueKind.Null => "null",
+        System.Text.Json.JsonValueKind.Array => "an array",
+        System.Text.Json.JsonValueKind.String => "a string",
+        System.Text.Json.JsonValueKind.Number => "the number " + node.ToJsonString(),
+        _ => node.ToJsonString(),
+    };
 
     /// <summary>The level's path in the assets folder.</summary>
     public string Path { get; }

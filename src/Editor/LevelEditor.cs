@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Quorvel.Engine.Storage;
 
 namespace Quorvel.Editor;
 
@@ -33,13 +34,50 @@ public sealed class LevelEditor
     public static LevelEditor Open(AssetLibrary library, string levelPath)
     {
         var path = NormalizeLevelPath(levelPath);
-        if (!library.Exists(path)) return new LevelEditor(library, LevelStarter.Create(path), isNew: true);
-        var text = File.ReadAllText(library.FullPath(path));
+        var unsaved = UnsavedCopy.Find(library, path);
+        if (!library.Exists(path)) return new LevelEditor(library, LevelStarter.Create(path), isNew: true) { Unsaved = unsaved };
+        string text;
+        try { text = RegularFile.ReadAllText(library.FullPath(path), DataLimits.MaxFileBytes); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new EditorCommandException($"{path}: cannot be read: {e.Message}"); }
         LevelDocument doc;
         try { doc = new LevelDocument(path, text); }
         catch (System.Text.Json.JsonException e) { throw new EditorCommandException($"{path}: not valid JSON: {e.Message}"); }
         catch (FormatException e) { throw new EditorCommandException(e.Message); }
-        return new LevelEditor(library, doc);
+        return new LevelEditor(library, doc) { Unsaved = unsaved };
+    }
+
+    /// <summary>Unsaved changes kept beside the level that are newer than it, found when it was opened; none once restored or thrown away.</summary>
+    public UnsavedCopy? Unsaved { get; private set; }
+
+    /// <summary>The copy restored, to be removed once the level is saved (it is in the level then).</summary>
+    private string? _restoredCopy;
+
+    /// <summary>Makes the unsaved copy the level as edited, as one undoable step (the copy is removed by the next save of the level).</summary>
+    public DocumentEdit RestoreUnsaved()
+    {
+        var copy = Unsaved ?? throw new EditorCommandException($"{Document.Path} has no unsaved copy to restore");
+        string text;
+        try { text = File.ReadAllText(Library.FullPath(copy.Path)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new EditorCommandException($"cannot read {copy.Path}: {e.Message}");
+        }
+        var edit = Execute(new RestoreUnsavedCommand(text, copy.Path));
+        Unsaved = null;
+        _restoredCopy = copy.Path;
+        return edit;
+    }
+
+    /// <summary>Throws the unsaved copy away (deletes it); the level stays as saved.</summary>
+    public void DiscardUnsaved()
+    {
+        var copy = Unsaved ?? throw new EditorCommandException($"{Document.Path} has no unsaved copy to throw away");
+        try { File.Delete(InsideAssets(copy.Path)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new EditorCommandException($"cannot delete {copy.Path}: {e.Message}");
+        }
+        Unsaved = null;
     }
 
     public AssetLibrary Library { get; }
@@ -162,6 +200,13 @@ public sealed class LevelEditor
             if (IsNew) LevelStarter.WriteLevelData(Library, target);
             IsNew = false;
             _savedAt = _done.Count;
+            if (_restoredCopy != null)
+            {
+                // The restored changes are in the level now.
+                try { File.Delete(InsideAssets(_restoredCopy)); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+                _restoredCopy = null;
+            }
         }
         return target;
     }
@@ -173,17 +218,12 @@ public sealed class LevelEditor
         var root = Library.Root.EndsWith(Path.DirectorySeparatorChar) ? Library.Root : Library.Root + Path.DirectorySeparatorChar;
         if (!full.StartsWith(root, StringComparison.Ordinal))
             throw new EditorCommandException($"'{path}' is outside the assets folder {Library.Root}: the editor writes only there");
+        AssetsFileWrite.RequireInside(Library.Root, full, path);
         return full;
     }
 
-    internal static void WriteFile(string full, string text)
-    {
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        // Written beside and then moved over, so a failed write never leaves half a level.
-        var temp = full + ".saving";
-        File.WriteAllText(temp, text);
-        File.Move(temp, full, overwrite: true);
-    }
+    /// <summary>Writes a file of the assets folder whole or not at all, never through a link (see <see cref="AssetsFileWrite"/>).</summary>
+    internal static void WriteFile(string full, string text) => AssetsFileWrite.Write(full, text);
 
     private static string NormalizeLevelPath(string path)
     {

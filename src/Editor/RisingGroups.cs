@@ -27,6 +27,16 @@ public static class RisingGroups
         return new JsonObject { ["tileList"] = list, ["AppearTimer"] = Math.Round(Interval * groups.Count, 4) };
     }
 
+    /// <summary>How many of a group's entries name tiles, and how many fences (entries naming no object of the level count as neither).</summary>
+    public static (int tiles, int fences) Kinds(LevelDocument doc, JsonNode? group)
+    {
+        var nodes = new List<JsonObject>();
+        if (group?["tileList"] is JsonArray list)
+            foreach (var entry in list)
+                if (entry is JsonValue v && v.TryGetValue(out string? s) && s.StartsWith('#') && doc.Find(s[1..]) is { } where) nodes.Add(where.Node);
+        return GroupCommand.Kinds(nodes);
+    }
+
     /// <summary>The group (from 0) whose list names the tile, or -1.</summary>
     public static int GroupOf(JsonArray groups, string tileId)
     {

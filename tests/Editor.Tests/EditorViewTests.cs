@@ -111,6 +111,26 @@ public sealed class EditorViewTests : EditorFixture
     }
 
     [Fact]
+    public void A_second_click_on_the_same_spot_picks_the_parent_and_alt_click_the_tile()
+    {
+        _scene.Camera.Target = new Vector3(0, 0, 33);
+        _scene.Camera.Apply();
+        var zone = new Vector3(0, 1.5f, 36);
+        Click(zone);
+        Assert.Equal(("a1r2c1", "zone2"), (Selected, _scene.Controller.SelectedNested));
+        Click(zone);
+        Assert.Equal(("a1r2c1", (string?)null), (Selected, _scene.Controller.SelectedNested));
+        Click(zone);
+        Assert.Equal("zone2", _scene.Controller.SelectedNested);
+        Click(zone, Key.LeftAlt);
+        Assert.Equal(("a1r2c1", (string?)null), (Selected, _scene.Controller.SelectedNested));
+        // A press on the selection that drags moves it and picks nothing else.
+        Click(zone);
+        Drag(zone, zone + new Vector3(1, 0, 0));
+        Assert.Equal("zone2", _scene.Controller.SelectedNested);
+    }
+
+    [Fact]
     public void A_palette_entry_places_snapped_to_the_grid_and_ctrl_places_freely()
     {
         int before = _editor.Document.Count;
@@ -188,8 +208,11 @@ public sealed class EditorViewTests : EditorFixture
         _scene.Controller.Select([zone]);
         _scene.Panels.Zone.Press("all values"); // a zone shows its own panel first
         var rows = _scene.Controller.Fields();
-        Assert.Contains(new FieldRow("Ground._name", "\"Meadow\"", FieldControl.Text), rows);
-        Assert.Contains(rows, r => r.Key == "Ground._trigger" && r.Json == "" && r.Control == FieldControl.Reference); // the template's value
+        Assert.Contains(rows, r => r is { Key: "Ground._name", Json: "\"Meadow\"", Control: FieldControl.Text });
+        // The template's value: none in the level, the template's shown greyed beside "(template)".
+        var trigger = rows.Single(r => r.Key == "Ground._trigger");
+        Assert.Equal(("", FieldControl.Reference, "Trigger"), (trigger.Json, trigger.Control, trigger.Inherited));
+        Assert.Equal("Trigger  (template)", _scene.Panels.Values.HintOf("Ground._trigger"));
         Assert.Contains(rows, r => r.Key == "Trigger/Label/Canvas/Icon/Image.color");
 
         var values = _scene.Panels.Values;
@@ -281,6 +304,7 @@ public sealed class EditorViewTests : EditorFixture
         var zone = _scene.Panels.Zone;
         Assert.True(zone.IsShown);
         Assert.Equal("Meadow", zone.TextOf("name"));
+        Assert.Equal((2, 2, 0.15), _scene.Controller.ZoneModelOf()!.Groups[1]); // its fences counted as fences
         var needs = Needs();
         Assert.False(zone.Has("need 1 amount")); // one row of needs in this level
 

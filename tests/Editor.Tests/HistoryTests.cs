@@ -9,6 +9,13 @@ public sealed class HistoryTests : EditorFixture
     [InlineData(3, "object", "3 objects")]
     public void A_count_takes_the_word_that_fits_it(int n, string word, string expected) => Assert.Equal(expected, StepNames.Count(n, word));
 
+    [Theory]
+    [InlineData(3, 0, "3 tiles")]
+    [InlineData(0, 1, "1 fence")]
+    [InlineData(1, 2, "1 tile and 2 fences")]
+    [InlineData(0, 0, "no tiles")]
+    public void Fences_of_a_group_are_counted_as_fences(int tiles, int fences, string expected) => Assert.Equal(expected, StepNames.Tiles((tiles, fences)));
+
     [Fact]
     public void The_history_lists_each_step_with_its_objects_and_goes_back_and_forth_to_any_of_them()
     {

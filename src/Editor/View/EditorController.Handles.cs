@@ -51,7 +51,7 @@ public sealed partial class EditorController
     {
         if (HandleFrame() is not var (pivot, radius, lift)) return false;
         var hit = Handle.None;
-        if (Vector2.Distance(pointer, Screen2(pivot + new Vector3(0, lift, 0))) <= KnobPixels) hit = Handle.Lift;
+        if (LiftShown(pivot, lift) && Vector2.Distance(pointer, Screen2(pivot + new Vector3(0, lift, 0))) <= KnobPixels) hit = Handle.Lift;
         else if (Vector2.Distance(pointer, Screen2(pivot + new Vector3(radius, 0, 0))) <= KnobPixels) hit = Handle.Scale;
         else if (NearRing(pointer, pivot, radius)) hit = Handle.Turn;
         if (hit == Handle.None) return false;
@@ -69,6 +69,9 @@ public sealed partial class EditorController
         }
         return true;
     }
+
+    /// <summary>Seen from straight above the arrow shrinks onto the object: it is offered only where it stands clear of it.</summary>
+    private bool LiftShown(Vector3 pivot, float lift) => Vector2.Distance(Screen2(pivot), Screen2(pivot + new Vector3(0, lift, 0))) >= 3 * KnobPixels;
 
     private bool NearRing(Vector2 pointer, Vector3 pivot, float radius)
     {
@@ -191,9 +194,12 @@ public sealed partial class EditorController
             draw.AddLine(previous, next, s_ringColour, turning ? 3.5f : 2f);
             previous = next;
         }
-        var top = Gui(Screen2(pivot + new Vector3(0, lift, 0)));
-        draw.AddLine(centre, top, s_liftColour, _handle == Handle.Lift ? 3.5f : 2.5f);
-        draw.AddTriangleFilled(top + new Vector2(0, -9), top + new Vector2(-7, 4), top + new Vector2(7, 4), s_liftColour);
+        if (LiftShown(pivot, lift))
+        {
+            var top = Gui(Screen2(pivot + new Vector3(0, lift, 0)));
+            draw.AddLine(centre, top, s_liftColour, _handle == Handle.Lift ? 3.5f : 2.5f);
+            draw.AddTriangleFilled(top + new Vector2(0, -9), top + new Vector2(-7, 4), top + new Vector2(7, 4), s_liftColour);
+        }
         var scale = Gui(Screen2(pivot + new Vector3(radius, 0, 0)));
         draw.AddRectFilled(scale - new Vector2(6, 6), scale + new Vector2(6, 6), s_scaleColour);
         if (_handle != Handle.None)

@@ -102,6 +102,36 @@ public sealed partial class EditorController
         SwitchTo = path;
     }
 
+    /// <summary>Unsaved changes kept beside the level and newer than it are offered back: restore them (one undoable step) or throw them away.</summary>
+    internal void OfferRestore()
+    {
+        var editor = _scene.Editor;
+        if (editor.Unsaved is not { } copy) return;
+        var question = $"{copy.Path} holds changes to {editor.Document.Path} that were never saved\n(kept {copy.WrittenUtc:yyyy-MM-dd HH:mm} UTC, after the level was last saved).\nRestore them, or throw them away?";
+        _scene.Panels.Status = $"{copy.Path} holds unsaved changes newer than the level: restore them or throw them away";
+        _scene.Panels.Menus.Restore = (question, restore =>
+        {
+            try
+            {
+                if (restore)
+                {
+                    editor.RestoreUnsaved();
+                    _scene.Panels.Status = $"restored the changes kept in {copy.Path}: Ctrl+S saves them in the level, Ctrl+Z takes them back";
+                }
+                else
+                {
+                    editor.DiscardUnsaved();
+                    _scene.Panels.Status = $"threw away {copy.Path}";
+                }
+            }
+            catch (EditorCommandException e)
+            {
+                _scene.Panels.Status = e.Message;
+            }
+            UpdateTitle();
+        });
+    }
+
     /// <summary>The host could not open the level asked for: this one stays, and says why.</summary>
     internal void SwitchFailed(string why)
     {

@@ -59,9 +59,12 @@ public sealed partial class EditorController
             foreach (var row in FieldOf<GroundRequiredData[]>(template, ZonePanel.NeedsKey) ?? [])
                 needs.Add((row.resource.ToString(), row.required));
 
-        var groups = new List<(int, double)>();
+        var groups = new List<(int, int, double)>();
         foreach (var g in Groups(node))
-            groups.Add((g?["tileList"] is JsonArray l ? l.Count : 0, g?["AppearTimer"] is JsonValue t && t.TryGetValue(out double d) ? d : 0));
+        {
+            var (tiles, fences) = RisingGroups.Kinds(_scene.Editor.Document, g);
+            groups.Add((tiles, fences, g?["AppearTimer"] is JsonValue t && t.TryGetValue(out double d) ? d : 0));
+        }
 
         return new ZoneModel(LevelDocument.IdOf(node) ?? "(no id yet)", name, needs, groups, LevelLinks.PlayOrder(_scene.Editor.Document), _pickingGroup);
     }

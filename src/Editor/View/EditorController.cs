@@ -32,12 +32,24 @@ public sealed partial class EditorController : Component
     private Vector2 _pressAt;
     private bool _pressing, _dragging, _boxing;
     private Vector3 _pressGround;
-    // The last click in the view: where, and the deepest object it met (a click there again walks up).
-    private Vector2 _lastClickAt = new(float.NaN);
-    private string? _lastPicked;
     private readonly List<Vector3> _dragFrom = new();
+    /// <summary>Which object a click picks: the deepest under the pointer, its parent on a second click on the same spot.</summary>
+    private readonly PickModel _pick = new();
+    /// <summary>The deepest object under a press on the selection: released without a drag, the click picks from it.</summary>
+    private string? _walkOnRelease;
 
     public IReadOnlyList<int> Selection => _selected;
+
+    /// <summary>The ids of the selected objects (the first as the nested object picked in it, when one is), for the inspector's rows.</summary>
+    public IReadOnlyList<string> SelectedIds
+    {
+        get
+        {
+            var ids = new List<string>(_selected.Count);
+            for (int i = 0; i < _selected.Count; i++) ids.Add(LevelDocument.IdOf(NodeAt(_selected[i]))!);
+            return ids;
+        }
+    }
     /// <summary>Set by P or F5: the host plays the level in place and clears it.</summary>
     public bool PlayRequested { get; set; }
     /// <summary>Frames whose input is ignored (the keys that ended play must not act on the editor).</summary>
@@ -147,16 +159,6 @@ public sealed partial class EditorController : Component
             }
             if (_picking == null && _pickingGroup < 0 && PressHandle(pointer)) return;
             var (hit, nested) = _scene.View.PickDeep(_scene.Camera.Camera.ScreenPointToRay(pointer), PassedBy);
-            bool alt = Input.GetKey(Key.LeftAlt) || Input.GetKey(Key.RightAlt);
-            // Alt: the tile itself. The same spot clicked again: the object holding the one selected.
-            var deepest = nested;
-            if (alt) nested = null;
-            else if (hit >= 0 && !shift && _selected.Count == 1 && _selected[0] == hit && deepest == _lastPicked
-                     && Vector2.Distance(pointer, _lastClickAt) < DragThreshold)
-                // From the top of the chain, back to the deepest.
-                nested = _nested == null ? deepest : ParentWithin(hit, _nested);
-            _lastClickAt = pointer;
-            _lastPicked = deepest;
             if (_picking != null)
             {
                 if (hit >= 0) PickReference(hit, nested);
@@ -170,28 +172,28 @@ public sealed partial class EditorController : Component
             _pressing = true;
             _pressAt = pointer;
             _dragging = _boxing = false;
+            _walkOnRelease = null;
+            bool alt = Input.GetKey(Key.LeftAlt) || Input.GetKey(Key.RightAlt);
+            var doc = _scene.Editor.Document;
+            var deepest = hit < 0 ? null : nested ?? LevelDocument.IdOf(doc[hit]);
             if (hit < 0)
             {
+                _pick.Reset();
                 if (!shift) Select([]);
                 _boxing = true;
                 return;
             }
             if (shift)
             {
+                _pick.Reset();
                 var next = new List<int>(_selected);
                 if (!next.Remove(hit)) next.Add(hit);
                 Select(next);
             }
-            else if (!_selected.Contains(hit) || nested != _nested)
-            {
-                Select([hit]);
-                // An object nested in the child (a zone on a tile) is selected on its own.
-                if (nested != null)
-                {
-                    _nested = nested;
-                    ShowSelection();
-                }
-            }
+            else if (!alt && _selected.Contains(hit) && (_nested == null || PickModel.IsWithin(doc, deepest!, _nested)))
+                // On the selection: it may be dragged; a click without a drag picks on release (the parent, on the same spot).
+                _walkOnRelease = deepest;
+            else SelectPicked(hit, _pick.Click(doc, deepest, pointer, alt));
             _pressGround = _scene.Camera.OnGround(pointer) ?? Vector3.Zero;
             _dragFrom.Clear();
             foreach (var i in _selected) _dragFrom.Add(_scene.View.Entries[i].View.Transform.LocalPosition);
@@ -211,7 +213,14 @@ public sealed partial class EditorController : Component
         }
         // Released.
         _pressing = false;
-        if (!_dragging) return;
+        if (!_dragging)
+        {
+            if (_walkOnRelease != null && _selected.Count > 0)
+                SelectPicked(_selected.Count == 1 ? _selected[0] : _scene.Editor.Document.IndexOf(_scene.Editor.Document.FindTop(_walkOnRelease)!),
+                    _pick.Click(_scene.Editor.Document, _walkOnRelease, pointer, alt: false));
+            _walkOnRelease = null;
+            return;
+        }
         if (_boxing) BoxSelect(_pressAt, pointer, shift);
         else if (_nested != null && _scene.Camera.OnGround(pointer) is { } stop)
         {
@@ -231,15 +240,17 @@ public sealed partial class EditorController : Component
         }
     }
 
-    /// <summary>The object holding <paramref name="id"/> inside the child at <paramref name="top"/>; none when that is the child itself.</summary>
-    private string? ParentWithin(int top, string id)
-    {
-        var parent = _scene.Editor.Document.ParentIdOf(id);
-        return parent == null || parent == LevelDocument.IdOf(_scene.Editor.Document[top]) ? null : parent;
-    }
-
     /// <summary>Objects a click passes by: hidden or locked in the outliner.</summary>
     private bool PassedBy(string? id) => id != null && (_scene.Panels.Outliner.Locked.Contains(id) || _scene.Panels.Outliner.Hidden.Contains(id));
+
+    /// <summary>Selects the picked object: the level's child at <paramref name="index"/>, or an object nested in it on its own.</summary>
+    private void SelectPicked(int index, string? picked)
+    {
+        Select([index]);
+        if (picked == null || picked == LevelDocument.IdOf(_scene.Editor.Document[index])) return;
+        _nested = picked;
+        ShowSelection();
+    }
 
     private Vector3 DragOffset(Vector3 groundNow, bool free)
     {
@@ -748,25 +759,7 @@ public sealed partial class EditorController : Component
         return rows;
     }
 
-    /// <summary>The field an override key names ("Trigger/Label/Image.color": children by name, then the component and field), or none.</summary>
-    private static SerializedField? FieldOf(SceneObject template, string key)
-    {
-        int dot = key.LastIndexOf('.');
-        if (dot < 0) return null;
-        var path = key[..dot].Split('/');
-        var so = template;
-        for (int i = 0; i < path.Length - 1 && so != null; i++)
-        {
-            SceneObject? next = null;
-            for (int c = 0; c < so.Transform.ChildCount; c++)
-                if (so.Transform.GetChild(c).SceneObject.Name == path[i]) next = so.Transform.GetChild(c).SceneObject;
-            so = next;
-        }
-        if (so == null) return null;
-        foreach (var c in so.Components)
-            if (InstanceKeys.ComponentKey(so, c) == path[^1]) return SerializedFields.Find(c.GetType(), key[(dot + 1)..]);
-        return null;
-    }
+    private static SerializedField? FieldOf(SceneObject template, string key) => InspectorModel.FieldOf(template, key)?.field;
 
     /// <summary>A value edited in the panel: a set command for every selected object, as one step (no value takes the override away).</summary>
     private void EditField(string key, JsonNode? value)

@@ -21,7 +21,7 @@ public sealed record EditorWindowOptions(string Assets, string Level)
 /// </summary>
 public static class EditorWindowHost
 {
-    public const string UnsavedSuffix = ".unsaved";
+    public const string UnsavedSuffix = UnsavedCopy.Suffix;
 
     /// <summary>
     /// Hands the window to the game on the edited level until play ends, then takes it back: the
@@ -73,7 +73,20 @@ public static class EditorWindowHost
         PalettePictures.Take(runtime, window, scene);
         RecentLevels.Add(scene.Editor.Document.Path);
         scene.Controller.UpdateTitle();
-        if (scene.Editor.IsNew) scene.Panels.Status = $"{scene.Editor.Document.Path} is new: Ctrl+S writes it and its level data; add that to levels/Sequence.asset.json to play it";
+        // The level as it was looked at last.
+        if (ViewPoses.Read(runtime.DataFolder, scene.Editor.Document.Path) is { } pose) scene.Camera.Pose = pose;
+        scene.Controller.OfferRestore();
+        if (scene.Editor.IsNew && scene.Editor.Unsaved is null) scene.Panels.Status = $"{scene.Editor.Document.Path} is new: Ctrl+S writes it and its level data; add that to levels/Sequence.asset.json to play it";
+    }
+
+    /// <summary>Keeps the camera for the level's next opening; a data folder that cannot take it is said, not fatal.</summary>
+    private static void KeepView(Runtime runtime, EditorScene scene, TextWriter stderr)
+    {
+        try { ViewPoses.Write(runtime.DataFolder, scene.Editor.Document.Path, scene.Camera.Pose); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"quorvel: the editor's view of {scene.Editor.Document.Path} was not kept: {e.Message}");
+        }
     }
 
     public static int Run(EditorWindowOptions options, TextWriter stdout, TextWriter stderr, IPlayInPlace? play = null)
@@ -123,6 +136,7 @@ public static class EditorWindowHost
                     try
                     {
                         var opened = LevelEditor.Open(library, next);
+                        KeepView(runtime, scene, stderr);
                         lock (kept)
                         {
                             scene.Dispose();
@@ -155,6 +169,7 @@ public static class EditorWindowHost
             // Discarded on purpose: nothing to keep. Otherwise (the frames ran out) nobody was asked.
             if (!scene.Close.Closing)
                 lock (kept) KeepUnsaved(scene.Editor, stdout);
+            KeepView(runtime, scene, stderr);
             scene.Dispose();
             runtime.Quit();
         }

@@ -8,7 +8,7 @@ public sealed record ZoneModel(
     string Id,
     string Name,
     IReadOnlyList<(string resource, int amount)> Needs,
-    IReadOnlyList<(int tiles, double after)> Groups,
+    IReadOnlyList<(int tiles, int fences, double after)> Groups,
     IReadOnlyList<string> PlayOrder,
     int PickingGroup = -1);
 
@@ -115,7 +115,8 @@ public sealed class ZonePanel
         for (int g = 0; g < zone.Groups.Count; g++)
         {
             int group = g;
-            _groupLines[g] = $"{g + 1}: {zone.Groups[g].tiles} tiles, after {zone.Groups[g].after:0.##} s";
+            var (tiles, fences, after) = zone.Groups[g];
+            _groupLines[g] = $"{g + 1}: {StepNames.Tiles((tiles, fences))}, after {after:0.##} s";
             bool picking = zone.PickingGroup == g;
             _buttons[$"group {g} pick"] = () => PickGroup?.Invoke(picking ? -1 : group);
             _buttons[$"group {g} -"] = () => RemoveGroup?.Invoke(group);
