@@ -117,6 +117,17 @@ public sealed class LevelDocument
     /// <summary>The id of the object whose children hold this one, or none for a child of the level.</summary>
     public string? ParentIdOf(string id) => _where.TryGetValue(id, out var w) && w.Parent is { } p ? IdOf(p) : null;
 
+    /// <summary>The ids of the object's children in their order (of the level's own children for none), for an outline of the level.</summary>
+    public IReadOnlyList<string> ChildIdsOf(string? id)
+    {
+        var kids = id is null ? Children : _where.TryGetValue(id, out var w) ? w.Node["children"] as JsonArray : null;
+        var ids = new List<string>(kids?.Count ?? 0);
+        if (kids != null)
+            foreach (var k in kids)
+                if (IdOf(k) is { } childId) ids.Add(childId);
+        return ids;
+    }
+
     /// <summary>The ids from the level's child down to the object ("a0t6/ironsmall-3"), or none.</summary>
     public string? PathOf(string id)
     {
@@ -159,6 +170,16 @@ public sealed class LevelDocument
 
     /// <summary>The file's text in the scene-data layout (the ids the editor gave and no edit wrote are left out).</summary>
     public string Print() => SceneDataText.PrintTemplate(LeadingComments, Root, omitKey: ImpliedIdKey);
+
+    /// <summary>The text with every id, the ones the editor gave too (read for the checks, so a finding can name any object).</summary>
+    public string PrintWithEveryId()
+    {
+        var copy = (JsonObject)Root.DeepClone();
+        if (copy["children"] is JsonArray kids)
+            foreach (var k in kids)
+                if (k is JsonObject top) Walk(top, null, Realize);
+        return SceneDataText.PrintTemplate(LeadingComments, copy);
+    }
 
     /// <summary>A readable id not yet used in the file: the stem, then stem-2, stem-3...</summary>
     public string NewId(string stem, IEnumerable<string>? reserved = null)
@@ -208,7 +229,9 @@ public sealed class LevelDocument
         if (at < 0) return;
         var id = node[ImpliedIdKey]!.DeepClone();
         node.RemoveAt(at);
-        node.Insert(at, "id", id);
+        // An "id" the file gives that is no text (the reader refuses it) is replaced where it stands.
+        if (node.ContainsKey("id")) node["id"] = id;
+        else node.Insert(at, "id", id);
     }
 
     /// <summary>Where an id goes among an object's keys: after its template, else after its name, else first.</summary>

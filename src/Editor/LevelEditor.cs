@@ -247,7 +247,7 @@ public sealed class LevelEditor
         => DataChecker.CheckTemplate(_checkLibrary ??= new AssetLibrary(Library.Root, runCreation: false), Document.Path, Document.Print());
 
     /// <summary>The level's objects read from the text as it is now: a dormant template the caller destroys.</summary>
-    public SceneObject ReadObjects() => Library.ReadTemplate(Document.Path, Document.Print());
+    public SceneObject ReadObjects() => Library.ReadTemplate(Document.Path, Document.PrintWithEveryId());
 
     /// <summary>The id of the level's child an object read by <see cref="ReadObjects"/> belongs to (for a finding's subject).</summary>
     public static string? SubjectIdOf(SceneObject? subject)

@@ -17,6 +17,9 @@ public sealed class IdTests : EditorFixture
         Assert.Equal("a0t6", doc.ParentIdOf("ironsmall"));
         Assert.Null(doc.ParentIdOf("a0t6"));
         Assert.Same(doc.Find("ironsmall")!.Value.Node, doc.Find("a0t6/ironsmall")!.Value.Node);
+        Assert.Equal(["ironsmall", "ironsmall-2", "ironsmall-3"], doc.ChildIdsOf("a0t6").Take(3));
+        Assert.Equal(doc.Count, doc.ChildIdsOf(null).Count);
+        Assert.Empty(doc.ChildIdsOf("ironsmall"));
         editor.Save();
         Assert.True(System.Text.Json.Nodes.JsonNode.DeepEquals(before, Data(Read(Level13))));
     }
@@ -53,6 +56,16 @@ public sealed class IdTests : EditorFixture
         var (code, _, errors) = Script(editor, line);
         Assert.Equal(1, code);
         Assert.Contains(message, errors);
+    }
+
+    [Fact]
+    public void A_finding_about_an_object_without_an_id_in_the_file_names_the_id_the_editor_gave_it()
+    {
+        var level = "levels/Level01.template.json";
+        var text = Read(level).Replace("  \"children\": [\n", "  \"children\": [\n    {\"template\": \"templates/props/WoodBig.template.json\", \"position\": [100, 0, 100]},\n");
+        File.WriteAllText(Path.Combine(Assets, level), text);
+        var (_, output, _) = Script(Open(level), "check");
+        Assert.Contains("warning at woodbig: prop 'WoodBig' at (100, ", output);
     }
 
     [Fact]
