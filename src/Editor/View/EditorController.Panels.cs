@@ -129,7 +129,8 @@ public sealed partial class EditorController
                 _scene.Panels.Status = e.Message;
             }
             UpdateTitle();
-        });
+        }
+        );
     }
 
     /// <summary>The host could not open the level asked for: this one stays, and says why.</summary>
