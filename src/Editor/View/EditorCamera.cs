@@ -76,19 +76,28 @@ public sealed class EditorCamera
         Apply();
     }
 
-    /// <summary>How much wider than the box the framed view is, so that the box stands clear of the panels at the sides.</summary>
-    public const float FrameMargin = 1.6f;
+    /// <summary>How much room the framed box leaves round it (1: it touches the view's edges).</summary>
+    public const float FrameMargin = 1.3f;
 
-    /// <summary>Looks at the middle of a box from far enough to see all of it, with a margin round it.</summary>
-    public void Frame(Vector3 min, Vector3 max)
+    /// <summary>
+    /// Looks at the middle of a box from far enough to see all of it with a margin round it, in the
+    /// part of the window that <paramref name="leftCovered"/> and <paramref name="rightCovered"/>
+    /// pixels of panels at the sides leave free, and centred there.
+    /// </summary>
+    public void Frame(Vector3 min, Vector3 max, float leftCovered = 0, float rightCovered = 0)
     {
-        Target = (min + max) / 2;
+        var centre = (min + max) / 2;
         float radius = MathF.Max(1f, (max - min).Length() / 2);
-        float aspect = Screen.Height > 0 ? MathF.Max(0.3f, (float)Screen.Width / Screen.Height) : 1f;
-        // The narrower of the two angles of view decides (the vertical one is the camera's).
-        float half = Camera.fieldOfView * MathF.PI / 360f;
-        if (aspect < 1) half = MathF.Atan(MathF.Tan(half) * aspect);
-        Distance = MathX.Clamp(radius / MathF.Sin(half) * FrameMargin / 1.25f, 3f, 400f);
+        float width = MathF.Max(1, Screen.Width - leftCovered - rightCovered), height = MathF.Max(1, Screen.Height);
+        float tanV = MathF.Tan(Camera.fieldOfView * MathF.PI / 360f);
+        // The narrower of the free view's two angles decides.
+        float tanFit = MathF.Min(tanV, tanV * width / height);
+        Distance = MathX.Clamp(radius / MathF.Sin(MathF.Atan(tanFit)) * FrameMargin, 3f, 400f);
+        // The free view's middle is off the window's by the panels' difference: the target moves the other way.
+        float offPixels = leftCovered + width / 2 - Screen.Width / 2f;
+        float unitsPerPixel = Distance * tanV / (height / 2);
+        var right = Vector3.Transform(Vector3.UnitX, Quaternion.CreateFromAxisAngle(Vector3.UnitY, Yaw * MathF.PI / 180f));
+        Target = centre - right * offPixels * unitsPerPixel;
         Apply();
     }
 

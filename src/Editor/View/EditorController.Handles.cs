@@ -96,9 +96,7 @@ public sealed partial class EditorController
         switch (_handle)
         {
             case Handle.Lift:
-                var up = Screen2(_handlePivot + Vector3.UnitY) - Screen2(_handlePivot);
-                float perUnit = MathF.Max(1f, up.Length());
-                float lift = Vector2.Dot(pointer - _pressAt, up / perUnit) / perUnit;
+                float lift = HeightOnAxis(pointer) - HeightOnAxis(_pressAt);
                 _handleAmount = free ? lift : MathF.Round(lift / LiftStep) * LiftStep;
                 break;
             case Handle.Turn when ground is { } g:
@@ -161,6 +159,16 @@ public sealed partial class EditorController
         // One number when all three axes agree, as the files write a uniform scale.
         if (MathF.Abs(s.X - s.Y) < 1e-4f && MathF.Abs(s.X - s.Z) < 1e-4f) return JsonValue.Create(R(s.X));
         return new JsonArray(R(s.X), R(s.Y), R(s.Z));
+    }
+
+    /// <summary>The height on the vertical through the handles' pivot nearest to the pointer's ray.</summary>
+    private float HeightOnAxis(Vector2 pointer)
+    {
+        var ray = _scene.Camera.Camera.ScreenPointToRay(pointer);
+        var w = ray.Origin - _handlePivot;
+        float a = Vector3.Dot(ray.Direction, ray.Direction), b = ray.Direction.Y, d = Vector3.Dot(ray.Direction, w);
+        float denominator = a - b * b;
+        return MathF.Abs(denominator) < 1e-6f ? 0 : (a * w.Y - b * d) / denominator;
     }
 
     // ---- drawn over the view -------------------------------------------------------------------------

@@ -491,7 +491,7 @@ public sealed partial class EditorController : Component
             min = Vector3.Min(min, entries[i].BoundsMin);
             max = Vector3.Max(max, entries[i].BoundsMax);
         }
-        _scene.Camera.Frame(min, max);
+        _scene.Camera.Frame(min, max, EditorPanels.PaletteWidth, EditorPanels.SideWidth);
     }
 
     /// <summary>Selects the object a finding of the check panel is about.</summary>

@@ -28,6 +28,8 @@ public sealed class OutlinerPanel
     {
         public string Label { get; } = Template.Length == 0 ? Id : Id + "   " + Template;
         public string Key { get; } = "##row " + Id;
+        public string ShowKey { get; } = "show " + Id;
+        public string LockKey { get; } = "lock " + Id;
     }
 
     internal OutlinerPanel(EditorPanels panels) => _panels = panels;
@@ -212,6 +214,7 @@ public sealed class OutlinerPanel
             else Hidden.Add(r.Id);
             VisibilityChanged?.Invoke();
         }
+        _panels.Mark(r.ShowKey);
         if (ImGui.IsItemHovered()) ImGui.SetTooltip("shown in the view");
         ImGui.TableNextColumn();
         bool locked = Locked.Contains(r.Id);
@@ -221,6 +224,7 @@ public sealed class OutlinerPanel
             else Locked.Remove(r.Id);
             VisibilityChanged?.Invoke();
         }
+        _panels.Mark(r.LockKey);
         if (ImGui.IsItemHovered()) ImGui.SetTooltip("locked: clicks in the view pass it by");
         ImGui.PopID();
         return toggle;
