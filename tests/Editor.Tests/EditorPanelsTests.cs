@@ -268,7 +268,7 @@ public sealed class EditorPanelsTests : EditorFixture
         Keys(Key.V);
         Assert.Equal(0, _scene.Controller.GameView);
         Assert.Equal(new Vector3(0, 13, -8), _scene.Camera.Camera.Transform.Position); // the main scene's follow camera, over the start
-        Keys(Key.Tab);
+        Keys(Key.V);
         Assert.Equal(1, _scene.Controller.GameView);
         var zone = _editor.PlacementOf("zone1").Position;
         Assert.Equal(zone + new Vector3(0, 13, -8), _scene.Camera.Camera.Transform.Position);

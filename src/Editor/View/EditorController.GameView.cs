@@ -59,7 +59,7 @@ public sealed partial class EditorController
         camera.Camera.fieldOfView = setting.FieldOfView;
         camera.Camera.Transform.Position = eye;
         camera.Camera.Transform.Rotation = LookRotation(look - eye);
-        _scene.Panels.Status = $"the game's view {views[view]} ({view + 1} of {views.Count}): Tab the next, V or Escape leaves";
+        _scene.Panels.Status = $"the game's view {views[view]} ({view + 1} of {views.Count}): V the next, Escape leaves";
     }
 
     private Vector3 ZonePlace(string zone)
@@ -128,7 +128,6 @@ public sealed partial class EditorController
     /// <summary>Shades the view outside the game window's shape and marks the HUD's band at its top.</summary>
     private void DrawGameFrame(ImDrawListPtr draw)
     {
-        if (Input.GetKeyDown(Key.Tab) && !_scene.Panels.Typing) ShowGameView((_gameView + 1) % GameViews().Count);
         float w = Screen.Width, h = Screen.Height;
         // The game's screen as the camera frames it: the full height, its width by the game's shape.
         float frameWidth = h * GameWidth / GameHeight;

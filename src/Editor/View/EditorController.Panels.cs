@@ -172,7 +172,7 @@ public sealed partial class EditorController
     {
         var snap = _snapping ? _snapStepText ??= $"snap {_snapStep:0.##} (N)" : "snap off (N)";
         if (_snapStepShown != _snapStep) { _snapStepShown = _snapStep; _snapStepText = null; }
-        return _gameView >= 0 ? "the game's view (V or Escape leaves it)   " + snap : snap;
+        return _gameView >= 0 ? "the game's view (V the next, Escape leaves)   " + snap : snap;
     }
 
     private string? _snapStepText;

@@ -306,8 +306,9 @@ public sealed partial class EditorController : Component
         var menus = _scene.Panels.Menus;
         if (Input.GetKeyDown(Key.F1)) menus.HelpShown = !menus.HelpShown;
         else if (menus.HelpShown && Input.GetKeyDown(Key.Escape)) menus.HelpShown = false;
-        else if (_gameView >= 0 && (Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.V))) ShowGameView(-1);
-        else if (Input.GetKeyDown(Key.V)) ShowGameView(0);
+        else if (_gameView >= 0 && Input.GetKeyDown(Key.Escape)) ShowGameView(-1);
+        // V: the start, then each zone in turn, then back to the editor's camera.
+        else if (Input.GetKeyDown(Key.V)) ShowGameView(_gameView + 1);
         else if (Input.GetKeyDown(Key.N)) ToggleSnapping();
         else if (Input.GetKeyDown(Key.F2) && _selected.Count > 0) _scene.Panels.Outliner.StartRename(SelectedId()!);
         else if (Input.GetKeyDown(Key.R)) Turn(shift ? -90 : 90);

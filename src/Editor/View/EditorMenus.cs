@@ -23,7 +23,7 @@ public sealed class EditorMenus
         ("wheel", "zoom to the pointer"),
         ("F", "frame the selection (everything when nothing is selected)"),
         ("T", "look straight down"),
-        ("V", "the game's view: the start, then each zone; V again leaves it"),
+        ("V", "the game's view: the start, then each zone in play order, then the editor's camera again (Escape leaves at once)"),
         ("palette entry, then click", "place that template (Escape or the entry again stops)"),
         ("Ctrl (held)", "no snapping while placing, dragging or turning"),
         ("N", "snapping on or off"),

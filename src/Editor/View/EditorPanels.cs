@@ -18,7 +18,7 @@ public sealed class EditorPanels
 
     private readonly GuiContext _gui;
     private IReadOnlyList<EditorFinding> _findings = [];
-    private string[] _findingLines = [];
+    private string[] _findingLines = [], _findingTexts = [];
     private bool _sequenceOffer, _closePrompt;
     private float _checkedFlash;
 
@@ -76,7 +76,8 @@ public sealed class EditorPanels
     {
         _findings = findings;
         _findingLines = new string[findings.Count];
-        for (int i = 0; i < findings.Count; i++) _findingLines[i] = findings[i].ToString() + "##f" + i;
+        _findingTexts = new string[findings.Count];
+        for (int i = 0; i < findings.Count; i++) (_findingLines[i], _findingTexts[i]) = ("##f" + i, findings[i].ToString());
         if (flash) _checkedFlash = 1.5f;
     }
 
@@ -157,11 +158,20 @@ public sealed class EditorPanels
         if (_findings.Count == 0) ImGui.TextDisabled("no errors or warnings");
         for (int i = 0; i < _findings.Count; i++)
         {
+            // A long finding wraps; the whole of it is one row to click.
+            var at = ImGui.GetCursorPos();
+            float width = ImGui.GetContentRegionAvail().X;
+            float height = ImGui.CalcTextSize(_findingTexts[i], width).Y;
+            if (ImGui.Selectable(_findingLines[i], false, ImGuiSelectableFlags.None, new Vector2(0, height))) PickFinding(i);
+            var after = ImGui.GetCursorPos();
+            ImGui.SetCursorPos(at);
             ImGui.PushStyleColor(ImGuiCol.Text, _findings[i].Severity == EditorFindingSeverity.Error ? s_error : s_warning);
-            ImGui.PushTextWrapPos(0);
-            if (ImGui.Selectable(_findingLines[i])) PickFinding(i);
+            ImGui.PushTextWrapPos(ImGui.GetCursorPosX() + width);
+            ImGui.TextUnformatted(_findingTexts[i]);
             ImGui.PopTextWrapPos();
             ImGui.PopStyleColor();
+            ImGui.SetCursorPos(after);
+            ImGui.Dummy(Vector2.Zero);
         }
         if (_sequenceOffer)
         {

@@ -177,7 +177,7 @@ public sealed class ZonePanel
             ImGui.PushID(100 + g);
             ImGui.AlignTextToFramePadding();
             ImGui.TextUnformatted(_groupLines[g]);
-            ImGui.SameLine(190);
+            ImGui.SameLine();
             if (ImGui.SmallButton(zone.PickingGroup == g ? "done" : "pick tiles")) _buttons[$"group {g} pick"]();
             ImGui.SameLine();
             if (ImGui.SmallButton("-")) _buttons[$"group {g} -"]();
@@ -192,11 +192,12 @@ public sealed class ZonePanel
             ImGui.PushID(200 + i);
             ImGui.AlignTextToFramePadding();
             ImGui.TextUnformatted(_orderLines[i]);
-            ImGui.SameLine(190);
+            ImGui.SameLine(MathF.Max(190, ImGui.GetCursorPosX()));
+            float at = ImGui.GetCursorPosX();
             if (i > 0 && ImGui.SmallButton("up")) _buttons[$"order {i} up"]();
             if (i < zone.PlayOrder.Count - 1)
             {
-                ImGui.SameLine(230);
+                ImGui.SameLine(at + 40);
                 if (ImGui.SmallButton("down")) _buttons[$"order {i} down"]();
             }
             ImGui.PopID();
