@@ -600,7 +600,7 @@ public sealed partial class EditorController : Component
         else ShowSelection();
         _lastCount = count;
         _checkDirty = true;
-        _scene.Panels.Outliner.Rebuild(_scene.Editor.Document);
+        _scene.Panels.Outliner.Update(_scene.Editor.Document, edit);
         if (_scene.Panels.Outliner.Hidden.Count > 0) _scene.View.ApplyHidden(_scene.Panels.Outliner.Hidden);
         UpdateTitle();
     }

@@ -47,7 +47,14 @@ public sealed class EditorMenus
     private bool _help, _askNew, _askSaveAs, _openNew, _openSaveAs;
     private string _path = "";
 
-    internal EditorMenus(EditorPanels panels) => _panels = panels;
+    private readonly Action<string> _openPath, _saveAsPath;
+
+    internal EditorMenus(EditorPanels panels)
+    {
+        _panels = panels;
+        _openPath = p => Open?.Invoke(p);
+        _saveAsPath = p => SaveAs?.Invoke(p);
+    }
 
     public Func<IReadOnlyList<string>>? Levels { get; set; }
     public Func<IReadOnlyList<string>>? Recent { get; set; }
@@ -161,8 +168,8 @@ public sealed class EditorMenus
 
     public void DrawModals()
     {
-        PathBox("New level", ref _askNew, ref _openNew, "A level's path in the assets folder (a new name starts from the starter):", "Open", p => Open?.Invoke(p));
-        PathBox("Save as", ref _askSaveAs, ref _openSaveAs, "Save a copy at this path in the assets folder, and go on editing it:", "Save", p => SaveAs?.Invoke(p));
+        PathBox("New level", ref _askNew, ref _openNew, "A level's path in the assets folder (a new name starts from the starter):", "Open", _openPath);
+        PathBox("Save as", ref _askSaveAs, ref _openSaveAs, "Save a copy at this path in the assets folder, and go on editing it:", "Save", _saveAsPath);
         DrawRestore();
         DrawHelp();
     }

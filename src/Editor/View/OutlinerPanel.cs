@@ -17,6 +17,8 @@ public sealed class OutlinerPanel
     private readonly EditorPanels _panels;
     private readonly List<Row> _all = new();
     private readonly List<Row> _shown = new();
+    /// <summary>For each child of the level, where its rows start in <see cref="_all"/> (and one past the last).</summary>
+    private readonly List<int> _topStart = new();
     private readonly HashSet<string> _open = new(StringComparer.Ordinal);
     private string _search = "";
     private string? _renaming, _renameText;
@@ -64,7 +66,39 @@ public sealed class OutlinerPanel
     public void Rebuild(LevelDocument doc)
     {
         _all.Clear();
-        for (int i = 0; i < doc.Count; i++) Walk(doc[i], i, 0);
+        _topStart.Clear();
+        for (int i = 0; i < doc.Count; i++)
+        {
+            _topStart.Add(_all.Count);
+            Walk(doc[i], i, 0, _all);
+        }
+        _topStart.Add(_all.Count);
+        Filter();
+    }
+
+    /// <summary>
+    /// Rows for the level after an edit: when the level keeps its number of children only the
+    /// rows of the children the edit replaced are made again (a move of one object in a big level
+    /// does not walk the rest); otherwise all of them.
+    /// </summary>
+    public void Update(LevelDocument doc, DocumentEdit edit)
+    {
+        if (doc.Count + 1 != _topStart.Count)
+        {
+            Rebuild(doc);
+            return;
+        }
+        var fresh = new List<Row>();
+        foreach (var slot in edit.Slots)
+        {
+            if (slot < 0 || slot >= doc.Count) continue;
+            fresh.Clear();
+            Walk(doc[slot], slot, 0, fresh);
+            int start = _topStart[slot], length = _topStart[slot + 1] - start;
+            _all.RemoveRange(start, length);
+            _all.InsertRange(start, fresh);
+            for (int t = slot + 1; t < _topStart.Count; t++) _topStart[t] += fresh.Count - length;
+        }
         Filter();
     }
 
@@ -76,7 +110,7 @@ public sealed class OutlinerPanel
         if (changed) Filter();
     }
 
-    private void Walk(JsonObject node, int top, int depth)
+    private void Walk(JsonObject node, int top, int depth, List<Row> into)
     {
         var id = LevelDocument.IdOf(node) ?? "(no id)";
         var kids = node["children"] as JsonArray;
@@ -85,10 +119,10 @@ public sealed class OutlinerPanel
             foreach (var k in kids)
                 if (k is JsonObject) hasChildren = true;
         var template = node["template"] is JsonValue t && t.TryGetValue(out string? path) && path != null ? DataPaths.BaseName(path) : "";
-        _all.Add(new Row(top, id, depth, hasChildren, template));
+        into.Add(new Row(top, id, depth, hasChildren, template));
         if (kids == null) return;
         foreach (var k in kids)
-            if (k is JsonObject child) Walk(child, top, depth + 1);
+            if (k is JsonObject child) Walk(child, top, depth + 1, into);
     }
 
     private void Filter()

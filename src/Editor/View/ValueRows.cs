@@ -31,7 +31,11 @@ public sealed class ValueRows
             Texts = new string[parts];
             PartIds = new string[parts];
             for (int i = 0; i < parts; i++) PartIds[i] = Id + "." + i;
+            (PickId, PlusId, MinusId, SwatchId) = ("pick" + Id, "+" + Id, "-" + Id, "swatch" + Id);
         }
+
+        // The labels of the row's buttons, made once (a frame builds none).
+        public readonly string PickId, PlusId, MinusId, SwatchId;
 
         public FieldRow Field;
         public readonly string Id;
@@ -198,19 +202,19 @@ public sealed class ValueRows
                 if (row.Field.Control == FieldControl.Reference)
                 {
                     ImGui.SameLine();
-                    if (ImGui.SmallButton("pick" + row.Id)) Pick?.Invoke(row.Field.Key);
+                    if (ImGui.SmallButton(row.PickId)) Pick?.Invoke(row.Field.Key);
                 }
                 else if (row.Field.Control == FieldControl.List)
                 {
                     ImGui.SameLine();
-                    if (ImGui.SmallButton("+" + row.Id)) Press(row.Field.Key, "+");
+                    if (ImGui.SmallButton(row.PlusId)) Press(row.Field.Key, "+");
                     ImGui.SameLine();
-                    if (ImGui.SmallButton("-" + row.Id)) Press(row.Field.Key, "-");
+                    if (ImGui.SmallButton(row.MinusId)) Press(row.Field.Key, "-");
                 }
                 else if (row.Field.Control == FieldControl.Colour)
                 {
                     ImGui.SameLine();
-                    ImGui.ColorButton("swatch" + row.Id, row.Swatch, ImGuiColorEditFlags.AlphaPreviewHalf | ImGuiColorEditFlags.NoTooltip);
+                    ImGui.ColorButton(row.SwatchId, row.Swatch, ImGuiColorEditFlags.AlphaPreviewHalf | ImGuiColorEditFlags.NoTooltip);
                 }
                 break;
         }
