@@ -16,7 +16,7 @@ public class EditorWindowTests
         var editor = LevelEditor.Open(library, "levels/Level01.template.json");
         using var scene = new EditorScene(editor);
         scene.ShowInWindow(w.Runtime);
-        PalettePictures.Take(w.Runtime, w.Window, scene);
+        PalettePictures.Take(w.Runtime, scene);
         scene.Camera.TopView();
         scene.Camera.Target = new Vector3(-3, 0, -3);
         scene.Camera.Distance = 30;

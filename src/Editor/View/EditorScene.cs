@@ -37,7 +37,7 @@ public sealed class EditorScene : IDisposable
     public void ShowInWindow(Runtime runtime)
     {
         _window = runtime;
-        _drawPanels = _ => { if (!PanelsHidden) RlglGuiRenderer.Draw(Gui); };
+        _drawPanels = _ => RlglGuiRenderer.Draw(Gui);
         runtime.AddStage(FrameStage.Draw, DrawOrder.DebugOverlay - 10, _drawPanels);
     }
 
@@ -48,8 +48,6 @@ public sealed class EditorScene : IDisposable
     public EditorPanels Panels { get; }
     /// <summary>The panels' toolkit: built every frame by the controller, drawn over the view by the window.</summary>
     public GuiContext Gui { get; }
-    /// <summary>While set the window draws no panels (the palette's pictures are being taken).</summary>
-    public bool PanelsHidden { get; set; }
     public EditorController Controller { get; }
     /// <summary>Whether closing may go ahead; the window's host feeds it the window's close flag and ends when it says so.</summary>
     public CloseGuard Close { get; } = new();

@@ -67,10 +67,10 @@ public static class EditorWindowHost
     }
 
     /// <summary>A level's scene in the window: the palette's pictures, the level in the recent list, and what a new level's status line says.</summary>
-    private static void Start(Runtime runtime, GameWindow window, EditorScene scene)
+    private static void Start(Runtime runtime, EditorScene scene)
     {
         scene.ShowInWindow(runtime);
-        PalettePictures.Take(runtime, window, scene);
+        PalettePictures.Take(runtime, scene);
         RecentLevels.Add(scene.Editor.Document.Path);
         scene.Controller.UpdateTitle();
         // The level as it was looked at last.
@@ -115,7 +115,7 @@ public static class EditorWindowHost
             }
             var window = GameWindow.Of(runtime)!;
             var scene = new EditorScene(editor);
-            Start(runtime, window, scene);
+            Start(runtime, scene);
             // Told to stop from outside: there is no asking then, only keeping the changes.
             var kept = new object();
             void KeepOnSignal(PosixSignalContext _)
@@ -142,7 +142,7 @@ public static class EditorWindowHost
                             scene.Dispose();
                             scene = new EditorScene(opened);
                         }
-                        Start(runtime, window, scene);
+                        Start(runtime, scene);
                     }
                     catch (EditorCommandException e)
                     {

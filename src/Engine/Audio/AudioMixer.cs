@@ -37,7 +37,7 @@ internal sealed class AudioMixer : IDisposable
         source.PlayingClip = clip;
         source.Position = 0;
         source.AppliedVolume = Math.Clamp(source.volume, 0f, 1f);
-        source.AppliedPitch = float.IsFinite(source.pitch) ? Math.Clamp(source.pitch, 0.25f, 4f) : 1f;
+        source.AppliedPitch = PitchOf(source);
         _output.Start(source, clip, source.AppliedVolume);
         _output.SetPitch(source, source.AppliedPitch);
     }
@@ -68,6 +68,13 @@ internal sealed class AudioMixer : IDisposable
                 Stop(source); // the clip was destroyed
                 continue;
             }
+            // A pitch set since the last frame moves the clip on at the new speed already.
+            float pitch = PitchOf(source);
+            if (pitch != source.AppliedPitch)
+            {
+                source.AppliedPitch = pitch;
+                _output.SetPitch(source, pitch);
+            }
             source.Position += dt * source.AppliedPitch;
             double length = clip!.Length;
             if (source.Position >= length)
@@ -88,6 +95,8 @@ internal sealed class AudioMixer : IDisposable
             }
         }
     }
+
+    private static float PitchOf(AudioSource source) => float.IsFinite(source.pitch) ? Math.Clamp(source.pitch, 0.25f, 4f) : 1f;
 
     private void Remove(AudioSource source)
     {
