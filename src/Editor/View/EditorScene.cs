@@ -38,6 +38,7 @@ public sealed class EditorScene : IDisposable
     {
         _window = runtime;
         _drawPanels = _ => RlglGuiRenderer.Draw(Gui);
+        Gui.UseWindowClipboard();
         runtime.AddStage(FrameStage.Draw, DrawOrder.DebugOverlay - 10, _drawPanels);
     }
 

@@ -69,6 +69,24 @@ public sealed unsafe class GuiContext : IDisposable
         return i >= 0 && i < _textures.Count ? _textures[i] : null;
     }
 
+    /// <summary>
+    /// Copy and paste go through the window's system clipboard (other programs see what the
+    /// editor copies); without a window ImGui keeps its own, inside the process.
+    /// </summary>
+    public void UseWindowClipboard()
+    {
+        ImGui.SetCurrentContext(_context);
+        var platform = ImGui.GetPlatformIO();
+        platform.Platform_GetClipboardTextFn = (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, byte*>)&GetClipboard;
+        platform.Platform_SetClipboardTextFn = (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, byte*, void>)&SetClipboard;
+    }
+
+    [System.Runtime.InteropServices.UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+    private static byte* GetClipboard(IntPtr context) => (byte*)Raylib_cs.Raylib.GetClipboardText();
+
+    [System.Runtime.InteropServices.UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+    private static void SetClipboard(IntPtr context, byte* text) => Raylib_cs.Raylib.SetClipboardText((sbyte*)text);
+
     /// <summary>Starts a frame: this frame's input, the screen's size.</summary>
     public void Begin(float dt, int width, int height)
     {
