@@ -27,7 +27,7 @@ public sealed partial class EditorController
     /// <summary>The places the game's view can show: the ball's start, then each zone in play order.</summary>
     internal IReadOnlyList<string> GameViews()
     {
-        var views = new List<string> { "the ball's start" };
+        var views = new List<string> { "at the ball's start" };
         foreach (var trigger in LevelLinks.PlayOrder(_scene.Editor.Document)) views.Add("at " + ZoneOfTrigger(trigger));
         return views;
     }
