@@ -59,12 +59,12 @@ public class GameSoundsEndToEndTests : IDisposable
         Assert.All(clicks, h => Assert.Equal(AudioChannel.Interface, h.Channel));
         Assert.Equal(secondPlayAt, clicks[^1].Frame);
 
-        // The second level turns from meadow to snow: the music cross-fades to the snow's loop.
-        for (int i = 0; i < 60 * 60 * 3 && !heard.Any(h => h.Clip == BuiltInSounds.MusicFrost); i++, frame++) session.Frame(Dt);
-        Assert.Equal([BuiltInSounds.MusicMeadow, BuiltInSounds.MusicFrost], heard.Where(h => h.Channel == AudioChannel.Music).Select(h => h.Clip));
+        // The second level is desert from the start: the music cross-fades to the dunes' loop.
+        for (int i = 0; i < 60 * 60 * 3 && !heard.Any(h => h.Clip == BuiltInSounds.MusicDunes); i++, frame++) session.Frame(Dt);
+        Assert.Equal([BuiltInSounds.MusicMeadow, BuiltInSounds.MusicDunes], heard.Where(h => h.Channel == AudioChannel.Music).Select(h => h.Clip));
         for (int i = 0; i < 120; i++, frame++) session.Frame(Dt);
-        var frost = Assert.Single(EngineObject.FindObjectsOfType<AudioSource>(), s => s.IsPlaying && s.clip != null && s.clip.Name.StartsWith("Music/"));
-        Assert.Equal(BuiltInSounds.MusicFrost, frost.clip!.Name);
+        var dunes = Assert.Single(EngineObject.FindObjectsOfType<AudioSource>(), s => s.IsPlaying && s.clip != null && s.clip.Name.StartsWith("Music/"));
+        Assert.Equal(BuiltInSounds.MusicDunes, dunes.clip!.Name);
 
         // The switch off: everything already playing falls silent and nothing new is heard.
         var menu = EngineObject.FindObjectOfType<global::Menus.MainMenu>(includeInactive: true)!;
@@ -72,7 +72,7 @@ public class GameSoundsEndToEndTests : IDisposable
         int before = heard.Count;
         for (int i = 0; i < 240; i++, frame++) session.Frame(Dt);
         var sources = EngineObject.FindObjectsOfType<AudioSource>();
-        Assert.Contains(sources, s => s.IsPlaying && s.clip != null && s.clip.Name == BuiltInSounds.MusicFrost);
+        Assert.Contains(sources, s => s.IsPlaying && s.clip != null && s.clip.Name == BuiltInSounds.MusicDunes);
         Assert.All(sources, s => Assert.Equal(0f, s.PlayingVolume));
         Assert.DoesNotContain(heard.Skip(before), h => !h.Clip.StartsWith("Music/") && h.Clip != BuiltInSounds.Roll);
 
@@ -80,6 +80,6 @@ public class GameSoundsEndToEndTests : IDisposable
         menu.SoundSwitch(true);
         session.Frame(Dt);
         session.Frame(Dt);
-        Assert.Contains(sources, s => s.IsPlaying && s.PlayingVolume > 0 && s.clip != null && s.clip.Name == BuiltInSounds.MusicFrost);
+        Assert.Contains(sources, s => s.IsPlaying && s.PlayingVolume > 0 && s.clip != null && s.clip.Name == BuiltInSounds.MusicDunes);
     }
 }
