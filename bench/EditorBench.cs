@@ -9,9 +9,8 @@ namespace Quorvel.Bench;
 /// The level editor on a level of 3,000 objects (the first level with 2,800 more props): a move
 /// command a frame (with its undo step), 50 objects turned at once, saving, a deletion and its
 /// undo, a rename there and back, a value set, reading the level's text (its ids indexed), a
-/// check; then the
-/// editor's view of the level headless: whole frames while idle, while dragging an object, and
-/// the frame that drops it.
+/// check; then the editor's view of the level headless: whole frames while idle, while dragging
+/// an object, and the frame that drops it.
 /// </summary>
 public static class EditorBench
 {
