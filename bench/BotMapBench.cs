@@ -1,0 +1,85 @@
+using System.Diagnostics;
+using Quorvel.App;
+using Quorvel.App.Autoplay;
+
+namespace Quorvel.Bench;
+
+/// <summary>
+/// What keeping the autoplay bot's map of the level up to date costs a frame, headless, while the bot
+/// plays Level01 and then the stress level of <see cref="FrameBench"/>: the most milliseconds one frame
+/// spent on it (the frame an area opens is the one to watch), the median over the frames that spent
+/// any, and the total. Each level is played once to warm the code up, then again for the figures.
+/// </summary>
+public static class BotMapBench
+{
+    private const float Dt = 1f / 60f;
+    private const int MaxFrames = 60 * 60 * 10;
+
+    public static string Run()
+    {
+        var stress = Path.Combine(Path.GetTempPath(), "quorvel-bench-botmap-" + Environment.ProcessId);
+        try
+        {
+            int props = StressLevel.Write(FrameBench.Assets(), stress, FrameBench.StressProps);
+            var lines = new List<string>();
+            foreach (var (assets, name) in new[] { (FrameBench.Assets(), "Level01"), (stress, $"{StressLevel.Id} ({props} props)") })
+            {
+                Play(assets, name);
+                lines.Add(Play(assets, name));
+            }
+            return string.Join('\n', lines);
+        }
+        finally
+        {
+            if (Directory.Exists(stress)) Directory.Delete(stress, recursive: true);
+        }
+    }
+
+    private static string Play(string assets, string level)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "quorvel-bench-botmap-" + Guid.NewGuid().ToString("N"));
+        var options = new HostOptions { Headless = true, Autoplay = true, Seed = 1, DataDirectory = data, AssetsDirectory = assets };
+        var errors = new StringWriter();
+        var session = GameSession.Start(options, errors, logToStderr: false)
+                      ?? throw new InvalidOperationException("the game did not start: " + errors.ToString().Trim());
+        try
+        {
+            var bot = session.Bot!;
+            for (int f = 0; bot.Activity is not (AutoplayActivity.Collecting or AutoplayActivity.GoingToZone); f++)
+            {
+                if (f > MaxFrames) throw new InvalidOperationException($"the bot never started playing ({bot.Activity})");
+                session.Frame(Dt);
+            }
+            var spent = new List<double>();
+            double max = 0, total = 0;
+            int frames = 0, maxFrame = 0;
+            while (bot.Activity != AutoplayActivity.NextLevel)
+            {
+                if (++frames > MaxFrames) throw new InvalidOperationException($"the bot did not finish {level} in {MaxFrames} frames ({bot.Activity})");
+                long before = bot.Map.UpdateTicks;
+                session.Frame(Dt);
+                double ms = (bot.Map.UpdateTicks - before) * 1000.0 / Stopwatch.Frequency;
+                total += ms;
+                if (ms > 0) spent.Add(ms);
+                if (ms > max) { max = ms; maxFrame = frames; }
+            }
+            spent.Sort();
+            return Measure.Json(new
+            {
+                bench = "bot-map",
+                level,
+                frames,
+                map_ms_max = Measure.Round(max, 3),
+                map_ms_max_at_frame = maxFrame,
+                map_ms_median = spent.Count > 0 ? Measure.Round(spent[spent.Count / 2], 4) : 0,
+                map_ms_total = Measure.Round(total, 2),
+                map_changes = bot.Map.Changes,
+            });
+        }
+        finally
+        {
+            session.Dispose();
+            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+        }
+    }
+}

@@ -1,0 +1,560 @@
+using System.Numerics;
+
+/// <summary>What a collider is to the ball rolling on the floor.</summary>
+[Flags]
+public enum WalkRole
+{
+    /// <summary>Not there, or nothing the ball minds (a trigger, a prop it picks up).</summary>
+    None = 0,
+    /// <summary>Floor where its top lies at floor height.</summary>
+    Ground = 1,
+    /// <summary>In the way where it stands between the floor and the ball's top.</summary>
+    Block = 2,
+    /// <summary>Either, column by column, as its height there says.</summary>
+    Solid = Ground | Block,
+}
+
+/// <summary>
+/// How a grid reads its colliders: the floor's height; how far a top may lie from it and still be
+/// rolled on; the band above the floor in which a solid is in the ball's way; how far the ball's
+/// centre keeps from what is in its way (its radius, give or take).
+/// </summary>
+public readonly record struct WalkRules(float FloorY, float Step, float BlockLow, float BlockHigh, float Clearance);
+
+/// <summary>
+/// Where a ball can roll, as square cells seen from above: a cell is open when its centre lies over a
+/// top at floor height and clear of everything in the way. The bot's map and the level check share it.
+/// <para>
+/// Cells sit on one lattice fixed to the world (cell k spans k to k+1 times the cell size), so what a
+/// cell holds never depends on how far the level reaches. They are kept in chunks of 16 x 16, made
+/// only under colliders that may be ground, up to <see cref="MaxCells"/>; anything beyond
+/// <see cref="Limit"/> from the origin, or not finite, is refused with a reason (<see cref="Refusal"/>).
+/// </para>
+/// <para>
+/// Each collider is a source with its own count in every cell it covers, so a change (a gate gone,
+/// a tile risen, the ball grown) takes out that source's old cells and puts in its new ones, never
+/// the whole level. Changes wait in a queue until <see cref="Apply"/>, which does as many as a budget
+/// of cells allows: a frame that opens an area need not pay for all of it at once.
+/// </para>
+/// </summary>
+public sealed class WalkGrid
+{
+    public const int ChunkSide = 16;
+    private const int ChunkShift = 4, ChunkMask = ChunkSide - 1, ChunkCells = ChunkSide * ChunkSide;
+    /// <summary>The most cells a grid keeps (16 MB of counts); ground needing more is refused.</summary>
+    public const int MaxCells = 1 << 20;
+    private const int MaxChunks = MaxCells / ChunkCells;
+    /// <summary>How far from the world's origin a collider may reach, in world units.</summary>
+    public const float Limit = 1_000_000f;
+    /// <summary>Moves smaller than this leave a source where it was.</summary>
+    private const float Stir = 1e-4f;
+
+    private struct Source
+    {
+        public WalkBox Box, AppliedBox;
+        public WalkRole Role, AppliedRole;
+        public WalkRules AppliedRules;
+        public bool Queued;
+    }
+
+    private readonly Dictionary<long, int> _slots = new(ChunkKeys.Instance);
+    private (int X, int Z)[] _chunkAt = new (int, int)[16];
+    // Per chunk the slots of its neighbours along +x, -x, +z and -z (-1: none).
+    private int[] _next = new int[64];
+    private int[] _ground = [], _blocked = [], _region = [], _stack = [];
+    private int _chunks;
+    private long _cachedKey = long.MinValue;
+    private int _cachedSlot = -1;
+
+    private Source[] _sources = new Source[16];
+    private int _sourceCount;
+    // Sources whose applied cells include something in the way: what a new chunk must count again.
+    private int _appliedBlocks;
+    private readonly Queue<int> _queue = new();
+    private WalkRules _rules;
+    private int _regionsFor = -1;
+    private int _reachedCount, _brinks;
+
+    public WalkGrid(float cellSize, WalkRules rules)
+    {
+        if (!(cellSize > 0) || !float.IsFinite(cellSize)) throw new ArgumentOutOfRangeException(nameof(cellSize), cellSize, "a cell size must be a positive number");
+        CellSize = cellSize;
+        _rules = rules;
+    }
+
+    public float CellSize { get; }
+
+    /// <summary>Cell ids run from 0 to this (some of them, in chunks kept for later ground, may be empty).</summary>
+    public int CellCount => _chunks * ChunkCells;
+
+    public int ChunkCount => _chunks;
+
+    public int SourceCount => _sourceCount;
+
+    /// <summary>Changes waiting for <see cref="Apply"/>.</summary>
+    public int Pending => _queue.Count;
+
+    /// <summary>Goes up whenever a cell's ground or what blocks it changes.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Why the last source refused was refused (too far out, or more ground than the grid keeps); null when none was.</summary>
+    public string? Refusal { get; private set; }
+
+    /// <summary>The reading of colliders; a change puts every source in the queue again.</summary>
+    public WalkRules Rules
+    {
+        get => _rules;
+        set
+        {
+            if (value == _rules) return;
+            _rules = value;
+            for (int i = 0; i < _sourceCount; i++)
+                if (_sources[i].Role != WalkRole.None || _sources[i].AppliedRole != WalkRole.None) Enqueue(i);
+        }
+    }
+
+    // ---- sources ------------------------------------------------------------------------------
+
+    /// <summary>
+    /// A new source, numbered from 0 in the order they are added; its cells are filled by a later
+    /// <see cref="Apply"/>. False as for <see cref="Set"/>.
+    /// </summary>
+    public bool Add(in WalkBox box, WalkRole role, out int id)
+    {
+        if (_sourceCount == _sources.Length) Array.Resize(ref _sources, _sources.Length * 2);
+        id = _sourceCount++;
+        _sources[id] = default;
+        return Set(id, box, role);
+    }
+
+    /// <summary>
+    /// Where source <paramref name="id"/> is now and what it is; a change waits for <see cref="Apply"/>.
+    /// False when the box cannot be kept (see <see cref="Refusal"/>): the source then counts as not there.
+    /// </summary>
+    public bool Set(int id, in WalkBox box, WalkRole role)
+    {
+        ref var s = ref _sources[id];
+        if (role == s.Role && (role == WalkRole.None || Same(box, s.Box))) return true;
+        bool kept = role == WalkRole.None || Admit(box, role);
+        s.Box = box;
+        s.Role = kept ? role : WalkRole.None;
+        Enqueue(id);
+        return kept;
+    }
+
+    private void Enqueue(int id)
+    {
+        ref var s = ref _sources[id];
+        if (s.Queued) return;
+        s.Queued = true;
+        _queue.Enqueue(id);
+    }
+
+    private static bool Same(in WalkBox a, in WalkBox b)
+        => Vector3.DistanceSquared(a.Centre, b.Centre) < Stir * Stir
+           && Vector3.DistanceSquared(a.Half, b.Half) < Stir * Stir
+           && Vector3.DistanceSquared(a.AxisX, b.AxisX) < Stir * Stir
+           && Vector3.DistanceSquared(a.AxisZ, b.AxisZ) < Stir * Stir;
+
+    /// <summary>
+    /// Applies waiting changes, oldest first, until about <paramref name="cellBudget"/> cells have been
+    /// visited (always at least one change). Returns the cells visited.
+    /// </summary>
+    public int Apply(int cellBudget)
+    {
+        Grow();
+        int spent = 0;
+        while (_queue.Count > 0 && (spent == 0 || spent < cellBudget))
+        {
+            int id = _queue.Dequeue();
+            ref var s = ref _sources[id];
+            s.Queued = false;
+            // Only the rules changed, and not those of the ground: its ground cells stay as they are.
+            var redo = s.Role == s.AppliedRole && s.Box == s.AppliedBox && SameGround(s.AppliedRules, _rules) ? WalkRole.Block : WalkRole.Solid;
+            spent += 1 + Raster(s.AppliedBox, s.AppliedRole & redo, s.AppliedRules, -1, -1);
+            _appliedBlocks += ((s.Role & WalkRole.Block) != 0 ? 1 : 0) - ((s.AppliedRole & WalkRole.Block) != 0 ? 1 : 0);
+            s.AppliedBox = s.Box;
+            s.AppliedRole = s.Role;
+            s.AppliedRules = _rules;
+            spent += Raster(s.AppliedBox, s.AppliedRole & redo, s.AppliedRules, +1, -1);
+        }
+        return spent;
+    }
+
+    private static bool SameGround(in WalkRules a, in WalkRules b) => a.FloorY == b.FloorY && a.Step == b.Step;
+
+    /// <summary>Applies every waiting change.</summary>
+    public void ApplyAll() => Apply(int.MaxValue);
+
+    /// <summary>Whether a box may be kept: finite, within reach, and (for ground) room for its chunks.</summary>
+    private bool Admit(in WalkBox box, WalkRole role)
+    {
+        var e = box.Extent;
+        if (!box.IsFinite || MathF.Abs(box.Centre.X) + e.X > Limit || MathF.Abs(box.Centre.Y) + e.Y > Limit || MathF.Abs(box.Centre.Z) + e.Z > Limit)
+        {
+            Refusal = $"reaches beyond {Limit:#,0} units from the origin";
+            return false;
+        }
+        if ((role & WalkRole.Ground) == 0) return true;
+        Range(box.Bounds, out int ix0, out int iz0, out int ix1, out int iz1);
+        if (ix0 > ix1 || iz0 > iz1) return true;
+        int cx0 = ix0 >> ChunkShift, cx1 = ix1 >> ChunkShift, cz0 = iz0 >> ChunkShift, cz1 = iz1 >> ChunkShift;
+        long span = (long)(cx1 - cx0 + 1) * (cz1 - cz0 + 1);
+        long missing = 0;
+        if (span <= MaxChunks)
+            for (int cz = cz0; cz <= cz1; cz++)
+                for (int cx = cx0; cx <= cx1; cx++)
+                    if (!_slots.ContainsKey(Key(cx, cz))) missing++;
+        if (span > MaxChunks || _chunks + missing > MaxChunks)
+        {
+            Refusal = $"needs more ground than the walk keeps ({MaxCells:#,0} cells of {CellSize:0.##} units)";
+            return false;
+        }
+        for (int cz = cz0; cz <= cz1; cz++)
+            for (int cx = cx0; cx <= cx1; cx++)
+                if (!_slots.ContainsKey(Key(cx, cz))) MakeChunk(cx, cz);
+        return true;
+    }
+
+    private void MakeChunk(int cx, int cz)
+    {
+        int slot = _chunks++;
+        if (slot == _chunkAt.Length)
+        {
+            Array.Resize(ref _chunkAt, slot * 2);
+            Array.Resize(ref _next, slot * 2 * 4);
+        }
+        _chunkAt[slot] = (cx, cz);
+        _slots[Key(cx, cz)] = slot;
+        Link(slot, 0, cx + 1, cz, 1);
+        Link(slot, 1, cx - 1, cz, 0);
+        Link(slot, 2, cx, cz + 1, 3);
+        Link(slot, 3, cx, cz - 1, 2);
+        // What already stands over the new chunk is counted there too.
+        if (_appliedBlocks > 0) Grow();
+        for (int i = 0; i < _sourceCount && _appliedBlocks > 0; i++)
+        {
+            ref var s = ref _sources[i];
+            if ((s.AppliedRole & WalkRole.Block) != 0) Raster(s.AppliedBox, s.AppliedRole, s.AppliedRules, +1, slot);
+        }
+    }
+
+    /// <summary>
+    /// Makes room for the counts of every chunk made so far. Done when cells are next filled or read
+    /// as a whole, not chunk by chunk: the chunks under a whole level are made first, then one array.
+    /// </summary>
+    private void Grow()
+    {
+        int cells = _chunks * ChunkCells;
+        if (_ground.Length >= cells) return;
+        Array.Resize(ref _ground, cells);
+        Array.Resize(ref _blocked, cells);
+    }
+
+    private void Link(int slot, int side, int cx, int cz, int back)
+    {
+        int other = _slots.TryGetValue(Key(cx, cz), out int o) ? o : -1;
+        _next[slot * 4 + side] = other;
+        if (other >= 0) _next[other * 4 + back] = slot;
+    }
+
+    private static long Key(int cx, int cz) => ((long)cx << 32) | (uint)cz;
+
+    /// <summary>Hashes a chunk's key by both halves mixed: the plain hash of a long (its halves xor-ed) sends a whole diagonal of chunks to one bucket.</summary>
+    private sealed class ChunkKeys : IEqualityComparer<long>
+    {
+        public static readonly ChunkKeys Instance = new();
+
+        public bool Equals(long a, long b) => a == b;
+
+        public int GetHashCode(long key) => (int)((ulong)key * 0x9E3779B97F4A7C15UL >> 32);
+    }
+
+    // ---- filling cells ------------------------------------------------------------------------
+
+    /// <summary>Adds (sign +1) or takes out (-1) a source's cells; only in chunk <paramref name="onlySlot"/> when it is not -1.</summary>
+    private int Raster(in WalkBox box, WalkRole role, in WalkRules rules, int sign, int onlySlot)
+    {
+        int visited = 0;
+        if ((role & WalkRole.Ground) != 0)
+        {
+            var b = box.Bounds;
+            if (b.Max.Y >= rules.FloorY - rules.Step && b.Min.Y <= rules.FloorY + rules.Step)
+                visited += Cells(box, b, rules, ground: true, sign, onlySlot);
+        }
+        if ((role & WalkRole.Block) != 0)
+        {
+            var wide = box.Widened(rules.Clearance);
+            var b = wide.Bounds;
+            if (b.Max.Y > rules.FloorY + rules.BlockLow && b.Min.Y < rules.FloorY + rules.BlockHigh)
+                visited += Cells(wide, b, rules, ground: false, sign, onlySlot);
+        }
+        return visited;
+    }
+
+    private int Cells(in WalkBox box, LevelBounds b, in WalkRules rules, bool ground, int sign, int onlySlot)
+    {
+        Range(b, out int ix0, out int iz0, out int ix1, out int iz1);
+        if (ix0 > ix1 || iz0 > iz1) return 0;
+        // A box square to the world (most tiles and fences) has the same span over every cell it covers.
+        bool square = MathF.Abs(box.AxisY.Y) > 1f - 1e-6f && (MathF.Abs(box.AxisX.X) > 1f - 1e-6f || MathF.Abs(box.AxisX.Z) > 1f - 1e-6f);
+        if (square && !Counts(ground, rules, b.Min.Y, b.Max.Y)) return 0;
+        int cx0 = ix0 >> ChunkShift, cx1 = ix1 >> ChunkShift, cz0 = iz0 >> ChunkShift, cz1 = iz1 >> ChunkShift;
+        if (onlySlot >= 0)
+        {
+            var (cx, cz) = _chunkAt[onlySlot];
+            return cx < cx0 || cx > cx1 || cz < cz0 || cz > cz1 ? 0 : CellsIn(onlySlot, box, rules, ground, square, sign, ix0, iz0, ix1, iz1);
+        }
+        int visited = 0;
+        // Whichever is fewer: the chunks the box spans, or the chunks there are.
+        if ((long)(cx1 - cx0 + 1) * (cz1 - cz0 + 1) <= _chunks)
+        {
+            for (int cz = cz0; cz <= cz1; cz++)
+                for (int cx = cx0; cx <= cx1; cx++)
+                    if (_slots.TryGetValue(Key(cx, cz), out int slot)) visited += CellsIn(slot, box, rules, ground, square, sign, ix0, iz0, ix1, iz1);
+        }
+        else
+        {
+            for (int slot = 0; slot < _chunks; slot++)
+            {
+                var (cx, cz) = _chunkAt[slot];
+                if (cx >= cx0 && cx <= cx1 && cz >= cz0 && cz <= cz1) visited += CellsIn(slot, box, rules, ground, square, sign, ix0, iz0, ix1, iz1);
+            }
+        }
+        return visited;
+    }
+
+    // The inner loop of every change: compiled fully at once, not first in the quick tier.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    private static bool Counts(bool ground, in WalkRules rules, float low, float high)
+        => ground ? MathF.Abs(high - rules.FloorY) <= rules.Step : high > rules.FloorY + rules.BlockLow && low < rules.FloorY + rules.BlockHigh;
+
+    private int CellsIn(int slot, in WalkBox box, in WalkRules rules, bool ground, bool square, int sign, int ix0, int iz0, int ix1, int iz1)
+    {
+        var (cx, cz) = _chunkAt[slot];
+        int bx = cx << ChunkShift, bz = cz << ChunkShift;
+        int lx0 = Math.Max(ix0 - bx, 0), lx1 = Math.Min(ix1 - bx, ChunkMask);
+        int lz0 = Math.Max(iz0 - bz, 0), lz1 = Math.Min(iz1 - bz, ChunkMask);
+        var counts = ground ? _ground : _blocked;
+        var column = new WalkColumn(box);
+        bool changed = false;
+        for (int lz = lz0; lz <= lz1; lz++)
+        {
+            float z = (bz + lz + 0.5f) * CellSize;
+            int row = slot * ChunkCells + lz * ChunkSide;
+            for (int lx = lx0; lx <= lx1; lx++)
+            {
+                if (!square)
+                {
+                    if (!column.Span((bx + lx + 0.5f) * CellSize, z, out float low, out float high) || !Counts(ground, rules, low, high)) continue;
+                }
+                counts[row + lx] += sign;
+                changed = true;
+            }
+        }
+        if (changed) Version++;
+        return (lx1 - lx0 + 1) * (lz1 - lz0 + 1);
+    }
+
+    /// <summary>The cells whose centres lie in the box seen from above, as lattice coordinates.</summary>
+    private void Range(LevelBounds b, out int ix0, out int iz0, out int ix1, out int iz1)
+    {
+        ix0 = (int)MathF.Ceiling(b.Min.X / CellSize - 0.5f);
+        ix1 = (int)MathF.Floor(b.Max.X / CellSize - 0.5f);
+        iz0 = (int)MathF.Ceiling(b.Min.Z / CellSize - 0.5f);
+        iz1 = (int)MathF.Floor(b.Max.Z / CellSize - 0.5f);
+    }
+
+    // ---- reading cells ------------------------------------------------------------------------
+
+    /// <summary>The lattice coordinate of a world x or z (cells beyond the limit are clamped to it).</summary>
+    public int Coord(float v) => (int)MathF.Floor(Math.Clamp(float.IsNaN(v) ? 0 : v, -Limit, Limit) / CellSize);
+
+    /// <summary>The cell at lattice coordinates, or -1 where the grid keeps none.</summary>
+    public int CellOf(int ix, int iz)
+    {
+        long key = Key(ix >> ChunkShift, iz >> ChunkShift);
+        int slot;
+        if (key == _cachedKey) slot = _cachedSlot;
+        else
+        {
+            slot = _slots.TryGetValue(key, out int s) ? s : -1;
+            _cachedKey = key;
+            _cachedSlot = slot;
+        }
+        return slot < 0 ? -1 : slot * ChunkCells + (iz & ChunkMask) * ChunkSide + (ix & ChunkMask);
+    }
+
+    /// <summary>The cell under a point seen from above, or -1.</summary>
+    public int CellAt(float x, float z) => float.IsFinite(x) && float.IsFinite(z) ? CellOf(Coord(x), Coord(z)) : -1;
+
+    public int CellAt(Vector2 p) => CellAt(p.X, p.Y);
+
+    public int XOf(int cell) => (_chunkAt[cell / ChunkCells].X << ChunkShift) + (cell & ChunkMask);
+
+    public int ZOf(int cell) => (_chunkAt[cell / ChunkCells].Z << ChunkShift) + ((cell >> ChunkShift) & ChunkMask);
+
+    public Vector2 Centre(int cell) => new((XOf(cell) + 0.5f) * CellSize, (ZOf(cell) + 0.5f) * CellSize);
+
+    /// <summary>The cell <paramref name="dx"/>, <paramref name="dz"/> (each -1, 0 or 1) away, or -1 where the grid keeps none.</summary>
+    public int Neighbour(int cell, int dx, int dz)
+    {
+        if (dx != 0) cell = Step(cell, dx > 0 ? 0 : 1, cell & ChunkMask, dx, 1);
+        if (dz != 0 && cell >= 0) cell = Step(cell, dz > 0 ? 2 : 3, (cell >> ChunkShift) & ChunkMask, dz, ChunkSide);
+        return cell;
+    }
+
+    private int Step(int cell, int side, int local, int d, int stride)
+    {
+        int to = local + d;
+        if (to >= 0 && to < ChunkSide) return cell + d * stride;
+        int slot = _next[cell / ChunkCells * 4 + side];
+        if (slot < 0) return -1;
+        // Into the neighbouring chunk, at the cell on the far side of it.
+        int within = cell % ChunkCells - local * stride + (to < 0 ? ChunkMask : 0) * stride;
+        return slot * ChunkCells + within;
+    }
+
+    // Cells of chunks made since the last fill have no counts yet: nothing there.
+    public bool IsGround(int cell) => (uint)cell < (uint)_ground.Length && _ground[cell] > 0;
+
+    public bool IsBlocked(int cell) => (uint)cell < (uint)_blocked.Length && _blocked[cell] > 0;
+
+    /// <summary>Ground and clear: the ball's centre can be here.</summary>
+    public bool IsOpen(int cell) => (uint)cell < (uint)_ground.Length && _ground[cell] > 0 && _blocked[cell] == 0;
+
+    /// <summary>Numbers the regions of open cells joined side by side (no squeezing between corners); a no-op while nothing changed.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    public void FindRegions()
+    {
+        if (_regionsFor == Version) return;
+        _regionsFor = Version;
+        _reachedCount = 0;
+        int n = ReadyToNumber(), next = 0;
+        for (int start = 0; start < n; start++)
+        {
+            if (!IsOpen(start) || _region[start] != 0) continue;
+            next++;
+            int top = 0;
+            _stack[top++] = start;
+            _region[start] = next;
+            while (top > 0)
+            {
+                int cell = _stack[--top];
+                int lx = cell & ChunkMask, lz = (cell >> ChunkShift) & ChunkMask;
+                Visit(lx < ChunkMask ? cell + 1 : Step(cell, 0, lx, 1, 1), next, ref top);
+                Visit(lx > 0 ? cell - 1 : Step(cell, 1, lx, -1, 1), next, ref top);
+                Visit(lz < ChunkMask ? cell + ChunkSide : Step(cell, 2, lz, 1, ChunkSide), next, ref top);
+                Visit(lz > 0 ? cell - ChunkSide : Step(cell, 3, lz, -1, ChunkSide), next, ref top);
+            }
+        }
+    }
+
+    /// <summary>Room for the numbers of every cell, all none; returns the cells.</summary>
+    private int ReadyToNumber()
+    {
+        Grow();
+        int n = CellCount;
+        if (_region.Length < n)
+        {
+            _region = new int[n];
+            _stack = new int[n];
+        }
+        else Array.Clear(_region, 0, n);
+        return n;
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private void Visit(int cell, int region, ref int top)
+    {
+        if (cell < 0 || _region[cell] != 0 || _ground[cell] == 0 || _blocked[cell] != 0) return;
+        _region[cell] = region;
+        _stack[top++] = cell;
+    }
+
+    /// <summary>
+    /// Numbers only the open cells joined to <paramref name="from"/>, region 1; every other cell has
+    /// none. Cheaper than <see cref="FindRegions"/> when one start is all that matters. The cells
+    /// reached are then <see cref="Reached"/>, nearest first.
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    public void Flood(int from)
+    {
+        _regionsFor = -1;
+        ReadyToNumber();
+        _reachedCount = 0;
+        _brinks = 0;
+        if (!IsOpen(from)) return;
+        // The stack serves as the queue: what it has held is what was reached.
+        int head = 0, tail = 0;
+        _stack[tail++] = from;
+        _region[from] = 1;
+        while (head < tail)
+        {
+            int cell = _stack[head++];
+            int lx = cell & ChunkMask, lz = (cell >> ChunkShift) & ChunkMask;
+            int east = lx < ChunkMask ? cell + 1 : Step(cell, 0, lx, 1, 1), west = lx > 0 ? cell - 1 : Step(cell, 1, lx, -1, 1);
+            int north = lz < ChunkMask ? cell + ChunkSide : Step(cell, 2, lz, 1, ChunkSide), south = lz > 0 ? cell - ChunkSide : Step(cell, 3, lz, -1, ChunkSide);
+            Visit(east, 1, ref tail);
+            Visit(west, 1, ref tail);
+            Visit(north, 1, ref tail);
+            Visit(south, 1, ref tail);
+            if (Void(east) || Void(west) || Void(north) || Void(south)) _brinks++;
+        }
+        _reachedCount = tail;
+    }
+
+    /// <summary>The cells the last <see cref="Flood"/> reached.</summary>
+    public ReadOnlySpan<int> Reached => _stack.AsSpan(0, _reachedCount);
+
+    /// <summary>Of the cells the last <see cref="Flood"/> reached, those beside a cell with no ground and nothing in the way (or no cell at all).</summary>
+    public int Brinks => _brinks;
+
+    /// <summary>Neither ground nor anything in the way: a ball there falls.</summary>
+    public bool IsVoid(int cell) => !IsGround(cell) && !IsBlocked(cell);
+
+    private bool Void(int cell) => cell < 0 || _ground[cell] == 0 && _blocked[cell] == 0;
+
+    /// <summary>Whether the regions match the cells (no change since <see cref="FindRegions"/>).</summary>
+    public bool RegionsCurrent => _regionsFor == Version;
+
+    /// <summary>The region of an open cell as last numbered (0: none, or not open then).</summary>
+    public int RegionOf(int cell) => (uint)cell < (uint)_region.Length ? _region[cell] : 0;
+
+    /// <summary>
+    /// The open cell nearest <paramref name="p"/> within <paramref name="reach"/> world units (its own cell
+    /// first): a prop against a fence or a ball touching a wall still has a cell to go to or from. -1 when none.
+    /// </summary>
+    public int NearestOpen(Vector2 p, float reach)
+    {
+        int own = CellAt(p);
+        if (IsOpen(own)) return own;
+        if (!float.IsFinite(p.X) || !float.IsFinite(p.Y)) return -1;
+        int px = Coord(p.X), pz = Coord(p.Y);
+        int rings = (int)MathF.Ceiling(reach / CellSize);
+        int best = -1;
+        float bestD = reach * reach;
+        for (int z = pz - rings; z <= pz + rings; z++)
+        {
+            for (int x = px - rings; x <= px + rings; x++)
+            {
+                int cell = CellOf(x, z);
+                if (!IsOpen(cell)) continue;
+                float d = Vector2.DistanceSquared(new Vector2((x + 0.5f) * CellSize, (z + 0.5f) * CellSize), p);
+                if (d <= bestD) { bestD = d; best = cell; }
+            }
+        }
+        return best;
+    }
+
+    /// <summary>Every cell under the straight line from <paramref name="a"/> to <paramref name="b"/> is open.</summary>
+    public bool ClearLine(Vector2 a, Vector2 b)
+    {
+        float length = Vector2.Distance(a, b);
+        if (!float.IsFinite(length)) return false;
+        int steps = Math.Max(1, (int)MathF.Ceiling(length / (CellSize * 0.25f)));
+        for (int i = 0; i <= steps; i++)
+            if (!IsOpen(CellAt(Vector2.Lerp(a, b, i / (float)steps)))) return false;
+        return true;
+    }
+}
