@@ -45,6 +45,7 @@ public static class BotMapBench
         try
         {
             var bot = session.Bot!;
+            bot.Map.Clock = Stopwatch.GetTimestamp;
             for (int f = 0; bot.Activity is not (AutoplayActivity.Collecting or AutoplayActivity.GoingToZone); f++)
             {
                 if (f > MaxFrames) throw new InvalidOperationException($"the bot never started playing ({bot.Activity})");

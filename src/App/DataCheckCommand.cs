@@ -6,7 +6,7 @@ namespace Quorvel.App;
 /// <summary>quorvel --check-data: reads all scene data without playing and lists every error, one per line.</summary>
 internal static class DataCheckCommand
 {
-    public static int Run(string assetsDirectory, TextWriter stdout, TextWriter stderr)
+    public static int Run(string assetsDirectory, string? dataDirectory, TextWriter stdout, TextWriter stderr)
     {
         if (!Directory.Exists(assetsDirectory))
         {
@@ -14,8 +14,9 @@ internal static class DataCheckCommand
             return 1;
         }
         GameAssembly.Load();
-        // With its audio: the built-in sounds are resources that scene data may name.
-        using var runtime = EngineSystems.Start(new RuntimeOptions { Headless = true });
+        // With its audio: the built-in sounds are resources that scene data may name. The check
+        // keeps no data: the data folder is named, never made or written.
+        using var runtime = EngineSystems.Start(new RuntimeOptions { Headless = true, DataDirectory = dataDirectory });
         var report = DataChecker.Check(assetsDirectory);
         foreach (var e in report.Errors) stdout.WriteLine(Describe(assetsDirectory, e));
         // Whether each level can be won, for the levels that read cleanly.

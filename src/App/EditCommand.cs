@@ -32,8 +32,26 @@ internal static class EditCommand
             return 2;
         }
         GameAssembly.Load();
+        // One editor per level: a second one, here or in another process, is told the level is open.
+        LevelLock? held;
+        try { held = LevelLock.Take(assets, level); }
+        catch (EditorCommandException e)
+        {
+            stderr.WriteLine($"quorvel: {e.Message}");
+            return 1;
+        }
+        using var hold = held;
         if (lines == null)
-            return EditorWindowHost.Run(new EditorWindowOptions(assets, level) { DataDirectory = options.DataDirectory, Frames = options.Frames }, stdout, stderr, new PlayInPlace(assets));
+        {
+            // A screenshot run saves its frame and ends there, as the game's does.
+            var window = new EditorWindowOptions(assets, level)
+            {
+                DataDirectory = options.DataDirectory,
+                Frames = options.ScreenshotFrame ?? options.Frames,
+                ScreenshotPath = options.ScreenshotPath,
+            };
+            return EditorWindowHost.Run(window, stdout, stderr, new PlayInPlace(assets));
+        }
 
         using var runtime = EngineSystems.Start(new RuntimeOptions { Headless = true, DataDirectory = options.DataDirectory, Seed = options.Seed ?? 0 });
         var library = AssetLibrary.Install(assets);

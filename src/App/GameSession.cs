@@ -21,11 +21,11 @@ public sealed class GameSession : IDisposable
     private FileLogSink? _fileSink;
     private bool _disposed;
 
-    private GameSession(HostOptions options, bool logToStderr, Recording? replay)
+    private GameSession(HostOptions options, TextWriter? logTo, Recording? replay)
     {
-        if (logToStderr)
+        if (logTo != null)
         {
-            _stderrSink = new StderrLogSink();
+            _stderrSink = new StderrLogSink(logTo) { Minimum = options.Verbose ? LogType.Debug : LogType.Warning };
             Log.AddSink(_stderrSink);
         }
         // A session always knows its seed, so that it can be recorded.
@@ -53,8 +53,8 @@ public sealed class GameSession : IDisposable
 
     /// <summary>
     /// Starts a session; none (with the reason written to <paramref name="stderr"/>) when the window
-    /// cannot open or the scene data cannot be read. <paramref name="logToStderr"/>: the engine log
-    /// goes to stderr as well as to the data folder's log file.
+    /// cannot open or the scene data cannot be read. <paramref name="logToStderr"/>: the engine log's
+    /// warnings and errors (every line with --verbose) go to stderr as well as to the data folder's log file.
     /// </summary>
     public static GameSession? Start(HostOptions options, TextWriter stderr, bool logToStderr = true)
         => Start(options, stderr, logToStderr, replay: null);
@@ -62,7 +62,7 @@ public sealed class GameSession : IDisposable
     /// <summary>A session that plays <paramref name="replay"/> (its input, time steps and clock readings) instead of the devices or the bot.</summary>
     internal static GameSession? Start(HostOptions options, TextWriter stderr, bool logToStderr, Recording? replay)
     {
-        var session = new GameSession(options, logToStderr, replay);
+        var session = new GameSession(options, logToStderr ? stderr : null, replay);
         try
         {
             if (session.Boot(options, stderr)) return session;

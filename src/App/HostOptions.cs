@@ -22,6 +22,8 @@ public sealed class HostOptions
     public string? ReplayPath { get; init; }
     /// <summary>4x multisampling in the window: smooth edges, at a cost on software OpenGL.</summary>
     public bool Multisample { get; init; } = true;
+    /// <summary>Every log line on the terminal, not only warnings and errors (--verbose).</summary>
+    public bool Verbose { get; init; }
 
     public string ResolveAssets() => AssetsDirectory ?? Path.Combine(AppContext.BaseDirectory, "assets");
 }

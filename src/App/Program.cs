@@ -8,7 +8,9 @@ public static class Program
     public static int Main(string[] args)
     {
         FileSizeSignal.Ignore();
+#pragma warning disable RS0030 // the one place the program takes its terminal; everything else writes to the writers given
         return Run(args, Console.Out, Console.Error);
+#pragma warning restore RS0030
     }
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
@@ -28,10 +30,11 @@ public static class Program
         var checkData = new Option<bool>("--check-data") { Description = "Check every scene, template and data asset, print each error as FILE: PATH: MESSAGE and exit (1 if any)" };
         var edit = new Option<string?>("--edit") { Description = "Open the level editor on this level template (a path in the assets folder; a new name starts a new level)" };
         var editScript = new Option<string?>("--script") { Description = "With --edit: run this file of editor commands, one a line, then exit" };
+        var verbose = new Option<bool>("--verbose") { Description = "Show every log line on the terminal, not only warnings and errors (the log file always has them all)" };
         var verifyLevels = new Option<bool>("--verify-levels") { Description = "The bot plays every level of the sequence headless, each from a fresh state; exit 1 if one is not won within 10 minutes of game time" };
 
         var root = new RootCommand("Quorvel: steer a rolling ball, collect props, unlock zones.");
-        foreach (var o in new Option[] { headless, frames, autoplay, dataDir, seed, assets, screenshot, at, checkData, verifyLevels, record, replay, edit, editScript, msaa }) root.Options.Add(o);
+        foreach (var o in new Option[] { headless, frames, autoplay, dataDir, seed, assets, screenshot, at, checkData, verifyLevels, record, replay, edit, editScript, msaa, verbose }) root.Options.Add(o);
         VersionCommand.Attach(root, stdout);
 
         var parsed = root.Parse(args);
@@ -41,7 +44,7 @@ public static class Program
             stderr.WriteLine(Usage);
             return 2;
         }
-        if (args.Contains("--help") || args.Contains("-h") || args.Contains("-?")) return parsed.Invoke();
+        if (args.Contains("--help") || args.Contains("-h") || args.Contains("-?")) return parsed.Invoke(new InvocationConfiguration { Output = stdout, Error = stderr });
         if (args.Contains("--version")) return parsed.Invoke();
 
         var options = new HostOptions
@@ -56,10 +59,20 @@ public static class Program
             ScreenshotFrame = parsed.GetValue(at),
             RecordPath = parsed.GetValue(record),
             ReplayPath = parsed.GetValue(replay),
+            Verbose = parsed.GetValue(verbose),
             Multisample = MultisampleChoice.Resolve(parsed.GetValue(msaa), Environment.GetEnvironmentVariable, MultisampleChoice.HasRenderNode),
         };
-        if (parsed.GetValue(checkData)) return DataCheckCommand.Run(options.ResolveAssets(), stdout, stderr);
-        if (parsed.GetValue(edit) is { } level) return EditCommand.Run(options, level, parsed.GetValue(editScript), stdout, stderr);
+        if (parsed.GetValue(checkData)) return DataCheckCommand.Run(options.ResolveAssets(), options.DataDirectory, stdout, stderr);
+        if (parsed.GetValue(edit) is { } level)
+        {
+            if (ValidateEdit(options, parsed.GetValue(editScript) != null) is string editProblem)
+            {
+                stderr.WriteLine($"quorvel: {editProblem}");
+                stderr.WriteLine(Usage);
+                return 2;
+            }
+            return EditCommand.Run(options, level, parsed.GetValue(editScript), stdout, stderr);
+        }
         if (parsed.GetValue(verifyLevels)) return VerifyLevelsCommand.Run(options, stdout, stderr);
         if (parsed.GetValue(editScript) is not null)
         {
@@ -77,7 +90,19 @@ public static class Program
         return GameHost.Run(options, stdout, stderr);
     }
 
-    private const string Usage = "Usage: quorvel [--headless] [--frames N] [--autoplay] [--screenshot FILE --at FRAME] [--data-dir DIR] [--seed N] [--assets DIR] [--msaa auto|on|off] [--record FILE] | quorvel --replay FILE [--headless] [--assets DIR] | quorvel --check-data [--assets DIR] | quorvel --verify-levels [--assets DIR] [--seed N] | quorvel --edit LEVEL [--script FILE] [--headless] [--assets DIR] | quorvel --version   (quorvel --help for more)";
+    private const string Usage = "Usage: quorvel [--headless] [--frames N] [--autoplay] [--screenshot FILE --at FRAME] [--data-dir DIR] [--seed N] [--assets DIR] [--msaa auto|on|off] [--record FILE] [--verbose] | quorvel --replay FILE [--headless] [--assets DIR] | quorvel --check-data [--assets DIR] | quorvel --verify-levels [--assets DIR] [--seed N] | quorvel --edit LEVEL [--script FILE] [--headless] [--assets DIR] | quorvel --version   (quorvel --help for more)";
+
+    /// <summary>
+    /// What is wrong with the options given beside --edit, or none. The editor's window takes --frames
+    /// and --screenshot as the game's does; a script runs without a window until its last line.
+    /// </summary>
+    private static string? ValidateEdit(HostOptions o, bool script)
+    {
+        if (script && o.Frames != null) return "--edit --script runs the script to its end: it cannot be combined with --frames";
+        if (script && o.ScreenshotPath != null) return "--edit --script has no window: it cannot be combined with --screenshot";
+        if (o.ReplayPath != null || o.RecordPath != null || o.Autoplay) return "--edit cannot be combined with --replay, --record or --autoplay";
+        return Validate(o);
+    }
 
     /// <summary>What is wrong with a combination of options, or none.</summary>
     private static string? Validate(HostOptions o)

@@ -22,6 +22,14 @@ public abstract record EditorCommand
 
     protected static JsonArray Vector(Vector3 v) => [Number(v.X), Number(v.Y), Number(v.Z)];
 
+    /// <summary>A place as JSON; one that no level may hold (see <see cref="DataLimits.MaxCoordinate"/>) is refused.</summary>
+    protected static JsonArray Place(Vector3 v)
+    {
+        foreach (var c in (ReadOnlySpan<float>)[v.X, v.Y, v.Z])
+            if (DataLimits.CheckCoordinate(c) is string problem) throw new EditorCommandException($"position: {problem}");
+        return Vector(v);
+    }
+
     /// <summary>A float as the shortest decimal that reads back as the same float.</summary>
     protected static JsonNode Number(float v) => JsonValue.Create(double.Parse(v.ToString("R", System.Globalization.CultureInfo.InvariantCulture), System.Globalization.CultureInfo.InvariantCulture))!;
 
@@ -45,7 +53,7 @@ public sealed record PlaceCommand(string Id, string Template, Vector3 Position, 
         var doc = editor.Document;
         editor.RequireNewId(Id);
         var template = editor.LoadTemplate(Template);
-        var node = new JsonObject { ["template"] = Template, ["id"] = Id, ["position"] = Vector(Position) };
+        var node = new JsonObject { ["template"] = Template, ["id"] = Id, ["position"] = Place(Position) };
         if (Yaw is float yaw) node["rotation"] = Vector(new Vector3(0, yaw, 0));
         edit.Insert(doc, doc.Count, node);
         LevelLinks.Placed(editor, edit, Id, template);
@@ -59,7 +67,7 @@ public sealed record MoveCommand(string Id, Vector3 Position) : EditorCommand
     internal override void Apply(LevelEditor editor, DocumentEdit edit)
     {
         var (top, node, _, index) = Open(editor, Id);
-        node["position"] = Vector(Position);
+        node["position"] = Place(Position);
         edit.Replace(editor.Document, index, top);
     }
 
@@ -144,7 +152,7 @@ public sealed record InsertCopyCommand(JsonObject Node, string NewId, Vector3 Of
         if (copy["id"] is null) copy.Insert(copy.ContainsKey("template") ? 1 : 0, "id", newId);
         else copy["id"] = newId;
         LevelLinks.Rename(copy, renamed);
-        copy["position"] = Vector(position);
+        copy["position"] = Place(position);
         edit.Insert(doc, doc.Count, copy);
         if (copy["template"] is JsonValue t && t.TryGetValue(out string? template) && template != null)
             LevelLinks.Placed(editor, edit, newId, editor.LoadTemplate(template));

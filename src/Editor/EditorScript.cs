@@ -19,7 +19,7 @@ public static class EditorScript
             try { RunLine(editor, lines[i], output); }
             catch (Exception e) when (e is EditorCommandException or IOException or UnauthorizedAccessException)
             {
-                errors.WriteLine($"{file}:{i + 1}: {e.Message}");
+                errors.WriteLine($"{file}:{i + 1}: {Printable(e.Message, MaxMessage)}");
                 return 1;
             }
         }
@@ -91,7 +91,7 @@ public static class EditorScript
                     throw new EditorCommandException($"'{a[1]}' is not a whole number");
                 return new OrderCommand(a[0], index);
             default:
-                throw new EditorCommandException($"unknown command '{verb}' (place, move, rotate, delete, duplicate, set, order, undo, redo, check, save)");
+                throw new EditorCommandException($"unknown command '{Printable(verb, MaxEcho)}' (place, move, rotate, delete, duplicate, set, order, undo, redo, check, save)");
         }
     }
 
@@ -105,8 +105,32 @@ public static class EditorScript
     private static float Number(string s)
     {
         if (!float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !float.IsFinite(v))
-            throw new EditorCommandException($"'{s}' is not a number");
+            throw new EditorCommandException($"'{Printable(s, MaxEcho)}' is not a number");
         return v;
+    }
+
+    /// <summary>The most characters of a script's own word a message repeats, and of a whole message.</summary>
+    private const int MaxEcho = 80, MaxMessage = 1000;
+
+    /// <summary>
+    /// Text from a script as a message may show it: control characters written as escapes (so an
+    /// escape sequence never reaches the terminal raw) and cut after <paramref name="max"/>
+    /// characters with "...".
+    /// </summary>
+    internal static string Printable(string text, int max)
+    {
+        var b = new System.Text.StringBuilder(Math.Min(text.Length, max) + 8);
+        foreach (var c in text)
+        {
+            if (b.Length >= max)
+            {
+                b.Append("...");
+                break;
+            }
+            if (!char.IsControl(c)) b.Append(c);
+            else b.Append(c switch { '\n' => "\\n", '\r' => "\\r", '\t' => "\\t", _ => $"\\u{(int)c:x4}" });
+        }
+        return b.ToString();
     }
 
     /// <summary>

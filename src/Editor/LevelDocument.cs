@@ -23,9 +23,22 @@ public sealed class LevelDocument
             if (Root["children"] is not null) throw new FormatException($"{path}: $.children: expected an array");
             Root["children"] = children = new JsonArray();
         }
+        // Every edit works on objects: anything else among the children is refused here, not met mid-command.
+        for (int i = 0; i < children.Count; i++)
+            if (children[i] is not JsonObject)
+                throw new FormatException($"{path}: $.children[{i}]: expected an object, found {Describe(children[i])}");
         Children = children;
         Reindex();
     }
+
+    private static string Describe(JsonNode? node) => node?.GetValueKind() switch
+    {
+        null or System.Text.Json.JsonValueKind.Null => "null",
+        System.Text.Json.JsonValueKind.Array => "an array",
+        System.Text.Json.JsonValueKind.String => "a string",
+        System.Text.Json.JsonValueKind.Number => "the number " + node.ToJsonString(),
+        _ => node.ToJsonString(),
+    };
 
     /// <summary>The level's path in the assets folder.</summary>
     public string Path { get; }

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Quorvel.Engine.Storage;
 
 namespace Quorvel.Editor;
 
@@ -28,7 +29,9 @@ public sealed class LevelEditor
     {
         var path = NormalizeLevelPath(levelPath);
         if (!library.Exists(path)) return new LevelEditor(library, LevelStarter.Create(path), isNew: true);
-        var text = File.ReadAllText(library.FullPath(path));
+        string text;
+        try { text = RegularFile.ReadAllText(library.FullPath(path), DataLimits.MaxFileBytes); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new EditorCommandException($"{path}: cannot be read: {e.Message}"); }
         LevelDocument doc;
         try { doc = new LevelDocument(path, text); }
         catch (System.Text.Json.JsonException e) { throw new EditorCommandException($"{path}: not valid JSON: {e.Message}"); }
@@ -130,17 +133,12 @@ public sealed class LevelEditor
         var root = Library.Root.EndsWith(Path.DirectorySeparatorChar) ? Library.Root : Library.Root + Path.DirectorySeparatorChar;
         if (!full.StartsWith(root, StringComparison.Ordinal))
             throw new EditorCommandException($"'{path}' is outside the assets folder {Library.Root}: the editor writes only there");
+        AssetsFileWrite.RequireInside(Library.Root, full, path);
         return full;
     }
 
-    internal static void WriteFile(string full, string text)
-    {
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        // Written beside and then moved over, so a failed write never leaves half a level.
-        var temp = full + ".saving";
-        File.WriteAllText(temp, text);
-        File.Move(temp, full, overwrite: true);
-    }
+    /// <summary>Writes a file of the assets folder whole or not at all, never through a link (see <see cref="AssetsFileWrite"/>).</summary>
+    internal static void WriteFile(string full, string text) => AssetsFileWrite.Write(full, text);
 
     private static string NormalizeLevelPath(string path)
     {

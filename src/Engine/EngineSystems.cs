@@ -66,7 +66,8 @@ public static class EngineSystems
         // Services without a stage of their own.
         HapticRecord.Install(runtime);
         if (runtime.GetService<IPreferenceBackend>() == null) runtime.SetService<IPreferenceBackend>(new MemoryPreferenceBackend());
-        var analytics = new AnalyticsLog(runtime.DataFolder.File(AnalyticsLog.FileName), runtime.WallClock);
+        // The data folder is found (and made) by the first event: a run that keeps no data makes none.
+        var analytics = new AnalyticsLog(() => runtime.DataFolder.File(AnalyticsLog.FileName), runtime.WallClock);
         runtime.SetService(analytics);
         runtime.SetService(new AnalyticsService(analytics));
         runtime.SetService(new AttributionService(analytics));

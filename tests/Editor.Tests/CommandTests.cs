@@ -4,13 +4,18 @@ namespace Quorvel.Editor.Tests;
 
 public sealed class CommandTests : EditorFixture
 {
+    /// <summary>Every shipped level, as assets-relative paths.</summary>
+    public static TheoryData<string> ShippedLevels()
+    {
+        var levels = new TheoryData<string>();
+        var folder = Path.Combine(AppContext.BaseDirectory, "assets", "levels");
+        foreach (var file in Directory.GetFiles(folder, "*.template.json").Order(StringComparer.Ordinal))
+            levels.Add("levels/" + Path.GetFileName(file));
+        return levels;
+    }
+
     [Theory]
-    [InlineData("levels/Level01.template.json")]
-    [InlineData("levels/Level02.template.json")]
-    [InlineData("levels/Level03.template.json")]
-    [InlineData("levels/Level04.template.json")]
-    [InlineData("levels/Level05.template.json")]
-    [InlineData("levels/Level06.template.json")]
+    [MemberData(nameof(ShippedLevels))]
     public void Saving_an_unchanged_level_writes_the_same_data_and_keeps_its_comment_block(string level)
     {
         var before = Read(level);
@@ -104,7 +109,7 @@ public sealed class CommandTests : EditorFixture
     [InlineData("move nobody 0 0 0", "there is no object with id 'nobody'")]
     [InlineData("place a0r0c0 templates/props/BasicSmall.template.json 0 0 0", "the id 'a0r0c0' is already used")]
     [InlineData("place p templates/props/Nothing.template.json 0 0 0", "there is no template 'templates/props/Nothing.template.json'")]
-    [InlineData("place p ../outside.template.json 0 0 0", "")]
+    [InlineData("place p ../outside.template.json 0 0 0", "'../outside.template.json' must name a file inside the assets folder, without empty, '.' or '..' parts")]
     [InlineData("move a0r0c0 1 two 3", "'two' is not a number")]
     [InlineData("rotate a0r0c0", "rotate takes 2 values")]
     [InlineData("set zone1 Ground._name {oops", "bad JSON for Ground._name")]

@@ -30,6 +30,10 @@ public sealed class EditCommandLineTests : EditorFixture
     [Theory]
     [InlineData(new[] { "--script", "x.txt" }, 2, "--script needs --edit LEVEL")]
     [InlineData(new[] { "--edit", "levels/Level01.asset.json", "--script", "/dev/null" }, 1, "is not a level template")]
+    [InlineData(new[] { "--edit", "levels/Level01.template.json", "--script", "/dev/null", "--headless", "--frames", "3" }, 2, "cannot be combined with --frames")]
+    [InlineData(new[] { "--edit", "levels/Level01.template.json", "--script", "/dev/null", "--screenshot", "x.png", "--at", "3" }, 2, "--edit --script has no window")]
+    [InlineData(new[] { "--edit", "levels/Level01.template.json", "--screenshot", "x.png" }, 2, "--screenshot needs --at FRAME")]
+    [InlineData(new[] { "--edit", "levels/Level01.template.json", "--autoplay" }, 2, "--edit cannot be combined with")]
     public void Bad_edit_arguments_say_what_is_wrong(string[] args, int expected, string message)
     {
         var (code, _, errors) = Run(args);

@@ -117,6 +117,27 @@ public class CommandLineTests
         Directory.Delete(root, recursive: true);
     }
 
+    [Theory]
+    [InlineData("missing", "--check-data")]
+    [InlineData("file/below", "--check-data")]
+    [InlineData("missing", "--edit", "levels/Level01.template.json", "--headless", "--script", "SCRIPT")]
+    [InlineData("file/below", "--edit", "levels/Level01.template.json", "--headless", "--script", "SCRIPT")]
+    public void Commands_that_keep_no_data_make_no_data_folder_and_work_with_an_unusable_one(string given, params string[] args)
+    {
+        var root = TempFolder("no-data");
+        Directory.CreateDirectory(root);
+        File.WriteAllText(Path.Combine(root, "file"), "a file where a folder should be");
+        var script = Path.Combine(root, "check.txt");
+        File.WriteAllText(script, "check\n");
+        var folder = Path.Combine(root, given);
+
+        var (code, err) = Run([.. args.Select(a => a == "SCRIPT" ? script : a), "--data-dir", folder]);
+
+        Assert.True(code == 0, err);
+        Assert.Equal(["check.txt", "file"], Directory.GetFileSystemEntries(root).Select(Path.GetFileName).Order());
+        Directory.Delete(root, recursive: true);
+    }
+
     [Fact]
     public void A_log_file_that_cannot_be_opened_is_told_once_and_play_goes_on()
     {
@@ -186,5 +207,24 @@ public class CommandLineTests
             Assert.Equal(Application.Version, info.InformationalVersion);
         }
         Assert.Equal(2, Program.Run(["--version", "--headless"], new StringWriter(), new StringWriter()));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_terminal_shows_warnings_and_errors_only_unless_verbose_while_the_log_file_keeps_every_line(bool verbose)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "quorvel-quiet-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            string[] args = ["--headless", "--autoplay", "--frames", "600", "--seed", "1", "--data-dir", data];
+            var (code, err) = Run(verbose ? [.. args, "--verbose"] : args);
+            Assert.Equal(0, code);
+            var log = File.ReadAllText(Path.Combine(data, "quorvel.log"));
+            Assert.Contains("[Info] COLLIDER props COUNT", log);
+            Assert.Equal(verbose, err.Contains("[Info]", StringComparison.Ordinal));
+            if (verbose) Assert.Contains("[Info] COLLIDER props COUNT", err);
+        }
+        finally { Directory.Delete(data, true); }
     }
 }

@@ -1,5 +1,6 @@
 using Quorvel.App;
 using Quorvel.Engine.UI;
+using Quorvel.Tests;
 
 namespace Quorvel.Render.Tests;
 
@@ -10,7 +11,7 @@ public class GameScreensTests
 
     private static GameSession Start()
     {
-        Skip.If(GameWindow.WhyNoDisplay() is not null, GameWindow.WhyNoDisplay());
+        Skip.If(PrivateDisplay.WhyNoDisplay() is not null, PrivateDisplay.WhyNoDisplay());
         var data = Path.Combine(Path.GetTempPath(), "quorvel-screens-" + Guid.NewGuid().ToString("N"));
         var stderr = new StringWriter();
         var session = GameSession.Start(new HostOptions { DataDirectory = data, Seed = 3 }, stderr, logToStderr: false);

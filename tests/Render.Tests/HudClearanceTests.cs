@@ -1,5 +1,6 @@
 using Quorvel.App;
 using Quorvel.Engine.UI;
+using Quorvel.Tests;
 
 namespace Quorvel.Render.Tests;
 
@@ -35,7 +36,7 @@ public class HudClearanceTests
     [SkippableFact]
     public void Counters_and_the_marker_stay_below_the_hud_and_the_marker_never_covers_a_counter()
     {
-        Skip.If(GameWindow.WhyNoDisplay() is not null, GameWindow.WhyNoDisplay());
+        Skip.If(PrivateDisplay.WhyNoDisplay() is not null, PrivateDisplay.WhyNoDisplay());
         var data = Path.Combine(Path.GetTempPath(), "quorvel-hud-" + Guid.NewGuid().ToString("N"));
         var stderr = new StringWriter();
         using var session = GameSession.Start(new HostOptions { DataDirectory = data, Seed = 1 }, stderr, logToStderr: false)!;

@@ -1,3 +1,4 @@
+using Quorvel.Tests;
 namespace Quorvel.Render.Tests;
 
 /// <summary>
@@ -17,7 +18,7 @@ public sealed class RenderWindow : IDisposable
 
     public static RenderWindow Open(int width = 540, int height = 960)
     {
-        Skip.If(GameWindow.WhyNoDisplay() is not null, GameWindow.WhyNoDisplay());
+        Skip.If(PrivateDisplay.WhyNoDisplay() is not null, PrivateDisplay.WhyNoDisplay());
         try
         {
             // Multisampling off: edges stay hard, so pixel checks near them do not depend on the driver.

@@ -1,4 +1,5 @@
 using Quorvel.App;
+using Quorvel.Tests;
 
 namespace Quorvel.Render.Tests;
 
@@ -18,7 +19,7 @@ public class WindowHostTests
     [SkippableFact]
     public void The_app_saves_a_screenshot_of_the_asked_frame_and_exits_0()
     {
-        Skip.If(GameWindow.WhyNoDisplay() is not null, GameWindow.WhyNoDisplay());
+        Skip.If(PrivateDisplay.WhyNoDisplay() is not null, PrivateDisplay.WhyNoDisplay());
         var dir = Path.Combine(Path.GetTempPath(), "quorvel-shot-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         var file = Path.Combine(dir, "frame.png");
@@ -35,9 +36,23 @@ public class WindowHostTests
     }
 
     [SkippableFact]
+    public void The_editor_saves_a_screenshot_of_the_asked_frame_and_exits_0()
+    {
+        Skip.If(PrivateDisplay.WhyNoDisplay() is not null, PrivateDisplay.WhyNoDisplay());
+        var dir = Path.Combine(Path.GetTempPath(), "quorvel-edit-shot-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        var file = Path.Combine(dir, "editor.png");
+        var stderr = new StringWriter();
+        int code = Program.Run(["--edit", "levels/Level01.template.json", "--screenshot", file, "--at", "4", "--data-dir", dir], new StringWriter(), stderr);
+        Assert.True(code == 0, stderr.ToString());
+        Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, File.ReadAllBytes(file)[..4]);
+        Directory.Delete(dir, true);
+    }
+
+    [SkippableFact]
     public void A_screenshot_into_a_missing_folder_fails_with_the_path_and_code_1()
     {
-        Skip.If(GameWindow.WhyNoDisplay() is not null, GameWindow.WhyNoDisplay());
+        Skip.If(PrivateDisplay.WhyNoDisplay() is not null, PrivateDisplay.WhyNoDisplay());
         var dir = Path.Combine(Path.GetTempPath(), "quorvel-shot-" + Guid.NewGuid().ToString("N"));
         var file = Path.Combine(dir, "no-such-folder", "frame.png");
         var stderr = new StringWriter();

@@ -1,4 +1,5 @@
 using Quorvel.Engine.Input;
+using Quorvel.Tests;
 
 namespace Quorvel.Render.Tests;
 
@@ -7,7 +8,7 @@ public class WindowModeTests
     [SkippableFact]
     public void F11_and_alt_enter_switch_fullscreen_and_the_window_opens_as_it_was_left()
     {
-        Skip.If(GameWindow.WhyNoDisplay() is not null, GameWindow.WhyNoDisplay());
+        Skip.If(PrivateDisplay.WhyNoDisplay() is not null, PrivateDisplay.WhyNoDisplay());
         var data = Path.Combine(Path.GetTempPath(), "quorvel-window-mode-" + Guid.NewGuid().ToString("N"));
         var file = Path.Combine(data, WindowPlacement.FileName);
         Directory.CreateDirectory(data);

@@ -53,7 +53,10 @@ internal sealed class LevelMap
     /// <summary>Times the map has changed, the first fill included (for the bot, tests and diagnostics).</summary>
     public int Changes { get; private set; }
 
-    /// <summary>Stopwatch ticks spent keeping the map up to date, all frames together (for the benchmark).</summary>
+    /// <summary>A tick source to time the map's upkeep with (the benchmark sets one; the game has none).</summary>
+    public Func<long>? Clock { get; set; }
+
+    /// <summary>Ticks of <see cref="Clock"/> spent keeping the map up to date, all frames together.</summary>
     public long UpdateTicks { get; private set; }
 
     public WalkGrid Grid => _grid;
@@ -110,9 +113,10 @@ internal sealed class LevelMap
     /// <summary>Looks at a tenth of the colliders and fills in a budget of what changed.</summary>
     public void Update(long frame, int tier)
     {
-        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (Clock == null) { Keep(tier); return; }
+        long started = Clock();
         Keep(tier);
-        UpdateTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
+        UpdateTicks += Clock() - started;
     }
 
     private void Keep(int tier)

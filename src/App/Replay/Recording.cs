@@ -1,3 +1,5 @@
+using Quorvel.Engine.Storage;
+
 namespace Quorvel.App.Replay;
 
 /// <summary>
@@ -22,7 +24,14 @@ internal sealed class Recording
     public ulong? FinalChecksum { get; private set; }
     public int SizeInBytes => _bytes.Length;
 
-    public static Recording Load(string path) => Parse(File.ReadAllBytes(path));
+    /// <summary>
+    /// Larger than any recording this build makes: a session writes about 8 bytes a frame, so this is
+    /// over a hundred hours of play. A file past it is refused before it is read.
+    /// </summary>
+    public const long MaxBytes = 256L << 20;
+
+    /// <summary>Reads and checks the recording in a regular file of at most <see cref="MaxBytes"/> (an <see cref="IOException"/> says why not).</summary>
+    public static Recording Load(string path) => Parse(RegularFile.ReadAllBytes(path, MaxBytes));
 
     public static Recording Parse(byte[] bytes)
     {

@@ -13,6 +13,9 @@ internal sealed class RecordingHeader
     public const byte FormatVersion = 1;
     public const int DefaultChecksumInterval = 60;
 
+    /// <summary>The furthest a time zone lies from UTC (UTC+14:00 and UTC-12:00 are the extremes of the world's zones).</summary>
+    public const int MaxUtcOffsetMinutes = 14 * 60;
+
     private const byte TailFlag = 1, HeadlessFlag = 2, AutoplayFlag = 4, FreshFlag = 8;
 
     public string AppVersion { get; init; } = "";
@@ -73,7 +76,10 @@ internal sealed class RecordingHeader
         int seed = (int)r.Signed();
         byte flags = r.Byte();
         long first = (long)r.Varint();
-        int offset = (int)r.Signed();
+        if (first < 1) throw r.Damaged($"damaged (a first frame of {first})");
+        long offset = r.Signed();
+        if (Math.Abs(offset) > MaxUtcOffsetMinutes)
+            throw r.Damaged($"damaged (a time zone {offset} minutes off UTC, at most {MaxUtcOffsetMinutes})");
         long frequency = (long)r.Varint();
         if (frequency <= 0) throw r.Damaged("damaged (a clock counting 0 times a second)");
         long start = r.Signed();
@@ -104,7 +110,7 @@ internal sealed class RecordingHeader
             Autoplay = (flags & AutoplayFlag) != 0,
             FreshDataFolder = (flags & FreshFlag) != 0,
             FirstFrame = first,
-            UtcOffsetMinutes = offset,
+            UtcOffsetMinutes = (int)offset,
             TimestampFrequency = frequency,
             StartTimestamp = start,
             FrameWords = words,

@@ -25,6 +25,7 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput
     {
         try
         {
+            AlsaMessages.Install();
             Raylib.InitAudioDevice();
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)

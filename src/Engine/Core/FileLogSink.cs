@@ -105,7 +105,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private static FileStream Open(string path)
     {
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
-        // No buffer of our own: each line goes to the file whole, at once.
-        return new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
+        // Each line goes to the file whole, at its end as it is then (see AppendingFile).
+        return AppendingFile.Open(path);
     }
 }

@@ -60,14 +60,21 @@ public static class Log
 
 /// <summary>
 /// Writes log lines to standard error, one line each: a player reads them, so stack traces stay in
-/// the log file.
+/// the log file, and only lines at <see cref="Minimum"/> or above are shown (warnings and errors
+/// unless asked for more); the log file keeps every line.
 /// </summary>
 public sealed class StderrLogSink : ILogSink
 {
+    private readonly TextWriter _stderr;
+
+    /// <summary>A sink writing to <paramref name="stderr"/>: the process's standard error, or a test's writer.</summary>
+    public StderrLogSink(TextWriter stderr) => _stderr = stderr;
+
+    public LogType Minimum { get; init; } = LogType.Warning;
+
     public void Write(LogType type, string message, string trace)
     {
-#pragma warning disable RS0030 // this sink is the log's way to stderr
-        Console.Error.WriteLine($"[{type}] {message}");
-#pragma warning restore RS0030
+        if (type < Minimum) return;
+        _stderr.WriteLine($"[{type}] {message}");
     }
 }

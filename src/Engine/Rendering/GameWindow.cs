@@ -98,15 +98,20 @@ public sealed class GameWindow : IDisposable
         settings ??= new WindowSettings();
         if (s_attached != null) throw new InvalidOperationException("the window already draws another runtime: dispose that GameWindow first");
         var saved = settings.PlacementFile == null ? null : WindowPlacement.Read(settings.PlacementFile);
-        int width = saved?.Width ?? settings.Width, height = saved?.Height ?? settings.Height;
-        if (!s_nativeOpen) OpenNative(settings, width, height);
+        // The window opens at its default size; a saved size is fitted to the screen once there is one to ask.
+        if (!s_nativeOpen) OpenNative(settings, settings.Width, settings.Height);
         else
         {
             Raylib.SetWindowTitle(settings.Title);
             if (settings.Resizable) Raylib.SetWindowState(ConfigFlags.ResizableWindow);
             else Raylib.ClearWindowState(ConfigFlags.ResizableWindow);
-            Resize(width, height);
         }
+        if (saved != null)
+        {
+            int monitor = Raylib.GetCurrentMonitor();
+            saved = saved.FitTo(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        }
+        Resize(saved?.Width ?? settings.Width, saved?.Height ?? settings.Height);
         if (saved != null && OnSomeDisplay(saved.X, saved.Y)) Raylib.SetWindowPosition(saved.X, saved.Y);
         s_attached = new GameWindow(runtime, s_renderer!, settings.PlacementFile);
         if (saved != null && saved.Fullscreen) s_attached.SetFullscreen(true, save: false);

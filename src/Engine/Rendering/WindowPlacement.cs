@@ -18,23 +18,39 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
     /// <summary>Larger than any display: a number past it is damage, not a size.</summary>
     public const int MaxSize = 16384;
 
+    /// <summary>The file is a few dozen bytes; anything much larger is not this file.</summary>
+    public const int MaxFileBytes = 4096;
+
     /// <summary>
     /// The placement saved in <paramref name="path"/>; none when there is no such file, or when it is
-    /// damaged (then a warning names the file and what is wrong, and the window opens as by default).
+    /// damaged or not a small regular file (then a warning names the file and what is wrong, and the
+    /// window opens as by default).
     /// </summary>
     public static WindowPlacement? Read(string path)
     {
-        if (!File.Exists(path)) return null;
+        if (!File.Exists(path) && !Directory.Exists(path)) return null;
         try
         {
-            return Parse(File.ReadAllText(path));
+            return Parse(RegularFile.ReadAllText(path, MaxFileBytes));
         }
         catch (Exception e) when (e is JsonException or FormatException or IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"The window settings '{path}' are damaged and ignored ({e.Message}); the window opens at its default size");
+            string state = e is IOException or UnauthorizedAccessException ? "cannot be read and are ignored" : "are damaged and ignored";
+            Log.Warning($"The window settings '{path}' {state} ({e.Message}); the window opens at its default size");
             return null;
         }
     }
+
+    /// <summary>
+    /// The placement with its size cut to a screen of <paramref name="screenWidth"/> x
+    /// <paramref name="screenHeight"/> (a window saved on a larger display, or a damaged file, would
+    /// otherwise open larger than the screen); a screen of unknown size (0) leaves it as it is.
+    /// </summary>
+    public WindowPlacement FitTo(int screenWidth, int screenHeight) => this with
+    {
+        Width = screenWidth > 0 ? Math.Clamp(Width, MinSize, Math.Max(MinSize, screenWidth)) : Width,
+        Height = screenHeight > 0 ? Math.Clamp(Height, MinSize, Math.Max(MinSize, screenHeight)) : Height,
+    };
 
     /// <summary>Saves the placement (atomically: a crash leaves the old file or the new one).</summary>
     public void Write(string path)

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Quorvel.Engine.Scenes;
+using Quorvel.Engine.Storage;
 
 namespace Quorvel.Engine.SceneData;
 
@@ -219,7 +220,7 @@ public sealed class AssetLibrary : IDisposable
     internal JsonDocument? Parse(string path, DataErrors errors)
     {
         byte[] bytes;
-        try { bytes = File.ReadAllBytes(FullPath(path)); }
+        try { bytes = RegularFile.ReadAllBytes(FullPath(path), DataLimits.MaxFileBytes); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             errors.Add(path, JsonPath.Root, $"cannot be read: {e.Message}");

@@ -23,6 +23,7 @@ public static class DataPaths
         normalized = path;
         error = null;
         if (string.IsNullOrWhiteSpace(path)) error = "the path is empty";
+        else if (path.Any(char.IsControl)) error = "the path holds a control character (a NUL, a line break...)";
         else if (path.Contains('\\')) error = $"'{path}' must use '/' between folders";
         else if (path.StartsWith('/') || Path.IsPathRooted(path)) error = $"'{path}' must be relative to the assets folder";
         else

@@ -19,6 +19,7 @@ internal sealed class ObjectTreeReader : ILocalReferences
     private readonly AssetLibrary _library;
     private readonly ValueReader _values;
     private readonly Dictionary<string, EngineObject> _ids = new(StringComparer.Ordinal);
+    private readonly Dictionary<SceneObject, int> _sizes = new();
     private readonly List<Work> _work = new();
     private string? _lastTemplateText, _lastTemplatePath;
     private SceneObject? _lastTemplate;
@@ -30,6 +31,9 @@ internal sealed class ObjectTreeReader : ILocalReferences
     }
 
     public int ObjectCount { get; private set; }
+    /// <summary>The file holds more objects than <see cref="DataLimits.MaxObjectsPerFile"/>: reading has stopped.</summary>
+    public bool StoppedReading => _tooMany;
+    private bool _tooMany;
     public int WorkCount => _work.Count;
 
     private void Error(JsonPath at, string message) => _values.Error(at, message);
@@ -76,6 +80,13 @@ internal sealed class ObjectTreeReader : ILocalReferences
             Error(at, $"expected an object, found {ValueReader.Describe(json)}");
             return null;
         }
+        if (ObjectCount >= DataLimits.MaxObjectsPerFile)
+        {
+            // Said once, at the first object past the bound; the rest of the file is not read.
+            if (!_tooMany) Error(at, DataLimits.TooMany(DataLimits.MaxObjectsPerFile, "objects in one file", ObjectCount + 1) + " (the rest is not read)");
+            _tooMany = true;
+            return null;
+        }
         bool isInstance = json.TryGetProperty("template"u8, out var templateJson);
         string? templatePath = null;
         var template = isInstance ? ReadTemplate(templateJson, at, out templatePath) : null;
@@ -86,7 +97,7 @@ internal sealed class ObjectTreeReader : ILocalReferences
             DataOrigins.SetTemplate(so, templatePath!, template);
         }
         else so = SceneObject.CreateTemplate(defaultName); // also stands in for a missing template, so the rest is still checked
-        ObjectCount++;
+        ObjectCount += template is null ? 1 : SizeOf(template);
         if (parent != null) so.Transform.SetParent(parent, false);
 
         // Paths are made only where an error is reported or work is kept for the second pass.
@@ -125,6 +136,21 @@ internal sealed class ObjectTreeReader : ILocalReferences
         return so;
     }
 
+    /// <summary>The objects of a template's hierarchy (counted once per template: a level names the same few again and again).</summary>
+    private int SizeOf(SceneObject template)
+    {
+        if (_sizes.TryGetValue(template, out int n)) return n;
+        n = 0;
+        var stack = new Stack<Transform>();
+        stack.Push(template.Transform);
+        while (stack.TryPop(out var t))
+        {
+            n++;
+            for (int i = 0; i < t.ChildCount; i++) stack.Push(t.GetChild(i));
+        }
+        return _sizes[template] = n;
+    }
+
     /// <summary>The template an instance names; the last one found is remembered, as a level names the same few again and again.</summary>
     private SceneObject? ReadTemplate(JsonElement json, JsonPath objectAt, out string? path)
     {
@@ -151,7 +177,7 @@ internal sealed class ObjectTreeReader : ILocalReferences
     private void SetProperty(SceneObject so, Key property, JsonElement value, JsonPath at, string key)
     {
         Span<float> v = stackalloc float[3];
-        string? expected = null;
+        string? expected = null, problem = null;
         switch (property)
         {
             case Key.Tag:
@@ -167,7 +193,8 @@ internal sealed class ObjectTreeReader : ILocalReferences
                 else expected = "true or false";
                 break;
             case Key.Position:
-                if (ValueReader.TryFloats(value, v)) so.Transform.LocalPosition = new(v[0], v[1], v[2]);
+                if (ValueReader.TryCoordinates(value, v, out var far)) so.Transform.LocalPosition = new(v[0], v[1], v[2]);
+                else if (far != null) problem = far;
                 else expected = "an array of 3 numbers";
                 break;
             case Key.Rotation:
@@ -175,12 +202,18 @@ internal sealed class ObjectTreeReader : ILocalReferences
                 else expected = "[x, y, z] Euler degrees";
                 break;
             case Key.Scale:
-                if (value.ValueKind == JsonValueKind.Number && Math.Abs(value.GetDouble()) <= float.MaxValue) so.Transform.LocalScale = new((float)value.GetDouble());
-                else if (ValueReader.TryFloats(value, v)) so.Transform.LocalScale = new(v[0], v[1], v[2]);
+                if (value.ValueKind == JsonValueKind.Number)
+                {
+                    problem = DataLimits.CheckCoordinate(value.GetDouble());
+                    if (problem == null) so.Transform.LocalScale = new((float)value.GetDouble());
+                }
+                else if (ValueReader.TryCoordinates(value, v, out var huge)) so.Transform.LocalScale = new(v[0], v[1], v[2]);
+                else if (huge != null) problem = huge;
                 else expected = "a number or an array of 3 numbers";
                 break;
         }
         if (expected != null) Error(at.Key(key), $"expected {expected}, found {ValueReader.Describe(value)}");
+        else if (problem != null) Error(at.Key(key), problem);
     }
 
     private void RegisterId(EngineObject obj, JsonElement value, JsonPath at, string key)
@@ -198,6 +231,11 @@ internal sealed class ObjectTreeReader : ILocalReferences
         if (list.ValueKind != JsonValueKind.Array)
         {
             Error(at, $"expected an array of components, found {ValueReader.Describe(list)}");
+            return;
+        }
+        if (list.GetArrayLength() > DataLimits.MaxComponents)
+        {
+            Error(at, DataLimits.TooMany(DataLimits.MaxComponents, "components", list.GetArrayLength()));
             return;
         }
         int i = 0;
@@ -264,9 +302,14 @@ internal sealed class ObjectTreeReader : ILocalReferences
             Error(at, $"expected an array of objects, found {ValueReader.Describe(list)}");
             return;
         }
+        if (list.GetArrayLength() > DataLimits.MaxChildren)
+        {
+            Error(at, DataLimits.TooMany(DataLimits.MaxChildren, "children", list.GetArrayLength()));
+            return;
+        }
         int i = 0;
         foreach (var json in list.EnumerateArray())
-            ReadObject(json, at.At(i++), so.Transform, "SceneObject");
+            if (ReadObject(json, at.At(i++), so.Transform, "SceneObject") is null && _tooMany) return;
     }
 
     // ---- second pass: values ----------------------------------------------------------------

@@ -43,6 +43,7 @@ internal sealed class SceneFileReader(AssetLibrary library, string path, DataErr
             {
                 var so = reader.ReadObject(json, at.At(i++), null, "SceneObject");
                 if (so is not null) Roots.Add(so);
+                else if (reader.StoppedReading) break;
                 if (reader.ObjectCount - stepStart >= ObjectsPerStep)
                 {
                     stepStart = reader.ObjectCount;

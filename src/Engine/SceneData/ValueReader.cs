@@ -72,10 +72,11 @@ internal sealed class ValueReader(AssetLibrary library, string file, DataErrors 
     }
 
     public object? ReadValue(JsonElement e, SerializedField f, object? existing, JsonPath at)
-        => ReadValue(e, f.Kind, f.FieldType, f.ElementType, f.ElementKind, existing, at);
+        => ReadValue(e, f.Kind, f.FieldType, f.ElementType, f.ElementKind, existing, at, f.MaxLength ?? DataLimits.MaxListLength);
 
     /// <param name="existing">For a record: the value to fill (fields not given keep their values); none makes a new one.</param>
-    public object? ReadValue(JsonElement e, FieldKind kind, Type type, Type? elementType, FieldKind? elementKind, object? existing, JsonPath at)
+    /// <param name="maxItems">For a list or array: the most items it may have.</param>
+    public object? ReadValue(JsonElement e, FieldKind kind, Type type, Type? elementType, FieldKind? elementKind, object? existing, JsonPath at, int maxItems = DataLimits.MaxListLength)
     {
         if (e.ValueKind == JsonValueKind.Null)
         {
@@ -101,19 +102,22 @@ internal sealed class ValueReader(AssetLibrary library, string file, DataErrors 
             case FieldKind.Vector2:
             {
                 Span<float> v = stackalloc float[2];
-                if (TryFloats(e, v)) return new Vector2(v[0], v[1]);
+                if (TryCoordinates(e, v, out var problem)) return new Vector2(v[0], v[1]);
+                if (problem != null) return Fail(at, problem);
                 break;
             }
             case FieldKind.Vector3:
             {
                 Span<float> v = stackalloc float[3];
-                if (TryFloats(e, v)) return new Vector3(v[0], v[1], v[2]);
+                if (TryCoordinates(e, v, out var problem)) return new Vector3(v[0], v[1], v[2]);
+                if (problem != null) return Fail(at, problem);
                 break;
             }
             case FieldKind.Vector4:
             {
                 Span<float> v = stackalloc float[4];
-                if (TryFloats(e, v)) return new Vector4(v[0], v[1], v[2], v[3]);
+                if (TryCoordinates(e, v, out var problem)) return new Vector4(v[0], v[1], v[2], v[3]);
+                if (problem != null) return Fail(at, problem);
                 break;
             }
             case FieldKind.Quaternion:
@@ -138,7 +142,12 @@ internal sealed class ValueReader(AssetLibrary library, string file, DataErrors 
                 break;
             case FieldKind.List:
             case FieldKind.Array:
-                if (e.ValueKind == JsonValueKind.Array) return ReadList(e, kind, type, elementType!, elementKind!.Value, at);
+                if (e.ValueKind == JsonValueKind.Array)
+                {
+                    int n = e.GetArrayLength();
+                    if (n > maxItems) return Fail(at, DataLimits.TooMany(maxItems, "items", n));
+                    return ReadList(e, kind, type, elementType!, elementKind!.Value, at);
+                }
                 break;
             case FieldKind.Record:
                 if (e.ValueKind == JsonValueKind.Object)
@@ -202,6 +211,27 @@ internal sealed class ValueReader(AssetLibrary library, string file, DataErrors 
             if (item.ValueKind != JsonValueKind.Number) return false;
             var d = item.GetDouble();
             if (Math.Abs(d) > float.MaxValue) return false;
+            values[i++] = (float)d;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Like <see cref="TryFloats"/>, for coordinates: an array of exactly as many numbers, each within
+    /// <see cref="DataLimits.MaxCoordinate"/>; false with <paramref name="problem"/> none when the
+    /// shape is wrong, or saying which number is out of range.
+    /// </summary>
+    public static bool TryCoordinates(JsonElement e, Span<float> values, out string? problem)
+    {
+        problem = null;
+        if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() != values.Length) return false;
+        int i = 0;
+        foreach (var item in e.EnumerateArray())
+        {
+            if (item.ValueKind != JsonValueKind.Number) return false;
+            var d = item.GetDouble();
+            problem = DataLimits.CheckCoordinate(d);
+            if (problem != null) return false;
             values[i++] = (float)d;
         }
         return true;

@@ -9,12 +9,16 @@ namespace Quorvel.Engine.Services;
 /// the outside analytics services. Each line goes to the file in a single write of the whole line,
 /// so a process that dies leaves whole lines behind; a line cut short anyway (power loss) is closed
 /// off when the file is next opened, so the lines after it stay readable. Writing reuses one buffer
-/// and one JSON writer: an event allocates nothing here.
+/// and one JSON writer: an event allocates nothing here. The file is opened for appending, so the
+/// system puts every line at the end as it is at that moment, even with other games writing the
+/// same file; and it is made only by the first event, so a run that sends none leaves no trace.
 /// </summary>
 public sealed class AnalyticsLog : IDisposable
 {
     public const string FileName = "analytics.jsonl";
 
+    private readonly Func<string> _resolvePath;
+    private string? _path;
     private readonly TimeProvider _clock;
     private readonly ArrayBufferWriter<byte> _buffer = new(256);
     private readonly Utf8JsonWriter _json;
@@ -24,14 +28,28 @@ public sealed class AnalyticsLog : IDisposable
 
     /// <param name="path">the file to append to (made on the first event)</param>
     /// <param name="clock">the wall clock of the "t" field; the system clock when none</param>
-    public AnalyticsLog(string path, TimeProvider? clock = null)
+    public AnalyticsLog(string path, TimeProvider? clock = null) : this(() => path, clock)
     {
-        FilePath = Path.GetFullPath(path);
+    }
+
+    /// <param name="path">finds the file to append to, when the first event is written (it may make the data folder)</param>
+    /// <param name="clock">the wall clock of the "t" field; the system clock when none</param>
+    public AnalyticsLog(Func<string> path, TimeProvider? clock = null)
+    {
+        _resolvePath = path;
         _clock = clock ?? TimeProvider.System;
         _json = new Utf8JsonWriter(_buffer);
     }
 
-    public string FilePath { get; }
+    /// <summary>The file; asking for it finds it (see the constructor), which may throw an <see cref="IOException"/>.</summary>
+    public string FilePath => _path ??= Path.GetFullPath(_resolvePath());
+
+    /// <summary>The file for a message: its path, or why there is none.</summary>
+    internal string Describe()
+    {
+        try { return FilePath; }
+        catch (IOException e) { return $"nowhere ({e.Message})"; }
+    }
 
     /// <summary>The analytics log of the runtime's data folder.</summary>
     public static AnalyticsLog Of(Runtime runtime) => runtime.GetSystem<AnalyticsLog>("analytics log");
@@ -71,16 +89,15 @@ public sealed class AnalyticsLog : IDisposable
         try
         {
             _file ??= Open();
-            // Write at the file's end as it is now, not where this writer last stopped: another
-            // writer of the same file (a second game over the same data folder) may have added lines.
-            _file.Seek(0, SeekOrigin.End);
+            // Where the system does not append for us (see AppendingFile), at the end as it is now.
+            if (!OperatingSystem.IsLinux()) _file.Seek(0, SeekOrigin.End);
             _file.Write(line);
             _failing = false;
         }
         catch (Exception e) when (FileErrors.IsWriteFailure(e))
         {
             // The game goes on without its analytics; the next event tries the file again.
-            if (!_failing) Log.Error($"Analytics log: cannot write '{FilePath}': {FileErrors.Describe(e)}. Events are lost until it can be written.");
+            if (!_failing) Log.Error($"Analytics log: cannot write '{_path ?? FileName}': {FileErrors.Describe(e)}. Events are lost until it can be written.");
             _failing = true;
             _file?.Dispose();
             _file = null;
@@ -89,18 +106,14 @@ public sealed class AnalyticsLog : IDisposable
 
     private FileStream Open()
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-        // No buffer of our own: each Write goes to the file whole, at once.
-        var file = new FileStream(FilePath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
+        var path = FilePath;
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        bool cutShort = EndsInsideALine(path);
+        // Each line lands at the end of the file as it is then, whoever else writes it.
+        var file = AppendingFile.Open(path);
         try
         {
-            if (file.Length > 0)
-            {
-                file.Seek(-1, SeekOrigin.End);
-                bool endsWithNewline = file.ReadByte() == '\n';
-                file.Seek(0, SeekOrigin.End);
-                if (!endsWithNewline) file.Write("\n"u8);
-            }
+            if (cutShort) file.Write("\n"u8);
             return file;
         }
         catch
@@ -108,6 +121,19 @@ public sealed class AnalyticsLog : IDisposable
             file.Dispose();
             throw;
         }
+    }
+
+    /// <summary>Whether the file's last line was cut short (no newline at its end).</summary>
+    private static bool EndsInsideALine(string path)
+    {
+        try
+        {
+            using var read = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
+            if (read.Length == 0) return false;
+            read.Seek(-1, SeekOrigin.End);
+            return read.ReadByte() != '\n';
+        }
+        catch (FileNotFoundException) { return false; }
     }
 
     public void Dispose()

@@ -33,7 +33,7 @@ public sealed class AnalyticsService
     {
         if (IsInitialized) return;
         IsInitialized = true;
-        Log.Info($"Analytics service started: events go to {_log.FilePath}");
+        Log.Info($"Analytics service started: events go to {_log.Describe()}");
     }
 
     public void NewDesignEvent(string id)

@@ -36,7 +36,8 @@ public sealed class AttributionService
         if (!IsStopped) return;
         if (_serviceKey.Length == 0)
         {
-            Log.Warning("Attribution service: no service key is configured, so the service stays stopped and drops its events");
+            // The shipped set-up has no key: an expected state, noted in the log file only.
+            Log.Info("Attribution service: no service key is configured, so the service stays stopped and drops its events");
             return;
         }
         IsStopped = false;

@@ -49,4 +49,39 @@ public sealed class WindowPlacementTests : IDisposable
         Assert.Contains(fault, warning);
         Assert.True(File.Exists(PathOf)); // kept as it was: the next save replaces it
     }
+
+    [Theory]
+    [InlineData("pipe", "a named pipe")]
+    [InlineData("link to /dev/zero", "a device")]
+    [InlineData("folder", "a folder")]
+    [InlineData("large", "larger than 4,096 bytes")]
+    public void Only_a_small_regular_file_is_read_anything_else_is_ignored_at_once_with_a_warning(string what, string fault)
+    {
+        Directory.CreateDirectory(_folder);
+        switch (what)
+        {
+            case "pipe": System.Diagnostics.Process.Start("mkfifo", PathOf).WaitForExit(); break;
+            case "link to /dev/zero": File.CreateSymbolicLink(PathOf, "/dev/zero"); break;
+            case "folder": Directory.CreateDirectory(PathOf); break;
+            default: File.WriteAllText(PathOf, "{\"x\": 1, \"y\": 2, \"width\": 540, \"height\": 960, \"fullscreen\": false}" + new string(' ', 1 << 20)); break;
+        }
+        using var log = new LogCapture();
+        Assert.Null(WindowPlacement.Read(PathOf));
+        var warning = Assert.Single(log.Of(LogType.Warning));
+        Assert.Contains(PathOf, warning);
+        Assert.Contains(fault, warning);
+    }
+
+    [Theory]
+    [InlineData(540, 960, 1280, 1024, 540, 960)]
+    [InlineData(4000, 4000, 1280, 1024, 1280, 1024)]
+    [InlineData(16384, 16384, 1920, 1080, 1920, 1080)]
+    [InlineData(16384, 500, 1920, 1080, 1920, 500)]
+    [InlineData(4000, 4000, 0, 0, 4000, 4000)]
+    [InlineData(540, 960, 100, 100, 160, 160)]
+    public void A_saved_size_is_fitted_to_the_screen(int width, int height, int screenWidth, int screenHeight, int fittedWidth, int fittedHeight)
+    {
+        var fitted = new WindowPlacement(10, 20, width, height, true).FitTo(screenWidth, screenHeight);
+        Assert.Equal(new WindowPlacement(10, 20, fittedWidth, fittedHeight, true), fitted);
+    }
 }

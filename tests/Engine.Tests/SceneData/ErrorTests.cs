@@ -36,7 +36,20 @@ public class ErrorTests : SceneDataTest
         { """{"layer": 40}""", "objects[1].layer", "expected a layer number from 0 to 31, found the number 40" },
         { """{"id": "good"}""", "objects[1].id", "the id 'good' is already given to 'Good' in this file" },
         { """{"postion": [1, 2, 3]}""", "objects[1].postion", "unknown key 'postion'" },
+        { """{"position": [3.4e38, 0, -3.4e38]}""", "objects[1].position", "3.4E+38 is beyond the coordinate range (at most 10000 either side of 0)" },
+        { """{"position": [0, 0, -10000.5]}""", "objects[1].position", "-10000.5 is beyond the coordinate range" },
+        { """{"position": [0, 1e39, 0]}""", "objects[1].position", "1E+39 is beyond the coordinate range" },
+        { """{"scale": 20000}""", "objects[1].scale", "20000 is beyond the coordinate range" },
+        { """{"template": "templates/Crate.template.json", "overrides": {"Lid/position": [0, 1e7, 0]}}""", "objects[1].overrides[\"Lid/position\"]", "10000000 is beyond the coordinate range" },
+        { """{"components": [{"type": "KitchenSink", "fields": {"v3": [0, 0, 1e6]}}]}""", "objects[1].components[0].fields.v3", "1000000 is beyond the coordinate range" },
+        { """{"components": [{"type": "KitchenSink", "fields": {"few": [1, 2, 3, 4]}}]}""", "objects[1].components[0].fields.few", "at most 3 items, found 4" },
+        { """{"components": [{"type": "KitchenSink", "fields": {"numbers": [""" + Repeat("0", 10_001) + "]}}]}", "objects[1].components[0].fields.numbers", "at most 10000 items, found 10001" },
+        { """{"children": [""" + Repeat("{}", 10_001) + "]}", "objects[1].children", "at most 10000 children, found 10001" },
+        { """{"components": [""" + Repeat("""{"type": "Beacon"}""", 65) + "]}", "objects[1].components", "at most 64 components, found 65" },
+        { """{"children": [""" + Repeat("""{"children": [""" + Repeat("{}", 9_999) + "]}", 6) + "]}", "objects[1].children[4].children[9997]", "at most 50000 objects in one file, found 50001 (the rest is not read)" },
     };
+
+    private static string Repeat(string item, int count) => string.Join(", ", Enumerable.Repeat(item, count));
 
     [Theory, MemberData(nameof(Faults))]
     public void Each_fault_is_one_error_naming_file_and_path_and_nothing_is_left_behind(string fault, string path, string message)

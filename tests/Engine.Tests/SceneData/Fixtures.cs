@@ -47,6 +47,7 @@ public sealed class KitchenSink : Component
     public List<int> numbers = new();
     public Beacon[] beacons = [];
     public List<Slot> slots = new();
+    [System.ComponentModel.DataAnnotations.MaxLength(3)] public int[] few = [];
     public Slot single = new();
     public Range range;
     [Serialized] private float _secret = 1;

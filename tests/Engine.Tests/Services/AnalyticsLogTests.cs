@@ -62,6 +62,23 @@ public class AnalyticsLogTests : ServiceTest
     }
 
     [Fact]
+    public void Three_games_writing_one_file_at_once_never_tear_a_line()
+    {
+        const int Writers = 3, Events = 2000;
+        var padding = new string('x', 300); // long lines widen the window in which a torn write would show
+        Parallel.For(0, Writers, new ParallelOptions { MaxDegreeOfParallelism = Writers }, w =>
+        {
+            using var log = new AnalyticsLog(LogPath);
+            var service = new AnalyticsService(log);
+            for (int i = 0; i < Events; i++) service.NewDesignEvent($"{w}:{i}:{padding}");
+        });
+        var ids = Lines().Select(l => l.GetProperty("id").GetString()!).ToList();
+        Assert.Equal(Writers * Events, ids.Count);
+        for (int w = 0; w < Writers; w++)
+            Assert.Equal(Enumerable.Range(0, Events).Select(i => $"{w}:{i}:{padding}"), ids.Where(id => id.StartsWith($"{w}:", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void A_file_that_cannot_be_written_is_reported_once_and_the_game_goes_on()
     {
         var blocked = Path.Combine(Rt.DataFolder.Path, "blocked");

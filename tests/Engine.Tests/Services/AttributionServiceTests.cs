@@ -13,7 +13,7 @@ public class AttributionServiceTests : ServiceTest
         service.SendEvent("af_app_session", [new("af_session", "")]);
         Assert.True(service.IsStopped);
         Assert.Empty(RawLines());
-        Assert.Contains(Logged, l => l.type == LogType.Warning && l.message.Contains("no service key"));
+        Assert.Contains(Logged, l => l.type == LogType.Info && l.message.Contains("no service key"));
     }
 
     [Fact]

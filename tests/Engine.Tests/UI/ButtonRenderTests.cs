@@ -1,17 +1,17 @@
 using Quorvel.Engine.UI;
+using Quorvel.Tests;
 using Raylib_cs;
 using Color = Quorvel.Engine.Color;
 using UiImage = Quorvel.Engine.UI.Image;
 
 namespace Quorvel.Engine.Tests.UI;
 
-/// <summary>A test that needs a real window: skipped where there is no display (run under xvfb-run to have one).</summary>
+/// <summary>A test that needs a real window: skipped, saying why, where no display can be had.</summary>
 public sealed class DisplayFactAttribute : FactAttribute
 {
     public DisplayFactAttribute()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            Skip = "no display: this test opens a window (run the tests under xvfb-run)";
+        if (PrivateDisplay.WhyNoDisplay() is string reason) Skip = reason;
     }
 }
 

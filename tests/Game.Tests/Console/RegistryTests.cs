@@ -23,7 +23,7 @@ public class RegistryTests : ConsoleTest
         Assert.Equal(["ranged", "wholeRanged", "loose", "stepped", "level", "count", "plainInt", "halfStepped", "wideStepped",
             "label", "empty", "on", "flavour", "offset", "place", "tint"], Fields(Skellar.minions[0]));
         Assert.Equal(["Secret"], Methods(Skellar.minions[2]));
-        Assert.Contains(LoggedAt(LogType.Warning), m => m.Contains("OnlyPrivateField._hidden") && m.Contains("not public"));
+        Assert.Contains(LoggedAt(LogType.Info), m => m.Contains("OnlyPrivateField._hidden") && m.Contains("not public"));
     }
 
     [Fact]

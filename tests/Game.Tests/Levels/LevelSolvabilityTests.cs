@@ -74,6 +74,16 @@ public class LevelSolvabilityTests : Support.GameRuntimeTest
             ["warning: a hole in the ground after 1 zone unlocked: the ball can roll off the edge from (-5.13, 17.88) to (5.13, 17.88)"]),
         ["a type asked for twice"] = (l => { l.Props(ResourceID.WOOD, HeightLevel.SMALL, 4, 0); l.Zone("Hut", 6, 18, (ResourceID.WOOD, 1), (ResourceID.WOOD, 2)); l.Portal(new Vector3(0, 0, 14)); },
             ["error: zone 'Hut': asks for WOOD twice (slots 1 and 2)"]),
+        // Play would wait for ever for these tiles (and the bot of --verify-levels gives up).
+        ["a tile group rising after 1e30 s"] = (l => { l.Props(ResourceID.BASIC, HeightLevel.SMALL, 5, 0); l.Zone("Meadow", 6, 18, (ResourceID.BASIC, 5)).TileGroups[0].AppearTimer = 1e30f; l.Portal(new Vector3(0, 0, 14)); },
+            ["error: zone 'Meadow': tile group 1 rises 1E+30 s after the unlock, at most 60 s"]),
+        ["a zone listed twice for the marker"] = (l =>
+        {
+            l.Props(ResourceID.BASIC, HeightLevel.SMALL, 5, 0);
+            l.Zone("Meadow", 6, 18, (ResourceID.BASIC, 5));
+            l.Portal(new Vector3(0, 0, 14));
+            l.Layout.LevelGroundTrigger = [.. Enumerable.Repeat(l.Layout.LevelGroundTrigger[0], 1000)];
+        }, ["error: zone 'Meadow': the LevelScript lists its trigger more than once, so the marker would point back at it and never at the portal"]),
     };
 
     [Theory]

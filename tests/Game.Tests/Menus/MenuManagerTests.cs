@@ -221,6 +221,28 @@ public class MenuManagerTests : GameRuntimeTest
         Assert.False(manager.IsBlocked);
     }
 
+    [Theory]
+    [InlineData("HideImmediately")]
+    [InlineData("ShowImmediately")]
+    public void Hiding_all_menus_still_calls_back_once_when_one_of_them_is_switched_at_once_on_the_way(string atOnce)
+    {
+        var manager = LoadMenus("A", "B");
+        manager.GetMenu("A")!.Set("transitionOut", Fade(1, 0, 0.25f)).ShowImmediately();
+        var b = manager.GetMenu("B")!.Set("transitionOut", Fade(1, 0, 0.5f));
+        b.ShowImmediately();
+        int calls = 0;
+
+        manager.HideAllMenus(() => calls++);
+        Frames(3);
+        if (atOnce == "HideImmediately") b.HideImmediately();
+        else b.ShowImmediately();
+        Frames(60);
+
+        Assert.Equal(1, calls);
+        Assert.All(manager.MenusAsList, m => Assert.Equal(States.Hidden, m.State));
+        Assert.False(manager.IsBlocked);
+    }
+
     [Fact]
     public void Hiding_all_menus_immediately_hides_the_shown_and_showing_ones_only()
     {

@@ -26,20 +26,24 @@ public class MenuStateTableTests : GameRuntimeTest
         { States.Hidden, "Hide", true, States.Hidden, "cb", States.Hidden, "" },
         // A show during a running hide replaces it: the hide's end never comes.
         { States.Hide, "Show", true, States.Show, "ShowStart", States.Shown, "cb ShowEnd" },
-        // Switching at once stops the running hide: the menu stays as it was just put.
-        { States.Hide, "Show", false, States.Shown, "ShowStart cb ShowEnd", States.Shown, "" },
+        // Switching at once leaves the running hide going; its end still lands.
+        { States.Hide, "Show", false, States.Shown, "ShowStart cb ShowEnd", States.Hidden, "HideEnd" },
         { States.Hide, "Hide", true, States.Hide, "", States.Hidden, "HideEnd" },
         { States.Shown, "Show", true, States.Shown, "cb", States.Shown, "" },
         { States.Shown, "Hide", true, States.Hide, "HideStart", States.Hidden, "HideEnd cb" },
         { States.Shown, "Hide", false, States.Hidden, "HideStart HideEnd cb", States.Hidden, "" },
         { States.Show, "Show", true, States.Show, "", States.Shown, "ShowEnd" },
         { States.Show, "Hide", true, States.Hide, "HideStart", States.Hidden, "HideEnd cb" },
+        // Hiding at once stops a running show, whose end would leave the menu shown with its object inactive.
         { States.Show, "Hide", false, States.Hidden, "HideStart HideEnd cb", States.Hidden, "" },
         { States.Hidden, "ShowImmediately", true, States.Shown, "ShowStart cb ShowEnd", States.Shown, "" },
         { States.Shown, "ShowImmediately", true, States.Shown, "ShowStart cb ShowEnd", States.Shown, "" },
         { States.Shown, "HideImmediately", true, States.Hidden, "HideStart HideEnd cb", States.Hidden, "" },
         { States.Show, "HideImmediately", true, States.Hidden, "HideStart HideEnd cb", States.Hidden, "" },
-        { States.Hide, "ShowImmediately", true, States.Shown, "ShowStart cb ShowEnd", States.Shown, "" },
+        { States.Hide, "ShowImmediately", true, States.Shown, "ShowStart cb ShowEnd", States.Hidden, "HideEnd" },
+        // The same direction at once: the running transition goes on and delivers its end.
+        { States.Hide, "HideImmediately", true, States.Hidden, "HideStart HideEnd cb", States.Hidden, "HideEnd" },
+        { States.Show, "ShowImmediately", true, States.Shown, "ShowStart cb ShowEnd", States.Shown, "ShowEnd" },
     };
 
     [Theory]
@@ -109,18 +113,23 @@ public class MenuStateTableTests : GameRuntimeTest
     }
 
     [Fact]
-    public void A_menu_shown_at_once_during_its_fade_out_is_seen_whole_and_stays()
+    public void A_menu_shown_at_once_during_its_fade_out_still_ends_hidden_with_the_hides_callback()
     {
         var manager = LoadMenus("Registered");
-        var menu = manager.GetMenu("Registered")!;
+        var menu = (JournalMenu)manager.GetMenu("Registered")!;
         menu.ShowImmediately();
-        menu.Hide(null, Fade(1, 0));
+        var hideCalls = 0;
+        menu.Hide(() => hideCalls++, Fade(1, 0));
         Frames(5);
-        Assert.True(Alpha(menu) < 1f);
+        menu.Take();
         menu.ShowImmediately();
-        Assert.Equal(1f, Alpha(menu));
+        Assert.Equal((States.Shown, true), (menu.State, menu.SceneObject.ActiveSelf));
         Frames(30);
-        Assert.Equal((States.Shown, true, 1f), (menu.State, menu.SceneObject.ActiveSelf, Alpha(menu)));
+        Assert.Equal((States.Hidden, false), (menu.State, menu.SceneObject.ActiveSelf));
+        Assert.Equal("ShowStart ShowEnd HideEnd", menu.Take());
+        Assert.Equal(1, hideCalls);
+        // Back at the hide's start pose, ready to be seen whole on the next show.
+        Assert.Equal(1f, Alpha(menu));
     }
 
     [Fact]

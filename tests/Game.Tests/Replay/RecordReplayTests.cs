@@ -234,6 +234,41 @@ public class RecordReplayTests : IDisposable
         Assert.InRange(cut.AtFrame, 1, Frames);
     }
 
+    [Theory]
+    [InlineData(900, 1, "damaged (a time zone 900 minutes off UTC, at most 840) at frame 0")]
+    [InlineData(-841, 1, "damaged (a time zone -841 minutes off UTC, at most 840) at frame 0")]
+    [InlineData(int.MaxValue, 1, "damaged (a time zone 2147483647 minutes off UTC, at most 840) at frame 0")]
+    [InlineData(60, 0, "damaged (a first frame of 0) at frame 0")]
+    public void A_header_out_of_range_is_refused_naming_the_value(int utcOffsetMinutes, long firstFrame, string message)
+    {
+        var bytes = new ByteWriter(256);
+        new RecordingHeader { UtcOffsetMinutes = utcOffsetMinutes, FirstFrame = firstFrame }.Write(bytes);
+        var e = Assert.Throws<RecordingFormatException>(() => Recording.Parse(bytes.Written.ToArray()));
+        Assert.Equal(message, e.Message);
+    }
+
+    [Theory]
+    [InlineData("/dev/zero", "is a device, not a regular file")]
+    [InlineData("pipe", "is a named pipe, not a regular file")]
+    [InlineData("folder", "is a folder, not a regular file")]
+    [InlineData("huge", "is larger than 268,435,456 bytes (at least 1,610,612,736)")]
+    public void Only_a_regular_file_of_a_sane_size_is_read_and_anything_else_ends_at_once(string what, string message)
+    {
+        string file = what.StartsWith('/') ? what : File(what);
+        switch (what)
+        {
+            case "pipe": System.Diagnostics.Process.Start("mkfifo", file).WaitForExit(); break;
+            case "folder": Directory.CreateDirectory(file); break;
+            case "huge":
+                using (var sparse = new FileStream(file, FileMode.Create)) sparse.SetLength(1536L << 20); // takes no disk space
+                break;
+        }
+        var err = new StringWriter();
+        int code = Program.Run(["--replay", file, "--headless"], new StringWriter(), err);
+        Assert.Equal(1, code);
+        Assert.Equal($"quorvel: {file}: cannot read the recording ('{file}' {message})\n", err.ToString());
+    }
+
     [Fact]
     public void A_recording_from_another_version_other_scene_data_or_a_smaller_input_state_warns_and_still_plays()
     {

@@ -38,31 +38,16 @@ public class PlayerControllerTests : GameRuntimeTest
     }
 
     [Fact]
-    public void Full_right_moves_by_speed_times_step_each_step_turns_towards_x_and_rolls_the_ball()
+    public void A_hold_in_play_wakes_the_body_and_steers_from_the_next_frame()
     {
         Play();
         Assert.False(_f.Body.isKinematic);
         _f.Hold(Rt, new Vector2(1, 0), Step);
         Assert.Equal(new Vector3(1, 0, 0), _f.Controller.InputBuffer);
         Assert.True(_f.Controller.IsTouch);
-
-        var target = MathX.LookRotation(Vector3.UnitX);
-        float before = MathX.Angle(Rotation, target);
         var x0 = Position.X;
-        var roll0 = _f.Ball.LocalRotation;
         Step1();
-        Assert.Equal(5f * Step, Position.X - x0, 4);
-        Assert.Equal(0f, Position.Z, 4);
-        // Each frame covers dt x 5 of the remaining turn.
-        Assert.Equal(before * (1 - Step * 5), MathX.Angle(Rotation, target), 1);
-        // 360 degrees per second at full deflection, about the mesh's own x axis.
-        var rolled = Quaternion.Inverse(roll0) * _f.Ball.LocalRotation;
-        Assert.Equal(360f * Step, MathX.Angle(Quaternion.Identity, rolled), 1);
-        Assert.True(Vector3.Distance(Vector3.Transform(Vector3.UnitX, rolled), Vector3.UnitX) < 1e-4f);
-
-        Step1(100);
-        Assert.True(MathX.Angle(Rotation, target) < 1f);
-        Assert.True(Vector3.Distance(_f.Controller.Transform.Forward, Vector3.UnitX) < 0.02f);
+        Assert.True(Position.X > x0);
     }
 
     [Fact]
@@ -136,6 +121,48 @@ public class PlayerControllerTests : GameRuntimeTest
     }
 }
 
+/// <summary>
+/// Where a held drag takes the ball: worked examples of one second of steering (50 frames of one
+/// physics step each) at a given deflection, speed and roll speed.
+/// </summary>
+public class PlayerControllerPathTests : GameRuntimeTest
+{
+    private const float Step = 0.02f;
+    private const int OneSecond = 50;
+
+    [Theory]
+    // deflection x, y | speed | roll speed (degrees a second at full deflection) | where the ball ends | degrees rolled
+    [InlineData(1f, 0f, 4f, 90f, 4f, 0f, 90f)]
+    [InlineData(0f, 1f, 5f, 45f, 0f, 5f, 45f)]
+    [InlineData(0.6f, 0.8f, 5f, 90f, 3f, 4f, 90f)]
+    [InlineData(-0.5f, 0f, 6f, 120f, -3f, 0f, 60f)]
+    public void A_second_of_steering_carries_the_ball_along_the_drag_turns_it_to_face_the_drag_and_rolls_its_mesh_forward(
+        float dx, float dy, float speed, float rollSpeed, float endX, float endZ, float rolledDegrees)
+    {
+        var f = new BallFixture(Rt, speed, rollSpeed);
+        Rt.Frames(1, Step);
+        f.Spine.States.ChangeState(GameState.GAME);
+        Rt.Frames(1, Step);
+        f.Hold(Rt, new Vector2(dx, dy), Step);
+        var start = f.Controller.Transform.Position;
+        var roll0 = f.Ball.LocalRotation;
+
+        Rt.Frames(OneSecond, Step);
+
+        var moved = f.Controller.Transform.Position - start;
+        Assert.Equal(endX, moved.X, 2);
+        Assert.Equal(0f, moved.Y, 3);
+        Assert.Equal(endZ, moved.Z, 2);
+        // Facing the way it is dragged, within a degree.
+        var heading = Vector3.Normalize(new Vector3(dx, 0, dy));
+        Assert.True(Vector3.Distance(f.Controller.Transform.Forward, heading) < 0.02f, $"faces {f.Controller.Transform.Forward}");
+        // The mesh turns about its own x axis: forward over the top, as a rolling ball does.
+        var rolled = Quaternion.Inverse(roll0) * f.Ball.LocalRotation;
+        Assert.Equal(rolledDegrees, MathX.Angle(Quaternion.Identity, rolled), 0);
+        Assert.True(Vector3.Distance(Vector3.Transform(Vector3.UnitX, rolled), Vector3.UnitX) < 1e-3f);
+    }
+}
+
 public class PlayerControllerKeysTests : GameRuntimeTest
 {
     private const float Step = 0.02f;
@@ -165,7 +192,7 @@ public class PlayerControllerKeysTests : GameRuntimeTest
         Assert.Equal(new Vector3(1, 0, 0), _f.Controller.InputBuffer);
         var x0 = Position.X;
         Rt.Frames(1, Step);
-        Assert.Equal(5f * Step, Position.X - x0, 4);
+        Assert.Equal(_f.Controller.movementSpeed * Step, Position.X - x0, 4);
 
         _f.Body.Velocity = new Vector3(2, 0, 0);
         _f.Touches.KeyUp(Key.RightArrow);

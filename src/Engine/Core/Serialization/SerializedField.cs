@@ -27,6 +27,7 @@ public sealed class SerializedField
         Kind = kind;
         ElementType = elementType;
         ElementKind = elementKind;
+        MaxLength = field.GetCustomAttribute<System.ComponentModel.DataAnnotations.MaxLengthAttribute>()?.Length;
     }
 
     public FieldInfo Field { get; }
@@ -35,6 +36,8 @@ public sealed class SerializedField
     public FieldKind Kind { get; }
     public Type? ElementType { get; }
     public FieldKind? ElementKind { get; }
+    /// <summary>For a list or array: the most items data may give it ([MaxLength] on the field), or none (the readers' general bound).</summary>
+    public int? MaxLength { get; }
 
     public object? GetValue(object target) => Field.GetValue(target);
     public void SetValue(object target, object? value) => Field.SetValue(target, value);

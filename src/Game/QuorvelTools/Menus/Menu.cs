@@ -130,8 +130,8 @@ public class Menu : Component
     // ---- showing ------------------------------------------------------------------------------
 
     /// <summary>
-    /// Shows the menu now; the callback runs between the start and the end notifications. A running
-    /// transition of the menu is stopped, so its end cannot undo this.
+    /// Shows the menu now; the callback runs between the start and the end notifications. A transition
+    /// already running for the menu goes on: its end still lands and sets the state it was heading for.
     /// </summary>
     public void ShowImmediately(Action? callback = null, bool closeShownMenus = false)
     {
@@ -140,7 +140,6 @@ public class Menu : Component
             var manager = Manager;
             if (manager != null) manager.HideAllMenusImmediately();
         }
-        StopRunningTransition();
         state = States.Shown;
         SceneObject.SetActive(true);
         NotifyShowStart();
@@ -187,12 +186,13 @@ public class Menu : Component
     // ---- hiding -------------------------------------------------------------------------------
 
     /// <summary>
-    /// Hides the menu now; the callback runs after the end notifications. A running transition of the
-    /// menu is stopped, so its end cannot bring the menu back to a shown state with its object inactive.
+    /// Hides the menu now; the callback runs after the end notifications. A running show is stopped, so
+    /// its end cannot bring the menu back to a shown state with its object inactive; a running hide goes
+    /// on and still delivers its end and its callback.
     /// </summary>
     public void HideImmediately(Action? callback = null)
     {
-        StopRunningTransition();
+        StopRunningShow();
         state = States.Hidden;
         SceneObject.SetActive(false);
         NotifyHideStart();
@@ -243,19 +243,18 @@ public class Menu : Component
     }
 
     /// <summary>
-    /// Stops the menu's running transition without its end step and puts the body at the visible
-    /// pose (a show's end, a hide's start), where a finished transition would have left it.
+    /// Stops the menu's running show without its end step and puts the body at the show's end pose,
+    /// where a finished show would have left it for the next time the menu is seen.
     /// </summary>
-    private void StopRunningTransition()
+    private void StopRunningShow()
     {
         var playing = _playing;
-        if (playing == null) return;
+        if (playing == null || !_playingShows) return;
         _playing = null;
         var manager = Manager;
         if (manager != null) manager.StopTransition(this);
         ReleaseBlocker();
-        if (_playingShows) playing.SetToTo(this);
-        else playing.SetToFrom(this);
+        playing.SetToTo(this);
     }
 
     private static Transition? Choose(Transition? given, Transition? own, Transition? managers)

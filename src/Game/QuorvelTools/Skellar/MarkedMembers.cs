@@ -34,9 +34,11 @@ internal sealed class MarkedMembers
             .OrderBy(p => Depth(p.field.DeclaringType)).ThenBy(p => p.field.MetadataToken)
             .Select(p => (p.field, p.mark!))
             .ToArray();
+        // A marked private field is allowed (the game marks one) and simply not shown: a note for the
+        // log file, not a warning on every start.
         foreach (var hidden in type.GetFields(BindingFlags.Instance | BindingFlags.NonPublic))
             if (hidden.IsDefined(typeof(Skellar.Command), inherit: true))
-                Log.Warning($"{type.Name}.{hidden.Name} is marked for the Skellar console but is not public: the console shows public fields only");
+                Log.Info($"{type.Name}.{hidden.Name} is marked for the Skellar console but is not public: the console shows public fields only");
     }
 
     public static MarkedMembers Of(Type type)

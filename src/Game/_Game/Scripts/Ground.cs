@@ -1,3 +1,5 @@
+using System.ComponentModel.DataAnnotations;
+
 /// <summary>
 /// A ground zone: it asks for amounts of one or more resource types, takes payments from the ball at
 /// its pay-in trigger and, once every requirement is met, unlocks: the tiles of the area it opens
@@ -7,10 +9,13 @@
 public class Ground : Component
 {
     public const float TriggerOffDelay = 0.6f;
+    /// <summary>The most requirement slots a zone may have.</summary>
+    public const int MaxSlots = 16;
 
-    [Serialized] private GroundRequiredData[] _nextGroundResourcesRequired = [];
-    [Serialized] private TilesAppearData[] _TilesAnimation = [];
-    [Serialized] private ResourceScript[] _resourcesRequiredFeedback = [];
+    // A zone asks for a few amounts and opens an area of some rows of tiles: the bounds keep damaged data out of play.
+    [Serialized, MaxLength(MaxSlots)] private GroundRequiredData[] _nextGroundResourcesRequired = [];
+    [Serialized, MaxLength(TilesAppearData.MaxGroups)] private TilesAppearData[] _TilesAnimation = [];
+    [Serialized, MaxLength(MaxSlots)] private ResourceScript[] _resourcesRequiredFeedback = [];
     [Serialized] private SceneObject? _trigger = null;
     [Serialized] private string _name = "";
     // Paid so far per required type, its entries in slot order.

@@ -11,6 +11,7 @@ public class EventBusTests
     private sealed class OtherCounted : EventBus.EventBusAction<int>;
     private sealed class Shouted : EventBus.EventBusAction;
     private sealed class Unheard : EventBus.EventBusAction<string>;
+    private sealed class UnheardPing : EventBus.EventBusAction;
     private sealed class HalfHeard : EventBus.EventBusAction;
     private sealed class HalfCounted : EventBus.EventBusAction<int>;
 
@@ -59,9 +60,28 @@ public class EventBusTests
     }
 
     [Fact]
-    public void Invoking_without_listeners_does_nothing()
+    public void Invoking_without_listeners_runs_nothing_and_logs_nothing()
     {
-        EventBus.Get<Unheard>().Invoke("nobody");
+        var heard = new List<string>();
+        var logged = new List<string>();
+        void Record(string m, string t, LogType type) => logged.Add(m);
+        // Listeners that came and went leave the action with none, as one never heard.
+        var withPayload = EventBus.Get<Unheard>();
+        Action<string> gone = v => heard.Add(v);
+        withPayload.AddListener(gone);
+        withPayload.RemoveListener(gone);
+        var plain = EventBus.Get<UnheardPing>();
+        plain.AddListener(() => heard.Add("ping"));
+        plain.RemoveAllListener();
+        Log.MessageLogged += Record;
+        try
+        {
+            withPayload.Invoke("nobody");
+            plain.Invoke();
+        }
+        finally { Log.MessageLogged -= Record; }
+        Assert.Empty(heard);
+        Assert.Empty(logged);
     }
 
     [Fact]

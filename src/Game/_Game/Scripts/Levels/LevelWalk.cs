@@ -21,6 +21,8 @@ internal sealed class LevelWalk
     private readonly FloorGrid _grid = new();
     private readonly HashSet<Ground> _warnedOrder = new(ReferenceEqualityComparer.Instance);
     private readonly List<(Vector2 From, Vector2 To)> _warnedHoles = new();
+    /// <summary>Enough to show what is wrong: a damaged level could otherwise list the same fault a thousand times.</summary>
+    private const int MaxFindings = 100;
 
     private sealed record Prop(Resource Resource, Collider? Collider, PhysicsBody? Body, Props? Group);
 
@@ -49,11 +51,19 @@ internal sealed class LevelWalk
         if (layout == null) Warn(null, "the level has no LevelScript: the marker has no zone and no portal to point at");
         else
         {
+            HashSet<Ground> listed = new(ReferenceEqualityComparer.Instance), repeated = new(ReferenceEqualityComparer.Instance);
             foreach (var trigger in layout.LevelGroundTrigger)
             {
                 var ground = trigger == null ? null : ZoneOf(trigger, grounds);
                 if (ground == null) Error(trigger == null ? null : trigger.SceneObject, $"the LevelScript lists '{(trigger == null ? "nothing" : trigger.SceneObject.Name)}' as a zone's trigger, but it is no zone's pay-in trigger");
-                else if (!_zones.Contains(ground)) _zones.Add(ground);
+                // The marker points at entry k once k zones are unlocked: a zone listed again would
+                // be pointed at after it opened, and the portal never.
+                else if (!listed.Add(ground))
+                {
+                    if (repeated.Add(ground)) Error(ground.SceneObject, $"{ZoneName(ground)}: the LevelScript lists its trigger more than once, so the marker would point back at it and never at the portal");
+                }
+                else _zones.Add(ground);
+                if (_findings.Count > MaxFindings) return;
             }
             if (layout.Portal != null) _portalObject = layout.Portal.SceneObject;
         }
@@ -88,6 +98,7 @@ internal sealed class LevelWalk
             if (slots.Count == 0) { Error(zone.SceneObject, $"{ZoneName(zone)}: asks for nothing, so it never unlocks"); continue; }
             if (zone.TriggerObject == null) { Error(zone.SceneObject, $"{ZoneName(zone)}: has no pay-in trigger object"); continue; }
             if (SlotProblem(slots) is string problem) { Error(zone.SceneObject, $"{ZoneName(zone)}: {problem}"); continue; }
+            if (TileProblem(zone.TileGroups) is string late) { Error(zone.SceneObject, $"{ZoneName(zone)}: {late}"); continue; }
             // A zone with nothing to pay opens while the level is set up, without growing the ball.
             if (slots.All(s => s.required <= 0)) Unlock(zone);
             else inPlay.Add(zone);
@@ -147,6 +158,18 @@ internal sealed class LevelWalk
         {
             for (int j = 0; j < i; j++)
                 if (slots[j].resource == slots[i].resource) return $"asks for {slots[i].resource} twice (slots {j + 1} and {i + 1})";
+        }
+        return null;
+    }
+
+    /// <summary>A tile group that would rise only after the player gave up (or never) is a mistake in the data.</summary>
+    private static string? TileProblem(IReadOnlyList<TilesAppearData> groups)
+    {
+        for (int i = 0; i < groups.Count; i++)
+        {
+            float delay = groups[i].AppearTimer;
+            if (!(delay <= TilesAppearData.MaxAppearDelay))
+                return string.Create(CultureInfo.InvariantCulture, $"tile group {i + 1} rises {delay:R} s after the unlock, at most {TilesAppearData.MaxAppearDelay} s");
         }
         return null;
     }
