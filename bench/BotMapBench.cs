@@ -8,7 +8,7 @@ namespace Quorvel.Bench;
 /// What keeping the autoplay bot's map of the level up to date costs a frame, headless, while the bot
 /// plays Level01 and then the stress level of <see cref="FrameBench"/>: the most milliseconds one frame
 /// spent on it (the frame an area opens is the one to watch), the median over the frames that spent
-/// any, and the total. Each level is played once to warm the code up, then again for the figures.
+/// any, and the total; and the map's first fill when play starts (with the level's loading). Each level is played once to warm the code up, then again for the figures.
 /// </summary>
 public static class BotMapBench
 {
@@ -54,17 +54,20 @@ public static class BotMapBench
             var spent = new List<double>();
             double max = 0, total = 0;
             int frames = 0, maxFrame = 0;
+            bool maxWithCollection = false;
             while (bot.Activity != AutoplayActivity.NextLevel)
             {
                 if (++frames > MaxFrames) throw new InvalidOperationException($"the bot did not finish {level} in {MaxFrames} frames ({bot.Activity})");
                 long before = bot.Map.UpdateTicks;
+                int collections = GC.CollectionCount(0);
                 session.Frame(Dt);
                 double ms = (bot.Map.UpdateTicks - before) * 1000.0 / Stopwatch.Frequency;
                 total += ms;
                 if (ms > 0) spent.Add(ms);
-                if (ms > max) { max = ms; maxFrame = frames; }
+                if (ms > max) { max = ms; maxFrame = frames; maxWithCollection = GC.CollectionCount(0) != collections; }
             }
             spent.Sort();
+            var worst = spent.Count >= 3 ? spent[^3..] : spent;
             return Measure.Json(new
             {
                 bench = "bot-map",
@@ -72,9 +75,14 @@ public static class BotMapBench
                 frames,
                 map_ms_max = Measure.Round(max, 3),
                 map_ms_max_at_frame = maxFrame,
+                // A collection in that frame (the game's own garbage) may have paused the map's work.
+                gc_in_max_frame = maxWithCollection,
+                // The three worst frames: on a loaded machine one of them may be the thread waiting its turn.
+                map_ms_worst3 = worst.Select(ms => Measure.Round(ms, 3)).Reverse().ToArray(),
                 map_ms_median = spent.Count > 0 ? Measure.Round(spent[spent.Count / 2], 4) : 0,
                 map_ms_total = Measure.Round(total, 2),
                 map_changes = bot.Map.Changes,
+                first_fill_ms = Measure.Round(bot.Map.GatherTicks * 1000.0 / Stopwatch.Frequency, 3),
             });
         }
         finally

@@ -36,7 +36,7 @@ internal sealed class LevelMap
     private readonly List<bool> _isGround = new();
     private readonly List<int> _propHeight = new();
     private readonly List<SceneObject> _roots = new();
-    private WalkGrid _grid = new(CellSize, default);
+    private readonly WalkGrid _grid = new(CellSize, default);
     private readonly PathPlanner _planner = new();
     private readonly List<Vector2> _path = new();
     private int _groundMask;
@@ -59,6 +59,9 @@ internal sealed class LevelMap
     /// <summary>Ticks of <see cref="Clock"/> spent keeping the map up to date, all frames together.</summary>
     public long UpdateTicks { get; private set; }
 
+    /// <summary>Ticks of <see cref="Clock"/> the last gathering took (the level's first fill, when play starts).</summary>
+    public long GatherTicks { get; private set; }
+
     public WalkGrid Grid => _grid;
 
     /// <summary>The ground is known: paths are planned; without it the bot steers straight.</summary>
@@ -66,6 +69,13 @@ internal sealed class LevelMap
 
     /// <summary>Gathers the level's colliders (inactive ones too: tiles that rise later) and fills the map in.</summary>
     public void Gather(Transform? ball, int tier)
+    {
+        long started = Clock != null ? Clock() : 0;
+        GatherAll(ball, tier);
+        if (Clock != null) GatherTicks = Clock() - started;
+    }
+
+    private void GatherAll(Transform? ball, int tier)
     {
         _ball = ball;
         _tier = tier;
@@ -88,7 +98,7 @@ internal sealed class LevelMap
         }
         // Without the ball there is nothing to plan from: steer straight, never on a past level's grid.
         if (ball == null) _hasGround = false;
-        _grid = new WalkGrid(CellSize, Rules());
+        _grid.Clear(Rules(), _colliders.Count);
         _lookAt = 0;
         _seenVersion = -1;
         if (!_hasGround) return;

@@ -101,6 +101,17 @@ public class WalkGridTests
         Assert.Equal(live.RegionOf(live.CellAt(0, 0)), live.RegionOf(live.CellAt(0, 7)));
         Assert.NotEqual(0, live.RegionOf(live.CellAt(30, 32)));
         Assert.NotEqual(live.RegionOf(live.CellAt(0, 0)), live.RegionOf(live.CellAt(30, 32)));
+
+        // Emptied for the next level, the grid keeps nothing of this one.
+        live.Clear(Rules);
+        live.Add(Tile(60, 0), WalkRole.Ground, out _);
+        live.ApplyAll();
+        live.FindRegions();
+        Assert.Equal(-1, live.CellAt(0, 0));
+        // The 6 x 6 tile's 12 x 12 cells, all open, and nothing else.
+        Assert.Equal(144, Cells(live).Count);
+        Assert.All(Cells(live).Values, c => Assert.True(c.Item3));
+        Assert.True(live.IsOpen(live.CellAt(60, 0)) && live.RegionOf(live.CellAt(60, 0)) != 0);
     }
 
     [Theory]

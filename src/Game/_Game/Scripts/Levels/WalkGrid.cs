@@ -113,6 +113,32 @@ public sealed class WalkGrid
         }
     }
 
+    /// <summary>
+    /// Empties the grid for another level, keeping its arrays (a level's worth of sources and cells
+    /// is large enough that making them anew each level would cost collections of the whole heap).
+    /// Room is made for <paramref name="sources"/> sources at once.
+    /// </summary>
+    public void Clear(WalkRules rules, int sources = 0)
+    {
+        int cells = Math.Min(_ground.Length, CellCount);
+        Array.Clear(_ground, 0, cells);
+        Array.Clear(_blocked, 0, cells);
+        Array.Clear(_region, 0, Math.Min(_region.Length, CellCount));
+        _slots.Clear();
+        _chunks = 0;
+        _cachedKey = long.MinValue;
+        _cachedSlot = -1;
+        _sourceCount = 0;
+        _appliedBlocks = 0;
+        _queue.Clear();
+        _rules = rules;
+        _reachedCount = _brinks = 0;
+        _regionsFor = -1;
+        Refusal = null;
+        Version++;
+        if (_sources.Length < sources) _sources = new Source[sources];
+    }
+
     // ---- sources ------------------------------------------------------------------------------
 
     /// <summary>
