@@ -106,7 +106,8 @@ internal sealed class LevelMap
         {
             var c = _colliders[i];
             // A tile still below is kept room for now: its cells are there when it rises.
-            _grid.Add(c != null ? WalkBox.Of(c) : default, _isGround[i] ? WalkRole.Ground : WalkRole.None, out _);
+            if (_isGround[i] && c != null) _grid.Reserve(WalkBox.Of(c));
+            _grid.Add(default, WalkRole.None, out _);
             Look(i);
         }
         _grid.ApplyAll();

@@ -146,6 +146,8 @@ public class WalkGridTests
         // Two tiles at opposite corners of a level 20,000 across: cells under each, none between.
         grid.Add(Tile(-9_990, -9_990), WalkRole.Ground, out _);
         grid.Add(Tile(9_990, 9_990), WalkRole.Ground, out _);
+        // A net far below the level is never rolled on: it needs no cells, however large.
+        Assert.True(grid.Add(Upright(new Vector3(0, -50, 0), new Vector3(5_000, 1, 5_000), 0), WalkRole.Solid, out _));
         // Each tile's 24 x 24 cells fall in at most 3 x 3 chunks of 16 x 16.
         Assert.True(grid.CellCount <= 2 * 9 * 256, $"{grid.CellCount} cells for two tiles");
 

@@ -21,13 +21,15 @@ internal sealed class FloorGrid
 
     private static WalkRules RulesFor(float radius) => new(0f, Step, Step, 2f * radius, radius * 0.95f);
 
-    /// <summary>A solid of the level; its number for <see cref="Set"/>. False (see <see cref="Refusal"/>) when the grid cannot keep it.</summary>
-    public bool Add(in WalkBox box, bool present, out int id)
+    /// <summary>
+    /// A solid of the level; its number for <see cref="Set"/>. One that <paramref name="rises"/> (on a
+    /// tile a zone opens) has the cells under it made now. False (see <see cref="Refusal"/>) when the
+    /// grid cannot keep it.
+    /// </summary>
+    public bool Add(in WalkBox box, bool present, bool rises, out int id)
     {
-        // Every solid may be floor at some moment (a tile rises to it): the cells under it are kept from the start.
-        bool kept = _grid.Add(box, WalkRole.Solid, out id);
-        if (!present) _grid.Set(id, box, WalkRole.None);
-        return kept;
+        bool kept = !rises || _grid.Reserve(box);
+        return _grid.Add(box, present ? WalkRole.Solid : WalkRole.None, out id) && kept;
     }
 
     /// <summary>Where solid <paramref name="id"/> is at this moment of the walk, and whether it is there at all.</summary>

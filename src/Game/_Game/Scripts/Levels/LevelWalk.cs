@@ -42,7 +42,7 @@ internal sealed class LevelWalk
         foreach (var collider in root.GetComponentsInChildren<Collider>(includeInactive: true))
         {
             if (collider.isTrigger || collider.GetComponentInParent<Resource>(includeInactive: true) != null) continue;
-            if (!_grid.Add(Box(collider), Present(collider.SceneObject), out _)) Refused(collider);
+            if (!_grid.Add(Box(collider), Present(collider.SceneObject), OnTile(collider.Transform), out _)) Refused(collider);
             _solids.Add(collider);
         }
 
@@ -210,6 +210,14 @@ internal sealed class LevelWalk
         var b = LevelBounds.Of(c, c.Transform.LocalToWorldMatrix);
         float rise = Rise(c.Transform);
         return rise != 0 ? b.Moved(new Vector3(0, rise, 0)) : b;
+    }
+
+    /// <summary>Whether <paramref name="t"/> is a tile or stands on one: a zone may raise it to the floor.</summary>
+    private bool OnTile(Transform t)
+    {
+        for (var up = t; up != null && !ReferenceEquals(up.SceneObject, _root); up = up.Parent)
+            if (up.SceneObject.GetComponent<TileScript>() != null) return true;
+        return false;
     }
 
     /// <summary>How far the tile under <paramref name="t"/> (it or a parent) has risen; 0 when none has.</summary>

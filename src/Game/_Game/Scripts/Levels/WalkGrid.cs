@@ -107,9 +107,15 @@ public sealed class WalkGrid
         set
         {
             if (value == _rules) return;
+            bool floorMoved = !SameGround(value, _rules);
             _rules = value;
             for (int i = 0; i < _sourceCount; i++)
-                if (_sources[i].Role != WalkRole.None || _sources[i].AppliedRole != WalkRole.None) Enqueue(i);
+            {
+                ref var s = ref _sources[i];
+                // Ground the new floor brings near may need cells it had no need of before.
+                if (floorMoved && (s.Role & WalkRole.Ground) != 0 && !Admit(s.Box, s.Role)) s.Role = WalkRole.None;
+                if (s.Role != WalkRole.None || s.AppliedRole != WalkRole.None) Enqueue(i);
+            }
         }
     }
 
@@ -212,16 +218,35 @@ public sealed class WalkGrid
     /// <summary>Applies every waiting change.</summary>
     public void ApplyAll() => Apply(int.MaxValue);
 
-    /// <summary>Whether a box may be kept: finite, within reach, and (for ground) room for its chunks.</summary>
+    /// <summary>
+    /// Makes the cells under a box that is not ground yet but will be (a tile waiting below to rise),
+    /// so they are there before it rises. False as for <see cref="Set"/>.
+    /// </summary>
+    public bool Reserve(in WalkBox box) => InReach(box) && MakeChunksUnder(box);
+
+    /// <summary>
+    /// Whether a box may be kept: finite, within reach, and where it may be ground now (its top near the
+    /// floor), room for the chunks under it. Ground far from the floor (a tile still below, a floor
+    /// under the level) needs no cells until it comes up, or not at all.
+    /// </summary>
     private bool Admit(in WalkBox box, WalkRole role)
     {
+        if (!InReach(box)) return false;
+        return (role & WalkRole.Ground) == 0 || !MayBeGround(box.Bounds, _rules) || MakeChunksUnder(box);
+    }
+
+    private static bool MayBeGround(LevelBounds b, in WalkRules rules) => b.Max.Y >= rules.FloorY - rules.Step && b.Min.Y <= rules.FloorY + rules.Step;
+
+    private bool InReach(in WalkBox box)
+    {
         var e = box.Extent;
-        if (!box.IsFinite || MathF.Abs(box.Centre.X) + e.X > Limit || MathF.Abs(box.Centre.Y) + e.Y > Limit || MathF.Abs(box.Centre.Z) + e.Z > Limit)
-        {
-            Refusal = $"reaches beyond {Limit:#,0} units from the origin";
-            return false;
-        }
-        if ((role & WalkRole.Ground) == 0) return true;
+        if (box.IsFinite && MathF.Abs(box.Centre.X) + e.X <= Limit && MathF.Abs(box.Centre.Y) + e.Y <= Limit && MathF.Abs(box.Centre.Z) + e.Z <= Limit) return true;
+        Refusal = $"reaches beyond {Limit:#,0} units from the origin";
+        return false;
+    }
+
+    private bool MakeChunksUnder(in WalkBox box)
+    {
         Range(box.Bounds, out int ix0, out int iz0, out int ix1, out int iz1);
         if (ix0 > ix1 || iz0 > iz1) return true;
         int cx0 = ix0 >> ChunkShift, cx1 = ix1 >> ChunkShift, cz0 = iz0 >> ChunkShift, cz1 = iz1 >> ChunkShift;
