@@ -10,8 +10,11 @@ namespace Quorvel.Bench;
 /// success screen of the first level: the median and 99th percentile of the milliseconds per frame,
 /// and the median managed bytes a frame allocates. A second line does the same on a stress level of
 /// 3,000 props written in code (<see cref="StressLevel"/>). Each level is played once to warm the
-/// code up, then again in a fresh session and data folder for the figures. Physics steps as the game
+/// code up (and the JIT is given time to optimise what the warm-up ran hot), then again in a fresh
+/// session and data folder for the figures. Physics steps as the game
 /// chooses (on worker threads while the world is busy); FRAME_THREADS=single|workers|auto chooses otherwise.
+/// Beside the median and the 99th percentile: the slowest frame, the most one frame allocated, and the
+/// section of the engine's frame profile that took longest in the slowest frame.
 /// </summary>
 public static class FrameBench
 {
@@ -29,6 +32,7 @@ public static class FrameBench
             foreach (var (assets, name) in new[] { (Assets(), ""), (stress, $" ({props} props)") })
             {
                 Play(assets, name, measure: false);
+                Measure.SettleJit();
                 lines.Add(Play(assets, name, measure: true));
             }
             return string.Join('\n', lines);
@@ -44,7 +48,7 @@ public static class FrameBench
         var data = Path.Combine(Path.GetTempPath(), "quorvel-bench-frame-" + Guid.NewGuid().ToString("N"));
         var options = new HostOptions { Headless = true, Autoplay = true, Seed = 1, DataDirectory = data, AssetsDirectory = assets };
         var errors = new StringWriter();
-        var session = GameSession.Start(options, errors, logToStderr: false)
+        var session = GameSession.Start(options, errors, logToStderr: Environment.GetEnvironmentVariable("FRAME_LOG") == "1")
                       ?? throw new InvalidOperationException("the game did not start: " + errors.ToString().Trim());
         try
         {
@@ -60,6 +64,9 @@ public static class FrameBench
 
             var ms = new List<double>();
             var bytes = new List<long>();
+            var profile = new FrameProfile { ByComponent = Detail() > 0 };
+            session.Runtime.Profile = profile;
+            var worst = new WorstFrames(Detail());
             if (measure) { GC.Collect(); GC.WaitForPendingFinalizers(); GC.Collect(); }
             while (bot.Activity != AutoplayActivity.NextLevel)
             {
@@ -67,9 +74,14 @@ public static class FrameBench
                 long allocated = GC.GetAllocatedBytesForCurrentThread();
                 long start = Stopwatch.GetTimestamp();
                 session.Frame(Dt);
-                ms.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
-                bytes.Add(GC.GetAllocatedBytesForCurrentThread() - allocated);
+                double took = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                long made = GC.GetAllocatedBytesForCurrentThread() - allocated;
+                worst.Note(ms.Count, took, made, profile);
+                ms.Add(took);
+                bytes.Add(made);
             }
+            session.Runtime.Profile = null;
+            if (measure) worst.Report(level, Console.Error);
             ms.Sort();
             bytes.Sort();
             return Measure.Json(new
@@ -81,6 +93,11 @@ public static class FrameBench
                 ms_per_frame_median = Measure.Round(ms[ms.Count / 2], 3),
                 ms_per_frame_p99 = Measure.Round(ms[Math.Min(ms.Count - 1, (int)(ms.Count * 0.99))], 3),
                 bytes_per_frame = bytes[bytes.Count / 2],
+                max_ms = Measure.Round(ms[^1], 3),
+                max_frame_bytes = bytes[^1],
+                worst_frame = worst.Slowest.Frame,
+                worst_frame_stage = worst.Slowest.Stage,
+                worst_frame_stage_ms = Measure.Round(worst.Slowest.StageMs, 3),
             });
         }
         finally
@@ -89,6 +106,10 @@ public static class FrameBench
             if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
         }
     }
+
+    /// <summary>FRAME_DETAIL=N: the N slowest frames are listed on stderr, each with its largest sections.</summary>
+    private static int Detail()
+        => int.TryParse(Environment.GetEnvironmentVariable("FRAME_DETAIL"), out int n) && n > 0 ? n : 0;
 
     /// <summary>FRAME_THREADS=auto|single|workers chooses how physics steps; the game's own choice (auto) when unset.</summary>
     private static PhysicsThreading Threading()

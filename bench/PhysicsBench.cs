@@ -19,10 +19,16 @@ public static class PhysicsBench
     private const float Dt = 0.02f, TileSize = 4f;
     /// <summary>Steps per turn: short enough that both sides meet the same load, long enough that neither runs on a cache the other just emptied.</summary>
     private const int Block = 10;
+    /// <summary>The steps timed on their own at the start of the fall.</summary>
+    private const int FirstSteps = 2;
 
     public static string Run()
     {
-        Compare(200, 40, 0, multiThreaded: false); // warm up: JIT, Jitter's pools
+        // Warm up on the full scene, both ways, so that the timed runs find every path of the fall and
+        // the settling compiled and optimised (and Jitter's pools at their size); then let the JIT finish.
+        Compare(Bodies, Steps, 0, multiThreaded: false);
+        Compare(Bodies, Steps, 0, multiThreaded: true);
+        Measure.SettleJit();
         var single = Compare(Bodies, Steps, RestingSteps, multiThreaded: false);
         var multi = Compare(Bodies, Steps, RestingSteps, multiThreaded: true);
         return Measure.Json(new
@@ -37,10 +43,16 @@ public static class PhysicsBench
             mt_engine_ms_per_step = Measure.Round(multi.engineMs),
             mt_raw_ms_per_step = Measure.Round(multi.rawMs),
             mt_ratio = Measure.Round(multi.engineMs / multi.rawMs, 3),
+            first_steps_engine_ms = Measure.Round(single.firstEngineMs),
+            first_steps_raw_ms = Measure.Round(single.firstRawMs),
+            mt_first_steps_engine_ms = Measure.Round(multi.firstEngineMs),
+            mt_first_steps_raw_ms = Measure.Round(multi.firstRawMs),
         });
     }
 
-    private static (double engineMs, double rawMs, double engineBytes, double rawBytes) Compare(int bodies, int steps, int restingSteps, bool multiThreaded)
+    private record struct Result(double engineMs, double rawMs, double engineBytes, double rawBytes, double firstEngineMs, double firstRawMs);
+
+    private static Result Compare(int bodies, int steps, int restingSteps, bool multiThreaded)
     {
         using var runtime = EngineSystems.Start(new RuntimeOptions { DataDirectory = Path.Combine(Path.GetTempPath(), "quorvel-bench") });
         // The engine steps Jitter's deterministic solver (so a replay repeats); the bare world does the same work.
@@ -53,8 +65,15 @@ public static class PhysicsBench
         GC.Collect();
         GC.WaitForPendingFinalizers();
 
-        long engineTicks = 0, rawTicks = 0;
-        for (int done = 0; done < steps; done += Block)
+        // The first steps on their own: every body starts touching something at once (the bodies
+        // at the bottom of the pile meet the floor), which is the dearest kind of step.
+        long f0 = Stopwatch.GetTimestamp();
+        for (int i = 0; i < FirstSteps; i++) runtime.Frame(Dt);
+        long f1 = Stopwatch.GetTimestamp();
+        for (int i = 0; i < FirstSteps; i++) world.Step(Dt, multiThreaded);
+        long f2 = Stopwatch.GetTimestamp();
+        long engineTicks = f1 - f0, rawTicks = f2 - f1;
+        for (int done = FirstSteps; done < steps; done += Block)
         {
             int n = Math.Min(Block, steps - done);
             long t0 = Stopwatch.GetTimestamp();
@@ -67,7 +86,9 @@ public static class PhysicsBench
         }
         double engineMs = engineTicks * 1000.0 / Stopwatch.Frequency / steps;
         double rawMs = rawTicks * 1000.0 / Stopwatch.Frequency / steps;
-        if (restingSteps == 0) return (engineMs, rawMs, 0, 0);
+        double firstEngineMs = (f1 - f0) * 1000.0 / Stopwatch.Frequency / FirstSteps;
+        double firstRawMs = (f2 - f1) * 1000.0 / Stopwatch.Frequency / FirstSteps;
+        if (restingSteps == 0) return new(engineMs, rawMs, 0, 0, firstEngineMs, firstRawMs);
 
         for (int i = 0; i < SettlingSteps; i++)
         {
@@ -85,7 +106,7 @@ public static class PhysicsBench
             engineBytes += b1 - b0;
             rawBytes += b2 - b1;
         }
-        return (engineMs, rawMs, engineBytes / (double)restingSteps, rawBytes / (double)restingSteps);
+        return new(engineMs, rawMs, engineBytes / (double)restingSteps, rawBytes / (double)restingSteps, firstEngineMs, firstRawMs);
     }
 
     /// <summary>Where body <paramref name="i"/> starts: layers of a 20 x 20 grid, nudged so that the pile does not stay symmetric.</summary>

@@ -8,7 +8,8 @@ namespace Quorvel.Bench;
 /// session, and the resident and managed memory are read at eight checkpoints (after a full
 /// collection, so the managed figure is what is still reachable). The line ends with the resident
 /// size at the end over the size a quarter of the way in: a run whose memory stays flat gives about
-/// 1.0, one that keeps something per level gives more.
+/// 1.0, one that keeps something per level gives more. It also reports what the run left in its data
+/// folder: the preference store's size and the session log's (which must not grow with the levels played).
 /// </summary>
 public static class SoakBench
 {
@@ -59,8 +60,11 @@ public static class SoakBench
         finally
         {
             session.Dispose();
-            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
         }
+        // What the run left in its data folder: the preference store (with its write-ahead log) and the session's log files.
+        double storeKb = Math.Round(FolderBytes(data, "prefs.db*") / 1024.0, 1);
+        double logMb = Mb(FolderBytes(data, "quorvel.log")), logsMb = Mb(FolderBytes(data, "quorvel*.log"));
+        if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
         return Measure.Json(new
         {
             bench = "soak",
@@ -72,8 +76,14 @@ public static class SoakBench
             managed_mb = managed,
             gc_committed_mb = committed,
             rss_end_over_quarter = Measure.Round(rss[^1] / rss[Checkpoints / 4 - 1], 3),
+            store_kb = storeKb,
+            log_mb = logMb,
+            all_logs_mb = logsMb,
         });
     }
+
+    private static long FolderBytes(string folder, string pattern)
+        => Directory.Exists(folder) ? Directory.GetFiles(folder, pattern).Sum(f => new FileInfo(f).Length) : 0;
 
     private static double Mb(long bytes) => Math.Round(bytes / (1024.0 * 1024.0), 1);
 

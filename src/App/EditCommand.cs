@@ -63,6 +63,7 @@ internal static class EditCommand
             return 1;
         }
         if (editor.IsNew) stdout.WriteLine($"quorvel: {editor.Document.Path} is a new level, started from the starter level");
+        if (editor.Unsaved is { } copy) stderr.WriteLine($"quorvel: {copy.Notice(editor.Document.Path)}");
         int code = EditorScript.Run(editor, script!, lines, stdout, stderr);
         if (code == 0 && editor.IsDirty) stdout.WriteLine($"quorvel: {editor.Document.Path} has unsaved changes (the script did not save them)");
         return code;

@@ -8,12 +8,15 @@ namespace Quorvel.App;
 /// The log file of one session: "quorvel.log" in the data folder, opened with a header line naming
 /// the build, the machine, the data folder and the seed. The logs of the last
 /// <see cref="KeptSessions"/> sessions are kept: at start the previous ones move up to
-/// quorvel.1.log .. quorvel.4.log and the oldest goes.
+/// quorvel.1.log .. quorvel.4.log and the oldest goes. A session whose log passes <see cref="MaxBytes"/>
+/// moves it aside the same way and goes on in a new quorvel.log.
 /// </summary>
 public static class SessionLog
 {
     public const string FileName = "quorvel.log";
     public const int KeptSessions = 5;
+    /// <summary>A session's log past this size is moved aside within the session (the logs kept are then partly this session's).</summary>
+    public const long MaxBytes = 10L << 20;
 
     /// <summary>
     /// Rotates the old logs and opens this session's, header first; none when the file cannot be
@@ -24,7 +27,7 @@ public static class SessionLog
         FileLogSink.Rotate(dataFolder, FileName, KeptSessions);
         var path = Path.Combine(dataFolder, FileName);
         FileLogSink sink;
-        try { sink = new FileLogSink(path, notice); }
+        try { sink = new FileLogSink(path, notice) { RotateAtBytes = MaxBytes, KeepFiles = KeptSessions }; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             notice($"cannot open the log file '{path}' ({e.Message}); playing on without it");

@@ -15,19 +15,39 @@ public sealed class DocumentEdit(string description)
     private readonly record struct Step(int Slot, JsonNode? Before, JsonNode? After);
 
     private readonly List<Step> _steps = new();
+    private readonly List<string> _objects = new();
 
-    public string Description { get; } = description;
+    /// <summary>What the step is called in the history and on the status line ("move 3 objects"); a command may name it better once it has run.</summary>
+    public string Description { get; set; } = description;
+
+    /// <summary>The ids of the objects the edit is about, in order (selected again when it is undone or redone).</summary>
+    public IReadOnlyList<string> Objects => _objects;
+
+    /// <summary>Notes that the edit is about this object.</summary>
+    public void Touch(string id)
+    {
+        if (!_objects.Contains(id)) _objects.Add(id);
+    }
     public bool IsEmpty => _steps.Count == 0;
 
     /// <summary>The children this edit changed, in the order of its steps (for the view to update).</summary>
     public IEnumerable<int> Slots => _steps.Select(s => s.Slot);
 
     /// <summary>Records and applies a step, so later steps of the same edit see it.</summary>
-    public void Insert(LevelDocument doc, int index, JsonObject node) => Do(doc, new Step(index, null, node.DeepClone()));
+    public void Insert(LevelDocument doc, int index, JsonObject node)
+    {
+        // New objects without ids are given theirs before the step is kept, so a redo gives the same.
+        doc.Imply(node);
+        Do(doc, new Step(index, null, node.DeepClone()));
+    }
 
     public void Remove(LevelDocument doc, int index) => Do(doc, new Step(index, doc[index].DeepClone(), null));
 
-    public void Replace(LevelDocument doc, int index, JsonObject node) => Do(doc, new Step(index, doc[index].DeepClone(), node.DeepClone()));
+    public void Replace(LevelDocument doc, int index, JsonObject node)
+    {
+        doc.Imply(node);
+        Do(doc, new Step(index, doc[index].DeepClone(), node.DeepClone()));
+    }
 
     public void ReplaceRootComponents(LevelDocument doc, JsonArray components)
         => Do(doc, new Step(RootComponentsSlot, doc.RootComponents.DeepClone(), components.DeepClone()));

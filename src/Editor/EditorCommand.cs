@@ -33,14 +33,27 @@ public abstract record EditorCommand
     /// <summary>A float as the shortest decimal that reads back as the same float.</summary>
     protected static JsonNode Number(float v) => JsonValue.Create(double.Parse(v.ToString("R", System.Globalization.CultureInfo.InvariantCulture), System.Globalization.CultureInfo.InvariantCulture))!;
 
-    /// <summary>The edited copy of the top-level child holding <paramref name="id"/>, the object inside it, and the child's index.</summary>
-    protected static (JsonObject top, JsonObject node, JsonArray? parent, int index) Open(LevelEditor editor, string id)
+    /// <summary>
+    /// The edited copy of the top-level child holding the object an id (or path of ids) names, the
+    /// object inside it, and the child's index. The object is touched: an id the editor gave it is
+    /// written from now on.
+    /// </summary>
+    protected static (JsonObject top, JsonObject node, JsonArray? parent, int index) Open(LevelEditor editor, string idOrPath)
     {
         var doc = editor.Document;
-        var top = doc.FindTop(id) ?? throw new EditorCommandException($"there is no object with id '{id}' in the level");
-        var copy = (JsonObject)top.DeepClone();
-        var (node, parent) = LevelDocument.FindIn(copy, id)!.Value;
-        return (copy, node, parent, doc.IndexOf(top));
+        var where = doc.Require(idOrPath);
+        var copy = (JsonObject)where.Top.DeepClone();
+        var (node, parent) = LevelDocument.FindIn(copy, LevelDocument.IdOf(where.Node)!)!.Value;
+        LevelDocument.Realize(node);
+        return (copy, node, parent, doc.IndexOf(where.Top));
+    }
+
+    /// <summary>Writes the id the editor gave an object to the file (a reference is about to name it).</summary>
+    protected static void Realize(LevelEditor editor, DocumentEdit edit, string idOrPath)
+    {
+        if (!LevelDocument.IsImplied(editor.Document.Require(idOrPath).Node)) return;
+        var (top, _, _, index) = Open(editor, idOrPath);
+        edit.Replace(editor.Document, index, top);
     }
 
     protected static Vector3 ReadVector(JsonNode? node, Vector3 fallback) => JsonNumbers.Vector(node) ?? fallback;
@@ -57,6 +70,7 @@ public sealed record PlaceCommand(string Id, string Template, Vector3 Position, 
         if (Yaw is float yaw) node["rotation"] = Vector(new Vector3(0, yaw, 0));
         edit.Insert(doc, doc.Count, node);
         LevelLinks.Placed(editor, edit, Id, template);
+        edit.Touch(Id);
     }
 
     public override string Describe() => $"place {Id} {Template}";
@@ -69,6 +83,7 @@ public sealed record MoveCommand(string Id, Vector3 Position) : EditorCommand
         var (top, node, _, index) = Open(editor, Id);
         node["position"] = Place(Position);
         edit.Replace(editor.Document, index, top);
+        edit.Touch(LevelDocument.IdOf(node)!);
     }
 
     public override string Describe() => $"move {Id}";
@@ -83,6 +98,7 @@ public sealed record RotateCommand(string Id, float Yaw) : EditorCommand
         var was = ReadVector(node["rotation"], Vector3.Zero);
         node["rotation"] = Vector(new Vector3(was.X, Normalize(Yaw), was.Z));
         edit.Replace(editor.Document, index, top);
+        edit.Touch(LevelDocument.IdOf(node)!);
     }
 
     private static float Normalize(float yaw)
@@ -102,6 +118,7 @@ public sealed record DeleteCommand(string Id) : EditorCommand
         var (top, node, parent, index) = Open(editor, Id);
         var gone = new HashSet<string>(StringComparer.Ordinal);
         CollectIds(node, gone);
+        edit.Touch(LevelDocument.IdOf(node)!);
         if (parent is null) edit.Remove(doc, index);
         else
         {
@@ -149,18 +166,22 @@ public sealed record InsertCopyCommand(JsonObject Node, string NewId, Vector3 Of
         var renamed = new Dictionary<string, string>(StringComparer.Ordinal);
         if (LevelDocument.IdOf(copy) is { } old) renamed[old] = newId;
         RenameNested(doc, copy, renamed, newId, isRoot: true);
-        if (copy["id"] is null) copy.Insert(copy.ContainsKey("template") ? 1 : 0, "id", newId);
+        copy.Remove(LevelDocument.ImpliedIdKey);
+        if (copy["id"] is null) copy.Insert(LevelDocument.IdPlace(copy), "id", newId);
         else copy["id"] = newId;
         LevelLinks.Rename(copy, renamed);
         copy["position"] = Place(position);
         edit.Insert(doc, doc.Count, copy);
+        edit.Touch(newId);
         if (copy["template"] is JsonValue t && t.TryGetValue(out string? template) && template != null)
             LevelLinks.Placed(editor, edit, newId, editor.LoadTemplate(template));
     }
 
     private static void RenameNested(LevelDocument doc, JsonObject node, Dictionary<string, string> renamed, string newId, bool isRoot)
     {
-        if (!isRoot && LevelDocument.IdOf(node) is { } id)
+        // An id the editor gave (nothing can refer to it) is given afresh when the copy joins the level.
+        if (!isRoot) node.Remove(LevelDocument.ImpliedIdKey);
+        if (!isRoot && LevelDocument.FileIdOf(node) is { } id)
         {
             var fresh = doc.NewId(id, reserved: renamed.Values.Append(newId));
             renamed[id] = fresh;
@@ -209,6 +230,28 @@ public sealed record SetCommand(string Id, string Field, JsonNode? Value) : Edit
             overrides[Field] = Value?.DeepClone();
         }
         edit.Replace(editor.Document, index, top);
+        edit.Touch(LevelDocument.IdOf(node)!);
+        // An object a reference now names is named by the file from now on.
+        foreach (var target in References(Value))
+            if (editor.Document.Find(target) is { } w && LevelDocument.IsImplied(w.Node)) Realize(editor, edit, target);
+    }
+
+    /// <summary>The ids the references in a value name ("#a0t2", "#zone1/Trigger").</summary>
+    private static IEnumerable<string> References(JsonNode? value)
+    {
+        switch (value)
+        {
+            case JsonObject o:
+                foreach (var (_, v) in o) foreach (var r in References(v)) yield return r;
+                break;
+            case JsonArray a:
+                foreach (var v in a) foreach (var r in References(v)) yield return r;
+                break;
+            case JsonValue v when v.TryGetValue(out string? s) && s.StartsWith('#') && s.Length > 1:
+                int slash = s.IndexOf('/');
+                yield return slash < 0 ? s[1..] : s[1..slash];
+                break;
+        }
     }
 
     public override string Describe() => $"set {Id} {Field}";
@@ -222,6 +265,8 @@ public sealed record BatchCommand(IReadOnlyList<EditorCommand> Commands, string 
     internal override void Apply(LevelEditor editor, DocumentEdit edit)
     {
         foreach (var c in Commands) c.Apply(editor, edit);
+        // The batch names the step, whatever its commands called theirs.
+        edit.Description = Text;
     }
 
     public override string Describe() => Text;
@@ -235,11 +280,11 @@ public sealed record NameCommand(int Index, string Id) : EditorCommand
         var doc = editor.Document;
         editor.RequireNewId(Id);
         var copy = (JsonObject)doc[Index].DeepClone();
-        if (copy["id"] is not null) throw new EditorCommandException($"the object at {Index} already has the id '{LevelDocument.IdOf(copy)}'");
-        // After the template (and name), where the writer puts ids.
-        int at = copy.ContainsKey("template") ? (copy.ContainsKey("name") ? 2 : 1) : 1;
-        copy.Insert(Math.Min(at, copy.Count), "id", Id);
+        if (LevelDocument.FileIdOf(copy) is { } had) throw new EditorCommandException($"the object at {Index} already has the id '{had}'");
+        copy.Remove(LevelDocument.ImpliedIdKey);
+        copy.Insert(LevelDocument.IdPlace(copy), "id", Id);
         edit.Replace(doc, Index, copy);
+        edit.Touch(Id);
     }
 
     public override string Describe() => $"name {Id}";
@@ -260,6 +305,7 @@ public sealed record UnsetCommand(string Id, string Field) : EditorCommand
             if (overrides.Count == 0) node.Remove("overrides");
         }
         edit.Replace(editor.Document, index, top);
+        edit.Touch(LevelDocument.IdOf(node)!);
     }
 
     public override string Describe() => $"unset {Id} {Field}";
@@ -283,6 +329,7 @@ public sealed record OrderCommand(string ZoneId, int Index) : EditorCommand
         list.RemoveAt(from);
         list.Insert(Index, entry);
         edit.ReplaceRootComponents(editor.Document, components);
+        edit.Touch(ZoneId);
     }
 
     public override string Describe() => $"order {ZoneId} {Index}";

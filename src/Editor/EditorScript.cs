@@ -85,19 +85,32 @@ public static class EditorScript
                 try { value = JsonNode.Parse(a[2]); }
                 catch (JsonException e) { throw new EditorCommandException($"bad JSON for {a[1]}: {e.Message}"); }
                 return new SetCommand(a[0], a[1], value);
+            case "group":
+                Count(verb, a, 2, int.MaxValue, "group ZONE TILE...");
+                return new GroupCommand(a[0], a.Skip(1).ToList());
+            case "ungroup":
+                Count(verb, a, 2, int.MaxValue, "ungroup ZONE TILE...");
+                return new UngroupCommand(a[0], a.Skip(1).ToList());
+            case "rename":
+                Count(verb, a, 2, 2, "rename ID NEWID");
+                return new RenameCommand(a[0], a[1]);
+            case "parent":
+                Count(verb, a, 2, 2, "parent ID PARENTID (or / for the level)");
+                return new ParentCommand(a[0], a[1]);
             case "order":
                 Count(verb, a, 2, 2, "order ZONEID INDEX");
                 if (!int.TryParse(a[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var index))
                     throw new EditorCommandException($"'{a[1]}' is not a whole number");
                 return new OrderCommand(a[0], index);
             default:
-                throw new EditorCommandException($"unknown command '{Printable(verb, MaxEcho)}' (place, move, rotate, delete, duplicate, set, order, undo, redo, check, save)");
+                throw new EditorCommandException($"unknown command '{Printable(verb, MaxEcho)}' (place, move, rotate, delete, duplicate, set, order, group, ungroup, rename, parent, undo, redo, check, save)");
         }
     }
 
     private static void Count(string verb, IReadOnlyList<string> args, int min, int max, string usage)
     {
-        if (args.Count < min || args.Count > max) throw new EditorCommandException($"{verb} takes {(min == max ? min.ToString(CultureInfo.InvariantCulture) : $"{min} to {max}")} values: {usage}");
+        if (args.Count < min || args.Count > max)
+            throw new EditorCommandException($"{verb} takes {(min == max ? min.ToString(CultureInfo.InvariantCulture) : max == int.MaxValue ? $"{min} or more" : $"{min} to {max}")} values: {usage}");
     }
 
     private static Vector3 Vector(IReadOnlyList<string> a, int from) => new(Number(a[from]), Number(a[from + 1]), Number(a[from + 2]));

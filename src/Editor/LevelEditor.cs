@@ -3,6 +3,12 @@ using Quorvel.Engine.Storage;
 
 namespace Quorvel.Editor;
 
+/// <summary>One step of the session's history: its name, the objects it is about, and whether it is done (else undone, to redo).</summary>
+public readonly record struct HistoryStep(string Name, IReadOnlyList<string> Objects, bool Done);
+
+/// <summary>What a change of the level was.</summary>
+public enum ChangeKind { Done, Undone, Redone }
+
 /// <summary>
 /// One editing session of one level: the document, the undo history of the whole session, the
 /// unsaved mark and saving. Every change goes through <see cref="Execute"/>, whether it comes from
@@ -28,7 +34,8 @@ public sealed class LevelEditor
     public static LevelEditor Open(AssetLibrary library, string levelPath)
     {
         var path = NormalizeLevelPath(levelPath);
-        if (!library.Exists(path)) return new LevelEditor(library, LevelStarter.Create(path), isNew: true);
+        var unsaved = UnsavedCopy.Find(library, path);
+        if (!library.Exists(path)) return new LevelEditor(library, LevelStarter.Create(path), isNew: true) { Unsaved = unsaved };
         string text;
         try { text = RegularFile.ReadAllText(library.FullPath(path), DataLimits.MaxFileBytes); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new EditorCommandException($"{path}: cannot be read: {e.Message}"); }
@@ -36,7 +43,41 @@ public sealed class LevelEditor
         try { doc = new LevelDocument(path, text); }
         catch (System.Text.Json.JsonException e) { throw new EditorCommandException($"{path}: not valid JSON: {e.Message}"); }
         catch (FormatException e) { throw new EditorCommandException(e.Message); }
-        return new LevelEditor(library, doc);
+        return new LevelEditor(library, doc) { Unsaved = unsaved };
+    }
+
+    /// <summary>Unsaved changes kept beside the level that are newer than it, found when it was opened; none once restored or thrown away.</summary>
+    public UnsavedCopy? Unsaved { get; private set; }
+
+    /// <summary>The copy restored, to be removed once the level is saved (it is in the level then).</summary>
+    private string? _restoredCopy;
+
+    /// <summary>Makes the unsaved copy the level as edited, as one undoable step (the copy is removed by the next save of the level).</summary>
+    public DocumentEdit RestoreUnsaved()
+    {
+        var copy = Unsaved ?? throw new EditorCommandException($"{Document.Path} has no unsaved copy to restore");
+        string text;
+        try { text = File.ReadAllText(Library.FullPath(copy.Path)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new EditorCommandException($"cannot read {copy.Path}: {e.Message}");
+        }
+        var edit = Execute(new RestoreUnsavedCommand(text, copy.Path));
+        Unsaved = null;
+        _restoredCopy = copy.Path;
+        return edit;
+    }
+
+    /// <summary>Throws the unsaved copy away (deletes it); the level stays as saved.</summary>
+    public void DiscardUnsaved()
+    {
+        var copy = Unsaved ?? throw new EditorCommandException($"{Document.Path} has no unsaved copy to throw away");
+        try { File.Delete(InsideAssets(copy.Path)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new EditorCommandException($"cannot delete {copy.Path}: {e.Message}");
+        }
+        Unsaved = null;
     }
 
     public AssetLibrary Library { get; }
@@ -49,6 +90,40 @@ public sealed class LevelEditor
     public IReadOnlyList<DocumentEdit> History => _done;
     public bool CanUndo => _done.Count > 0;
     public bool CanRedo => _undone.Count > 0;
+    /// <summary>The name of the step an undo takes back ("move 3 objects"), or none.</summary>
+    public string? UndoName => _done.Count > 0 ? _done[^1].Description : null;
+    /// <summary>The name of the step a redo does again, or none.</summary>
+    public string? RedoName => _undone.Count > 0 ? _undone[^1].Description : null;
+
+    /// <summary>
+    /// The whole session's steps for a history list, oldest first: the ones done, then the ones
+    /// undone that a redo would do again (in the order it would).
+    /// </summary>
+    public IReadOnlyList<HistoryStep> Steps
+    {
+        get
+        {
+            var steps = new List<HistoryStep>(_done.Count + _undone.Count);
+            foreach (var e in _done) steps.Add(new HistoryStep(e.Description, e.Objects, Done: true));
+            for (int i = _undone.Count - 1; i >= 0; i--) steps.Add(new HistoryStep(_undone[i].Description, _undone[i].Objects, Done: false));
+            return steps;
+        }
+    }
+
+    /// <summary>How many of <see cref="Steps"/> are done (the place in the history list).</summary>
+    public int StepsDone => _done.Count;
+
+    /// <summary>What the last change was: a new step, an undo or a redo (an undone or redone step's objects are selected again).</summary>
+    public ChangeKind LastChange { get; private set; }
+
+    /// <summary>Undoes or redoes until <paramref name="done"/> of the steps are done (a click in the history list); false when that is no place in it.</summary>
+    public bool GoTo(int done)
+    {
+        if (done < 0 || done > _done.Count + _undone.Count) return false;
+        while (_done.Count > done) Undo();
+        while (_done.Count < done) Redo();
+        return true;
+    }
 
     /// <summary>The sources the check panel and the check command list findings from.</summary>
     public List<IEditorCheck> Checks { get; } = [new DataCheck(), new SolvabilityCheck()];
@@ -80,6 +155,7 @@ public sealed class LevelEditor
         _done.Add(edit);
         if (_savedAt > _done.Count - 1 && _undone.Count > 0) _savedAt = -1; // the saved state can no longer be reached by redo
         _undone.Clear();
+        LastChange = ChangeKind.Done;
         Changed?.Invoke(edit);
         return edit;
     }
@@ -91,6 +167,7 @@ public sealed class LevelEditor
         _done.RemoveAt(_done.Count - 1);
         edit.Undo(Document);
         _undone.Add(edit);
+        LastChange = ChangeKind.Undone;
         Changed?.Invoke(edit);
         return true;
     }
@@ -102,6 +179,7 @@ public sealed class LevelEditor
         _undone.RemoveAt(_undone.Count - 1);
         edit.Redo(Document);
         _done.Add(edit);
+        LastChange = ChangeKind.Redone;
         Changed?.Invoke(edit);
         return true;
     }
@@ -122,6 +200,13 @@ public sealed class LevelEditor
             if (IsNew) LevelStarter.WriteLevelData(Library, target);
             IsNew = false;
             _savedAt = _done.Count;
+            if (_restoredCopy != null)
+            {
+                // The restored changes are in the level now.
+                try { File.Delete(InsideAssets(_restoredCopy)); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+                _restoredCopy = null;
+            }
         }
         return target;
     }
@@ -162,7 +247,7 @@ public sealed class LevelEditor
         => DataChecker.CheckTemplate(_checkLibrary ??= new AssetLibrary(Library.Root, runCreation: false), Document.Path, Document.Print());
 
     /// <summary>The level's objects read from the text as it is now: a dormant template the caller destroys.</summary>
-    public SceneObject ReadObjects() => Library.ReadTemplate(Document.Path, Document.Print());
+    public SceneObject ReadObjects() => Library.ReadTemplate(Document.Path, Document.PrintWithEveryId());
 
     /// <summary>The id of the level's child an object read by <see cref="ReadObjects"/> belongs to (for a finding's subject).</summary>
     public static string? SubjectIdOf(SceneObject? subject)
@@ -191,19 +276,29 @@ public sealed class LevelEditor
     }
 
     /// <summary>Where an object stands in the level (its parents' places composed; missing values are the defaults).</summary>
-    public Placement PlacementOf(string id)
+    /// <summary>The object's frame in the level (its parents' positions, turns and scales composed).</summary>
+    public Matrix4x4 MatrixOf(string idOrPath)
     {
-        var top = Document.FindTop(id) ?? throw new EditorCommandException($"there is no object with id '{id}' in the level");
-        return Compose(top, id, Placement.Origin) ?? Placement.Origin;
+        var node = Document.Require(idOrPath).Node;
+        var m = LocalMatrix(node);
+        for (var up = Document.ParentIdOf(LevelDocument.IdOf(node)!); up != null; up = Document.ParentIdOf(up))
+            m *= LocalMatrix(Document.Require(up).Node);
+        return m;
     }
 
-    private static Placement? Compose(JsonObject node, string id, Placement parent)
+    private static Matrix4x4 LocalMatrix(JsonObject node)
     {
-        var here = parent.Then(Placement.Of(node));
-        if (LevelDocument.IdOf(node) == id) return here;
-        if (node["children"] is JsonArray kids)
-            foreach (var k in kids)
-                if (k is JsonObject child && Compose(child, id, here) is { } found) return found;
-        return null;
+        var p = Placement.Of(node);
+        var scale = JsonNumbers.Float(node["scale"]) is float s ? new Vector3(s) : JsonNumbers.Vector(node["scale"]) ?? Vector3.One;
+        return Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(p.Rotation) * Matrix4x4.CreateTranslation(p.Position);
+    }
+
+    public Placement PlacementOf(string idOrPath)
+    {
+        var node = Document.Require(idOrPath).Node;
+        var here = Placement.Of(node);
+        for (var up = Document.ParentIdOf(LevelDocument.IdOf(node)!); up != null; up = Document.ParentIdOf(up))
+            here = Placement.Of(Document.Require(up).Node).Then(here);
+        return here;
     }
 }

@@ -80,6 +80,26 @@ internal static class LevelLinks
         }
     }
 
+    /// <summary>After objects were given new ids: every reference in the level to one of them follows.</summary>
+    public static void Follow(LevelEditor editor, DocumentEdit edit, IReadOnlyDictionary<string, string> renamed)
+    {
+        var doc = editor.Document;
+        var ids = new HashSet<string>(renamed.Keys, StringComparer.Ordinal);
+        var components = (JsonArray)doc.RootComponents.DeepClone();
+        if (Mentions(components, ids))
+        {
+            Rename(components, renamed);
+            edit.ReplaceRootComponents(doc, components);
+        }
+        for (int i = 0; i < doc.Count; i++)
+        {
+            if (!Mentions(doc[i], ids)) continue;
+            var copy = (JsonObject)doc[i].DeepClone();
+            Rename(copy, renamed);
+            edit.Replace(doc, i, copy);
+        }
+    }
+
     /// <summary>References inside a copy to objects of the copy are pointed at their new ids.</summary>
     public static void Rename(JsonNode node, IReadOnlyDictionary<string, string> renamed)
     {

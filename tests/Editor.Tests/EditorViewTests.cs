@@ -79,7 +79,8 @@ public sealed class EditorViewTests : EditorFixture
 
         // A box round the first row of tiles (centres at z = -3): its tiles, fences and the props on it.
         Drag(new Vector3(-8, 0, -5.5f), new Vector3(8, 0, -1));
-        Assert.Equal(",,,,,,,,a0r0c0,a0r0c1,a0r0fl,a0r0fr", SelectedInOrder);
+        Assert.Equal(12, _scene.Controller.Selection.Count);
+        Assert.StartsWith("a0r0c0,a0r0c1,a0r0fl,a0r0fr,basicsmall-", SelectedInOrder); // props are named by the ids the editor gave them
 
         // A zone standing on a later tile is picked on its own; the tile's free surface picks the tile.
         _scene.Camera.Target = new Vector3(0, 0, 33);
@@ -92,6 +93,26 @@ public sealed class EditorViewTests : EditorFixture
         Keys(Key.E); // turns the zone, not the tile under it
         Assert.Equal("[0,15,0]", LevelDocument.FindIn(_editor.Document.FindTop("zone2")!, "zone2")!.Value.node["rotation"]!.ToJsonString());
         Assert.Null(_editor.Document.FindTop("a1r2c1")!["rotation"]);
+    }
+
+    [Fact]
+    public void A_second_click_on_the_same_spot_picks_the_parent_and_alt_click_the_tile()
+    {
+        _scene.Camera.Target = new Vector3(0, 0, 33);
+        _scene.Camera.Apply();
+        var zone = new Vector3(0, 1.5f, 36);
+        Click(zone);
+        Assert.Equal(("a1r2c1", "zone2"), (Selected, _scene.Controller.SelectedNested));
+        Click(zone);
+        Assert.Equal(("a1r2c1", (string?)null), (Selected, _scene.Controller.SelectedNested));
+        Click(zone);
+        Assert.Equal("zone2", _scene.Controller.SelectedNested);
+        Click(zone, Key.LeftAlt);
+        Assert.Equal(("a1r2c1", (string?)null), (Selected, _scene.Controller.SelectedNested));
+        // A press on the selection that drags moves it and picks nothing else.
+        Click(zone);
+        Drag(zone, zone + new Vector3(1, 0, 0));
+        Assert.Equal("zone2", _scene.Controller.SelectedNested);
     }
 
     [Fact]
@@ -136,11 +157,16 @@ public sealed class EditorViewTests : EditorFixture
         Assert.Null(_editor.Document.FindTop("nature"));
 
         for (int i = 0; i < 3; i++) Keys(Key.LeftControl, Key.Z);
+        // The status line names what was undone, and its objects are selected again.
+        Assert.Equal(("undo turn 2 objects", "a0r2c0,a0r2c1"), (_scene.Panels.Status, SelectedInOrder));
         Keys(Key.LeftControl, Key.LeftShift, Key.Z);
+        Assert.Equal("redo turn 2 objects", _scene.Panels.Status);
         for (int i = 0; i < 3; i++) Keys(Key.LeftControl, Key.Z);
         Assert.Equal(original, _editor.Document.Print());
+        _scene.Controller.Select([]);
         Keys(Key.LeftControl, Key.Y);
         Assert.Equal("[3,0,15]", _editor.Document.FindTop("a0r2c1")!["position"]!.ToJsonString());
+        Assert.Equal(("redo move 2 objects", "a0r2c0,a0r2c1"), (_scene.Panels.Status, SelectedInOrder));
     }
 
     [Fact]
@@ -154,8 +180,10 @@ public sealed class EditorViewTests : EditorFixture
         Assert.Equal("basicsmall", LevelDocument.IdOf(_editor.Document[index]));
         Assert.Equal(_editor.Document[index], _scene.View.Entries[index].Node);
         Assert.Equal(at, _scene.View.Entries[index].View.Transform.LocalPosition);
+        Assert.Equal("basicsmall", LevelDocument.FileIdOf(_editor.Document[index])); // written, now that an edit names it
         Keys(Key.LeftControl, Key.Z);
-        Assert.Null(LevelDocument.IdOf(_editor.Document[index]));
+        Assert.Null(LevelDocument.FileIdOf(_editor.Document[index]));
+        Assert.Equal("basicsmall", LevelDocument.IdOf(_editor.Document[index])); // still named so, in memory only
     }
 
     [Fact]
@@ -266,6 +294,7 @@ public sealed class EditorViewTests : EditorFixture
         var zone = _scene.Panels.Zone;
         Assert.True(zone.IsShown);
         Assert.Equal("Meadow", zone.InputOf("name")!.Text);
+        Assert.Equal((2, 2, 0.15), _scene.Controller.ZoneModelOf()!.Groups[1]); // its fences counted as fences
         var needs = Needs();
         Assert.Null(zone.InputOf("need 1 amount")); // one row of needs in this level
 

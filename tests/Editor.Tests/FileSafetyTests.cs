@@ -74,7 +74,7 @@ public sealed class FileSafetyTests : EditorFixture
         { "number among the children", "levels/Bad.template.json: $.children[1]: expected an object, found the number 7" },
         { "null among the children", "levels/Bad.template.json: $.children[1]: expected an object, found null" },
         { "a named pipe", "levels/Bad.template.json: cannot be read: '{assets}/levels/Bad.template.json' is a named pipe, not a regular file" },
-        { "too large", "levels/Bad.template.json: cannot be read: '{assets}/levels/Bad.template.json' is larger than 16,777,216 bytes" },
+        { "too large", "levels/Bad.template.json: cannot be read: '{assets}/levels/Bad.template.json' is larger than 4,194,304 bytes" },
     };
 
     [Theory, MemberData(nameof(Levels))]

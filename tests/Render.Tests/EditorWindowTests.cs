@@ -15,7 +15,7 @@ public class EditorWindowTests
         var library = AssetLibrary.Install(Path.Combine(AppContext.BaseDirectory, "assets"));
         var editor = LevelEditor.Open(library, "levels/Level01.template.json");
         using var scene = new EditorScene(editor);
-        PalettePictures.Take(w.Runtime, w.Window, scene);
+        PalettePictures.Take(w.Runtime, scene);
         scene.Camera.TopView();
         scene.Camera.Target = new Vector3(-3, 0, -3);
         scene.Camera.Distance = 30;

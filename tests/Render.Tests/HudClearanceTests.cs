@@ -6,7 +6,8 @@ namespace Quorvel.Render.Tests;
 
 /// <summary>
 /// In real play the zones' counters and the target marker never reach into the HUD's top band, and
-/// the marker never covers a counter, whatever the camera does as the ball rolls about.
+/// the marker never covers a counter, whatever the camera does as the ball rolls about; the counters
+/// keep their capped size on screen and stay inside its left and right edges.
 /// </summary>
 public class HudClearanceTests
 {
@@ -63,6 +64,9 @@ public class HudClearanceTests
                 labelsSeen++;
                 if (r.YMax > hud.Y - 60) nearBand++;
                 Assert.True(r.YMax <= hud.Y, $"frame {frame}: a counter at {r} reaches into the HUD at {hud}");
+                // Never bigger on screen than its cap, and inside the screen's left and right edges.
+                Assert.True(r.Height <= label.maxScreenHeight * Screen.Height + 1, $"frame {frame}: a counter at {r} is taller than its cap");
+                Assert.True(r.X >= -1 && r.XMax <= Screen.Width + 1, $"frame {frame}: a counter at {r} is cut by the screen's edge");
             }
             var marker = EngineObject.FindObjectsOfType<UITargetMarker>().SingleOrDefault();
             if (marker == null) continue;

@@ -24,6 +24,20 @@ public sealed class EditorCamera
     public float Pitch { get; set; } = 50f;
     public float Distance { get; set; } = 45f;
 
+    /// <summary>Where the camera looks from, to keep per level and restore (a restored tilt and distance are kept in their ranges).</summary>
+    public ViewPose Pose
+    {
+        get => new(Target, Yaw, Pitch, Distance);
+        set
+        {
+            Target = value.Target;
+            Yaw = value.Yaw;
+            Pitch = MathX.Clamp(value.Pitch, MinPitch, MaxPitch);
+            Distance = MathX.Clamp(value.Distance, 3f, 400f);
+            Apply();
+        }
+    }
+
     public void Orbit(Vector2 pixels)
     {
         Yaw += pixels.X * 0.3f;

@@ -59,9 +59,12 @@ public sealed partial class EditorController
             foreach (var row in FieldOf<GroundRequiredData[]>(template, ZonePanel.NeedsKey) ?? [])
                 needs.Add((row.resource.ToString(), row.required));
 
-        var groups = new List<(int, double)>();
+        var groups = new List<(int, int, double)>();
         foreach (var g in Groups(node))
-            groups.Add((g?["tileList"] is JsonArray l ? l.Count : 0, g?["AppearTimer"] is JsonValue t && t.TryGetValue(out double d) ? d : 0));
+        {
+            var (tiles, fences) = RisingGroups.Kinds(_scene.Editor.Document, g);
+            groups.Add((tiles, fences, g?["AppearTimer"] is JsonValue t && t.TryGetValue(out double d) ? d : 0));
+        }
 
         return new ZoneModel(LevelDocument.IdOf(node) ?? "(no id yet)", name, needs, groups, LevelLinks.PlayOrder(_scene.Editor.Document), _pickingGroup);
     }
@@ -138,20 +141,8 @@ public sealed partial class EditorController
     }
 
     /// <summary>A tile made to wait for its zone: inactive, below the ground (as G leaves it).</summary>
-    private static IEnumerable<EditorCommand> Wait(string id, JsonObject tile)
-    {
-        if (tile["active"] is JsonValue a && a.TryGetValue(out bool on) && !on) yield break;
-        var at = Placement.Of(tile).Position;
-        yield return new SetCommand(id, "active", JsonValue.Create(false));
-        yield return new MoveCommand(id, at with { Y = at.Y - RiseDepth });
-    }
+    private static IEnumerable<EditorCommand> Wait(string id, JsonObject tile) => RisingGroups.Wait(id, tile);
 
     /// <summary>A tile that no longer waits: active and back on the ground.</summary>
-    private static IEnumerable<EditorCommand> Stand(string id, JsonObject tile)
-    {
-        if (!(tile["active"] is JsonValue a && a.TryGetValue(out bool on) && !on)) yield break;
-        var at = Placement.Of(tile).Position;
-        yield return new UnsetCommand(id, "active");
-        yield return new MoveCommand(id, at with { Y = at.Y + RiseDepth });
-    }
+    private static IEnumerable<EditorCommand> Stand(string id, JsonObject tile) => RisingGroups.Stand(id, tile);
 }

@@ -33,8 +33,23 @@ public sealed partial class EditorController : Component
     private bool _pressing, _dragging, _boxing;
     private Vector3 _pressGround;
     private readonly List<Vector3> _dragFrom = new();
+    /// <summary>Which object a click picks: the deepest under the pointer, its parent on a second click on the same spot.</summary>
+    private readonly PickModel _pick = new();
+    /// <summary>The deepest object under a press on the selection: released without a drag, the click picks from it.</summary>
+    private string? _walkOnRelease;
 
     public IReadOnlyList<int> Selection => _selected;
+
+    /// <summary>The ids of the selected objects (the first as the nested object picked in it, when one is), for the inspector's rows.</summary>
+    public IReadOnlyList<string> SelectedIds
+    {
+        get
+        {
+            var ids = new List<string>(_selected.Count);
+            for (int i = 0; i < _selected.Count; i++) ids.Add(LevelDocument.IdOf(NodeAt(_selected[i]))!);
+            return ids;
+        }
+    }
     /// <summary>Set by P or F5: the host plays the level in place and clears it.</summary>
     public bool PlayRequested { get; set; }
     /// <summary>Frames whose input is ignored (the keys that ended play must not act on the editor).</summary>
@@ -129,28 +144,28 @@ public sealed partial class EditorController : Component
             _pressing = true;
             _pressAt = pointer;
             _dragging = _boxing = false;
+            _walkOnRelease = null;
+            bool alt = Input.GetKey(Key.LeftAlt) || Input.GetKey(Key.RightAlt);
+            var doc = _scene.Editor.Document;
+            var deepest = hit < 0 ? null : nested ?? LevelDocument.IdOf(doc[hit]);
             if (hit < 0)
             {
+                _pick.Reset();
                 if (!shift) Select([]);
                 _boxing = true;
                 return;
             }
             if (shift)
             {
+                _pick.Reset();
                 var next = new List<int>(_selected);
                 if (!next.Remove(hit)) next.Add(hit);
                 Select(next);
             }
-            else if (!_selected.Contains(hit) || nested != _nested)
-            {
-                Select([hit]);
-                // An object nested in the child (a zone on a tile) is selected on its own.
-                if (nested != null)
-                {
-                    _nested = nested;
-                    ShowSelection();
-                }
-            }
+            else if (!alt && _selected.Contains(hit) && (_nested == null || PickModel.IsWithin(doc, deepest!, _nested)))
+                // On the selection: it may be dragged; a click without a drag picks on release (the parent, on the same spot).
+                _walkOnRelease = deepest;
+            else SelectPicked(hit, _pick.Click(doc, deepest, pointer, alt));
             _pressGround = _scene.Camera.OnGround(pointer) ?? Vector3.Zero;
             _dragFrom.Clear();
             foreach (var i in _selected) _dragFrom.Add(_scene.View.Entries[i].View.Transform.LocalPosition);
@@ -170,7 +185,14 @@ public sealed partial class EditorController : Component
         }
         // Released.
         _pressing = false;
-        if (!_dragging) return;
+        if (!_dragging)
+        {
+            if (_walkOnRelease != null && _selected.Count > 0)
+                SelectPicked(_selected.Count == 1 ? _selected[0] : _scene.Editor.Document.IndexOf(_scene.Editor.Document.FindTop(_walkOnRelease)!),
+                    _pick.Click(_scene.Editor.Document, _walkOnRelease, pointer, alt: false));
+            _walkOnRelease = null;
+            return;
+        }
         if (_boxing) BoxSelect(_pressAt, pointer, shift);
         else if (_nested != null && _scene.Camera.OnGround(pointer) is { } stop)
         {
@@ -185,9 +207,18 @@ public sealed partial class EditorController : Component
         {
             var offset = DragOffset(end, free);
             if (offset != Vector3.Zero)
-                Run(Targets(_selected, (id, i) => new MoveCommand(id, _dragFrom[i] + offset)), $"move {_selected.Count} objects");
+                Run(Targets(_selected, (id, i) => new MoveCommand(id, _dragFrom[i] + offset)), $"move {StepNames.Count(_selected.Count, "object")}");
             else _scene.View.Sync();
         }
+    }
+
+    /// <summary>Selects the picked object: the level's child at <paramref name="index"/>, or an object nested in it on its own.</summary>
+    private void SelectPicked(int index, string? picked)
+    {
+        Select([index]);
+        if (picked == null || picked == LevelDocument.IdOf(_scene.Editor.Document[index])) return;
+        _nested = picked;
+        ShowSelection();
     }
 
     private Vector3 DragOffset(Vector3 groundNow, bool free)
@@ -233,8 +264,8 @@ public sealed partial class EditorController : Component
         var editor = _scene.Editor;
         if (ctrl)
         {
-            if (Input.GetKeyDown(Key.Z)) Report(shift ? editor.Redo() : editor.Undo(), shift ? "redo" : "undo");
-            else if (Input.GetKeyDown(Key.Y)) Report(editor.Redo(), "redo");
+            if (Input.GetKeyDown(Key.Z)) { if (shift) Redo(); else Undo(); }
+            else if (Input.GetKeyDown(Key.Y)) Redo();
             else if (Input.GetKeyDown(Key.S)) Save();
             else if (Input.GetKeyDown(Key.D)) Duplicate(_selected.Select(i => _scene.Editor.Document[i]).ToList(), new Vector3(Snapping.TileSize, 0, 0));
             else if (Input.GetKeyDown(Key.C)) Copy();
@@ -267,7 +298,7 @@ public sealed partial class EditorController : Component
     {
         if (_selected.Count == 0) return;
         var doc = _scene.Editor.Document;
-        Run(Targets(_selected, (id, i) => new RotateCommand(id, Placement.Of(NodeAt(_selected[i])).Yaw + degrees)), $"turn {_selected.Count} objects");
+        Run(Targets(_selected, (id, i) => new RotateCommand(id, Placement.Of(NodeAt(_selected[i])).Yaw + degrees)), $"turn {StepNames.Count(_selected.Count, "object")}");
     }
 
     private void Delete()
@@ -278,7 +309,7 @@ public sealed partial class EditorController : Component
             .Select(i => LevelDocument.IdOf(NodeAt(i)) is { } id ? (EditorCommand)new DeleteCommand(id) : new RemoveAtCommand(i))
             .ToList();
         Select([]);
-        Run(commands, $"delete {commands.Count} objects");
+        Run(commands, $"delete {StepNames.Count(commands.Count, "object")}");
     }
 
     /// <summary>
@@ -294,30 +325,15 @@ public sealed partial class EditorController : Component
         if (zoneTemplate == null || zoneTemplate.GetComponent<Ground>() == null) { _scene.Panels.Status = "the first selected object is not a zone"; return; }
         var tiles = _selected.Skip(1).Where(i => TemplateOf(i) is { } t && _scene.Editor.LoadTemplate(t).GetComponent<TileScript>() != null).ToList();
         if (tiles.Count == 0) { _scene.Panels.Status = "none of the other selected objects is a tile"; return; }
-        var commands = Targets([_selected[0], .. tiles], (id, i) => new NoCommand());
-        var ids = new List<string>();
-        var names = commands.OfType<NameCommand>().ToDictionary(c => c.Index, c => c.Id);
-        foreach (var i in (List<int>)[_selected[0], .. tiles]) ids.Add(LevelDocument.IdOf(NodeAt(i)) ?? names[i]);
-        commands.RemoveAll(c => c is NoCommand);
-        const string key = "Ground._TilesAnimation";
-        var groups = NodeAt(_selected[0])["overrides"]?[key]?.DeepClone() as JsonArray ?? new JsonArray();
-        var list = new JsonArray();
-        foreach (var id in ids.Skip(1)) list.Add("#" + id);
-        groups.Add(new JsonObject { ["tileList"] = list, ["AppearTimer"] = Math.Round(0.15 * groups.Count, 4) });
-        commands.Add(new SetCommand(ids[0], key, groups));
-        for (int n = 0; n < tiles.Count; n++)
-        {
-            var node = doc[tiles[n]];
-            if (node["active"] is JsonValue a && a.TryGetValue(out bool on) && !on) continue;
-            var at = Placement.Of(node).Position;
-            commands.Add(new SetCommand(ids[n + 1], "active", JsonValue.Create(false)));
-            commands.Add(new MoveCommand(ids[n + 1], at with { Y = at.Y - RiseDepth }));
-        }
-        Run(commands, $"{tiles.Count} tiles rise with {ids[0]}");
+        var zoneId = IdAt(_selected[0]);
+        RunNamed(new GroupCommand(zoneId, tiles.Select(IdAt).ToList()));
     }
 
+    /// <summary>The id of the object a selected child stands for (the nested one picked in the first).</summary>
+    private string IdAt(int index) => LevelDocument.IdOf(NodeAt(index))!;
+
     /// <summary>How far below the ground a rising tile waits.</summary>
-    public const float RiseDepth = 4f;
+    public const float RiseDepth = RisingGroups.Depth;
 
     /// <summary>A place holder while gathering names for a group (never run).</summary>
     private sealed record NoCommand : EditorCommand
@@ -330,7 +346,7 @@ public sealed partial class EditorController : Component
     {
         _clipboard.Clear();
         foreach (var i in _selected) _clipboard.Add((JsonObject)_scene.Editor.Document[i].DeepClone());
-        _scene.Panels.Status = $"copied {_clipboard.Count} objects";
+        _scene.Panels.Status = $"copied {StepNames.Count(_clipboard.Count, "object")}";
     }
 
     private void Paste()
@@ -446,6 +462,22 @@ public sealed partial class EditorController : Component
 
     // ---- running commands ----------------------------------------------------------------------
 
+    /// <summary>One command as one undoable step, the status line showing the name the step was given.</summary>
+    private bool RunNamed(EditorCommand command)
+    {
+        try
+        {
+            _scene.Panels.Status = _scene.Editor.Execute(command).Description;
+            return true;
+        }
+        catch (EditorCommandException e)
+        {
+            _scene.Panels.Status = e.Message;
+            _scene.View.Sync();
+            return false;
+        }
+    }
+
     /// <summary>The commands as one undoable step; a failure is shown on the status line.</summary>
     private bool Run(List<EditorCommand> commands, string text)
     {
@@ -495,7 +527,19 @@ public sealed partial class EditorController : Component
         return LevelDocument.FindIn(top, _nested)?.node ?? top;
     }
 
-    private void Report(bool done, string what) => _scene.Panels.Status = done ? what : $"nothing to {what}";
+    /// <summary>Takes back the last step; the status line names it ("undo move 3 objects").</summary>
+    public void Undo()
+    {
+        var name = _scene.Editor.UndoName;
+        _scene.Panels.Status = _scene.Editor.Undo() ? $"undo {name}" : "nothing to undo";
+    }
+
+    /// <summary>Does again the step last taken back, named on the status line.</summary>
+    public void Redo()
+    {
+        var name = _scene.Editor.RedoName;
+        _scene.Panels.Status = _scene.Editor.Redo() ? $"redo {name}" : "nothing to redo";
+    }
 
     // ---- showing --------------------------------------------------------------------------------
 
@@ -505,11 +549,33 @@ public sealed partial class EditorController : Component
         // Indices stay true while children are only replaced or added at the end (an undone
         // deletion puts children back in the middle: the selection is dropped then).
         bool shifted = count < _lastCount || (count > _lastCount && edit.Slots.Any(slot => slot != DocumentEdit.RootComponentsSlot && slot < _lastCount));
-        if (shifted) Select([]);
+        // An undone or redone step selects its objects again, so the designer sees what changed.
+        if (_scene.Editor.LastChange != ChangeKind.Done) SelectObjects(edit.Objects);
+        else if (shifted) Select([]);
         else ShowSelection();
         _lastCount = count;
         _checkDirty = true;
         UpdateTitle();
+    }
+
+    /// <summary>Selects objects by id: the level's children holding them, the first one on its own when it is nested (ids no longer in the level are passed over).</summary>
+    public void SelectObjects(IReadOnlyList<string> ids)
+    {
+        var doc = _scene.Editor.Document;
+        var indices = new List<int>();
+        string? nested = null;
+        foreach (var id in ids)
+        {
+            if (doc.Find(id) is not { } where) continue;
+            int index = doc.IndexOf(where.Top);
+            if (indices.Contains(index)) continue;
+            if (indices.Count == 0 && where.Parent != null) nested = id;
+            indices.Add(index);
+        }
+        Select(indices);
+        if (nested == null) return;
+        _nested = nested;
+        ShowSelection();
     }
 
     public void Select(List<int> indices)
@@ -619,25 +685,7 @@ public sealed partial class EditorController : Component
         return rows;
     }
 
-    /// <summary>The field an override key names ("Trigger/Label/Image.color": children by name, then the component and field), or none.</summary>
-    private static SerializedField? FieldOf(SceneObject template, string key)
-    {
-        int dot = key.LastIndexOf('.');
-        if (dot < 0) return null;
-        var path = key[..dot].Split('/');
-        var so = template;
-        for (int i = 0; i < path.Length - 1 && so != null; i++)
-        {
-            SceneObject? next = null;
-            for (int c = 0; c < so.Transform.ChildCount; c++)
-                if (so.Transform.GetChild(c).SceneObject.Name == path[i]) next = so.Transform.GetChild(c).SceneObject;
-            so = next;
-        }
-        if (so == null) return null;
-        foreach (var c in so.Components)
-            if (InstanceKeys.ComponentKey(so, c) == path[^1]) return SerializedFields.Find(c.GetType(), key[(dot + 1)..]);
-        return null;
-    }
+    private static SerializedField? FieldOf(SceneObject template, string key) => InspectorModel.FieldOf(template, key)?.field;
 
     /// <summary>A value edited in the panel: a set command (no value takes the override away).</summary>
     private void EditField(string key, JsonNode? value)

@@ -21,7 +21,7 @@ public sealed record EditorWindowOptions(string Assets, string Level)
 /// </summary>
 public static class EditorWindowHost
 {
-    public const string UnsavedSuffix = ".unsaved";
+    public const string UnsavedSuffix = UnsavedCopy.Suffix;
 
     /// <summary>
     /// Hands the window to the game on the edited level until play ends, then takes it back: the
@@ -66,6 +66,16 @@ public static class EditorWindowHost
         }
     }
 
+    /// <summary>Keeps the camera for the level's next opening; a data folder that cannot take it is said, not fatal.</summary>
+    private static void KeepView(Runtime runtime, EditorScene scene, TextWriter stderr)
+    {
+        try { ViewPoses.Write(runtime.DataFolder, scene.Editor.Document.Path, scene.Camera.Pose); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"quorvel: the editor's view of {scene.Editor.Document.Path} was not kept: {e.Message}");
+        }
+    }
+
     public static int Run(EditorWindowOptions options, TextWriter stdout, TextWriter stderr, IPlayInPlace? play = null)
     {
         var settings = new WindowSettings { Width = options.Width, Height = options.Height, Title = "Quorvel editor", Multisample = true };
@@ -92,8 +102,11 @@ public static class EditorWindowHost
             }
             var window = GameWindow.Of(runtime)!;
             using var scene = new EditorScene(editor);
-            PalettePictures.Take(runtime, window, scene);
+            PalettePictures.Take(runtime, scene);
             if (editor.IsNew) scene.Panels.Status = $"{editor.Document.Path} is new: Ctrl+S writes it and its level data; add that to levels/Sequence.asset.json to play it";
+            // The level as it was looked at last.
+            if (ViewPoses.Read(runtime.DataFolder, editor.Document.Path) is { } pose) scene.Camera.Pose = pose;
+            if (editor.Unsaved is { } copy) scene.Panels.Status = $"{copy.Path} holds unsaved changes newer than the level: restore them or throw them away";
             // Told to stop from outside: there is no asking then, only keeping the changes.
             var kept = new object();
             void KeepOnSignal(PosixSignalContext _)
@@ -127,6 +140,7 @@ public static class EditorWindowHost
             // Discarded on purpose: nothing to keep. Otherwise (the frames ran out) nobody was asked.
             if (!scene.Close.Closing)
                 lock (kept) KeepUnsaved(editor, stdout);
+            KeepView(runtime, scene, stderr);
             runtime.Quit();
         }
         return 0;

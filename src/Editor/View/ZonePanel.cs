@@ -7,7 +7,7 @@ public sealed record ZoneModel(
     string Id,
     string Name,
     IReadOnlyList<(string resource, int amount)> Needs,
-    IReadOnlyList<(int tiles, double after)> Groups,
+    IReadOnlyList<(int tiles, int fences, double after)> Groups,
     IReadOnlyList<string> PlayOrder,
     int PickingGroup = -1);
 
@@ -124,8 +124,8 @@ public sealed class ZonePanel
         for (int g = 0; g < zone.Groups.Count; g++)
         {
             int group = g;
-            var (tiles, after) = zone.Groups[g];
-            Label($"{g + 1}: {tiles} tiles, after {after:0.##} s", 16, y, 170);
+            var (tiles, fences, after) = zone.Groups[g];
+            Label($"{g + 1}: {StepNames.Tiles((tiles, fences))}, after {after:0.##} s", 16, y, 170);
             bool picking = zone.PickingGroup == g;
             Button($"group {g} pick", 190, y, 70, () => PickGroup?.Invoke(picking ? -1 : group), picking ? "done" : "pick tiles");
             Button($"group {g} -", 264, y, 20, () => RemoveGroup?.Invoke(group), "-");

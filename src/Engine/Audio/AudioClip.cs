@@ -20,6 +20,23 @@ public sealed class AudioClip : DataAsset
     /// <summary>Seconds the clip plays for.</summary>
     public double Length => FrameCount / (double)_sampleRate;
     public ReadOnlySpan<float> Samples => _samples;
+
+    private float _peak = -1;
+
+    /// <summary>The loudest sample's magnitude (0..1 for clips that do not clip), worked out once.</summary>
+    public float Peak
+    {
+        get
+        {
+            if (_peak < 0)
+            {
+                float max = 0;
+                foreach (var s in _samples) max = MathF.Max(max, MathF.Abs(s));
+                _peak = max;
+            }
+            return _peak;
+        }
+    }
     internal float[] SampleArray => _samples;
 
     /// <summary>A clip of the given samples (not copied: the clip owns the array from now on).</summary>

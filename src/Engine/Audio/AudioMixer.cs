@@ -37,7 +37,7 @@ internal sealed class AudioMixer : IDisposable
         source.PlayingClip = clip;
         source.Position = 0;
         source.AppliedVolume = Math.Clamp(source.volume, 0f, 1f);
-        source.AppliedPitch = float.IsFinite(source.pitch) ? Math.Clamp(source.pitch, 0.25f, 4f) : 1f;
+        source.AppliedPitch = PitchOf(source);
         _output.Start(source, clip, source.AppliedVolume);
         _output.SetPitch(source, source.AppliedPitch);
     }
@@ -86,8 +86,16 @@ internal sealed class AudioMixer : IDisposable
                 source.AppliedVolume = v;
                 _output.SetVolume(source, v);
             }
+            float pitch = PitchOf(source);
+            if (pitch != source.AppliedPitch)
+            {
+                source.AppliedPitch = pitch;
+                _output.SetPitch(source, pitch);
+            }
         }
     }
+
+    private static float PitchOf(AudioSource source) => float.IsFinite(source.pitch) ? Math.Clamp(source.pitch, 0.25f, 4f) : 1f;
 
     private void Remove(AudioSource source)
     {

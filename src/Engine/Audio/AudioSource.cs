@@ -12,8 +12,8 @@ public sealed class AudioSource : Component
     /// <summary>0..1 (values outside are clamped); a change applies to the playing clip at once.</summary>
     public float volume = 1f;
     /// <summary>
-    /// Playback speed, 0.25..4 (clamped): 2 plays an octave higher and twice as fast. Read when
-    /// the clip starts.
+    /// Playback speed, 0.25..4 (clamped): 2 plays an octave higher and twice as fast. A change
+    /// applies to the playing clip from the next frame.
     /// </summary>
     public float pitch = 1f;
     /// <summary>Read each time the clip reaches its end: set it false to let a looping clip finish.</summary>
@@ -34,6 +34,9 @@ public sealed class AudioSource : Component
 
     /// <summary>Seconds into the playing clip (0 when not playing).</summary>
     public float PlaybackPosition => IsPlaying ? (float)Position : 0f;
+
+    /// <summary>The volume the playing clip is heard at (0 when not playing).</summary>
+    public float PlayingVolume => IsPlaying ? AppliedVolume : 0f;
 
     public void Play()
     {

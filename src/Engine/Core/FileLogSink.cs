@@ -10,7 +10,9 @@ namespace Quorvel.Engine;
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
-    private readonly Stream _stream;
+    private Stream _stream;
+    private readonly bool _ownsFile;
+    private long _written;
     private readonly Action<string>? _notice;
     private readonly TimeProvider _clock;
     private long _droppedSinceFailure;
@@ -20,6 +22,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     public FileLogSink(string path, Action<string>? notice = null, TimeProvider? clock = null)
         : this(Open(path), path, notice, clock)
     {
+        _ownsFile = true;
     }
 
     /// <summary>Appends to <paramref name="stream"/>, which is named <paramref name="path"/> in notices.</summary>
@@ -29,9 +32,20 @@ public sealed class FileLogSink : ILogSink, IDisposable
         Path = path;
         _notice = notice;
         _clock = clock ?? TimeProvider.System;
+        _written = stream.CanSeek ? stream.Length : 0;
     }
 
     public string Path { get; }
+
+    /// <summary>
+    /// A file opened by path that grows past this many bytes is moved aside like an older session's
+    /// log (NAME.1.log, see <see cref="Rotate"/>, keeping <see cref="KeepFiles"/>) and a new one is
+    /// begun, so a long session never fills the disk; 0: it grows without bound.
+    /// </summary>
+    public long RotateAtBytes { get; init; }
+
+    /// <summary>The logs kept by a rotation, the current one included.</summary>
+    public int KeepFiles { get; init; } = 5;
 
     /// <summary>Lines dropped so far because the file could not be written.</summary>
     public long DroppedLines { get; private set; }
@@ -58,8 +72,10 @@ public sealed class FileLogSink : ILogSink, IDisposable
         {
             // At the file's end as it is now: a second game on the same data folder may append too.
             if (_stream.CanSeek) _stream.Seek(0, SeekOrigin.End);
-            _stream.Write(Encoding.UTF8.GetBytes(text));
+            var bytes = Encoding.UTF8.GetBytes(text);
+            _stream.Write(bytes);
             _stream.Flush();
+            _written += bytes.Length;
         }
         catch (Exception e) when (FileErrors.IsWriteFailure(e) || e is NotSupportedException or ObjectDisposedException)
         {
@@ -71,6 +87,25 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
         Failing = false;
         _droppedSinceFailure = 0;
+        if (_ownsFile && RotateAtBytes > 0 && _written >= RotateAtBytes) RotateNow();
+    }
+
+    /// <summary>Moves the full file aside and goes on in a new one that says where the earlier lines are.</summary>
+    private void RotateNow()
+    {
+        _stream.Dispose();
+        var folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path))!;
+        var name = System.IO.Path.GetFileName(Path);
+        Rotate(folder, name, KeepFiles);
+        try { _stream = Open(Path); }
+        catch (Exception e) when (FileErrors.IsWriteFailure(e))
+        {
+            // The disposed stream makes every later line a dropped one, told once like any failure.
+            _notice?.Invoke($"the log file '{Path}' cannot be opened again after moving it aside ({FileErrors.Describe(e)}); log lines are dropped");
+            return;
+        }
+        _written = _stream.Length;
+        Append($"{_clock.GetUtcNow():yyyy-MM-ddTHH:mm:ss.fffZ} [Info] log continued: the earlier lines of this session are in {System.IO.Path.GetFileNameWithoutExtension(name)}.1{System.IO.Path.GetExtension(name)}\n");
     }
 
     public void Dispose()

@@ -34,8 +34,8 @@ internal sealed class MomentList
         _holes++;
     }
 
-    /// <summary>Runs <paramref name="call"/> on every member, in order.</summary>
-    public void ForEach(Action<Component> call)
+    /// <summary>Runs <paramref name="call"/> on every member, in order; with <paramref name="profile"/>, each call in its class's section.</summary>
+    public void ForEach(Action<Component> call, FrameProfile? profile = null, ProfiledMoment moment = default)
     {
         MergePending();
         _iterating = true;
@@ -45,8 +45,10 @@ internal sealed class MomentList
             {
                 var c = _items[i];
                 if (c is null) continue;
+                if (profile is not null) profile.Begin(profile.ComponentSection(moment, c.GetType()));
                 try { call(c); }
                 catch (Exception e) { Log.Exception(e, c); }
+                finally { profile?.End(); }
             }
         }
         finally { _iterating = false; }

@@ -22,11 +22,11 @@ internal sealed class RoutineScheduler(Clock clock)
         }
     }
 
-    public void ResumeFrame() => Resume(ref _frame, static (r, c) => r.ReadyInFrame(c));
-    public void ResumePhysics() => Resume(ref _physics, static (_, _) => true);
-    public void ResumeEndOfFrame() => Resume(ref _endOfFrame, static (r, c) => c.FrameCount >= r.ReadyFrame);
+    public void ResumeFrame(FrameProfile? profile = null) => Resume(ref _frame, static (r, c) => r.ReadyInFrame(c), profile);
+    public void ResumePhysics(FrameProfile? profile = null) => Resume(ref _physics, static (_, _) => true, profile);
+    public void ResumeEndOfFrame(FrameProfile? profile = null) => Resume(ref _endOfFrame, static (r, c) => c.FrameCount >= r.ReadyFrame, profile);
 
-    private void Resume(ref List<Routine> list, Func<Routine, Clock, bool> ready)
+    private void Resume(ref List<Routine> list, Func<Routine, Clock, bool> ready, FrameProfile? profile)
     {
         if (list.Count == 0) return;
         var current = list;
@@ -36,7 +36,11 @@ internal sealed class RoutineScheduler(Clock clock)
         {
             if (r.IsDone) continue;
             if (!ready(r, clock)) { list.Add(r); continue; }
-            if (r.Step(clock)) Enqueue(r);
+            if (profile is not null) profile.Begin(profile.ComponentSection(ProfiledMoment.Routines, r.Owner.GetType()));
+            bool more;
+            try { more = r.Step(clock); }
+            finally { profile?.End(); }
+            if (more) Enqueue(r);
         }
         current.Clear();
     }

@@ -30,8 +30,9 @@ public enum FrameStage
 public sealed class Runtime : IDisposable
 {
     private static Runtime? s_current;
-    private readonly List<(FrameStage stage, int order, Action<float> run)> _stages = new();
+    private readonly List<(FrameStage stage, int order, Action<float> run, string name)> _stages = new();
     private Action<float>[][] _byStage = [];
+    private string[][] _stageNames = [];
     private readonly Dictionary<Type, object> _services = new();
     private bool _quitRequested;
 
@@ -54,7 +55,7 @@ public sealed class Runtime : IDisposable
         Random = new RandomSource(Seed);
         s_current = this;
         RebuildStages();
-        AddStage(FrameStage.BeforeRoutines, -1000, _ => Scenes.Update());
+        AddStage(FrameStage.BeforeRoutines, -1000, _ => Scenes.Update(), "scene loading");
     }
 
     /// <summary>The runtime the static facades talk to.</summary>
@@ -91,11 +92,24 @@ public sealed class Runtime : IDisposable
 
     // ---- engine systems ---------------------------------------------------------------------
 
-    /// <summary>Hooks an engine system into a stage of the frame; lower order runs first.</summary>
-    public void AddStage(FrameStage stage, int order, Action<float> run)
+    /// <summary>
+    /// Hooks an engine system into a stage of the frame; lower order runs first. <paramref name="name"/>
+    /// names it in a <see cref="FrameProfile"/> (none: its class and method).
+    /// </summary>
+    public void AddStage(FrameStage stage, int order, Action<float> run, string? name = null)
     {
-        _stages.Add((stage, order, run));
+        _stages.Add((stage, order, run, name ?? StageName(run)));
         RebuildStages();
+    }
+
+    /// <summary>"TweenRunner.Step" for a method; the class alone for a lambda.</summary>
+    private static string StageName(Action<float> run)
+    {
+        var type = run.Target?.GetType() ?? run.Method.DeclaringType;
+        // A lambda's closure class is nested in the class that wrote it.
+        while (type is not null && type.Name.StartsWith('<') && type.DeclaringType is not null) type = type.DeclaringType;
+        string owner = type?.Name ?? "stage";
+        return run.Method.Name.Contains('<') ? owner : owner + "." + run.Method.Name;
     }
 
     public void RemoveStage(Action<float> run)
@@ -108,19 +122,30 @@ public sealed class Runtime : IDisposable
     {
         var count = Enum.GetValues<FrameStage>().Length;
         _byStage = new Action<float>[count][];
+        _stageNames = new string[count][];
         for (int i = 0; i < count; i++)
-            _byStage[i] = _stages.Where(s => (int)s.stage == i).OrderBy(s => s.order).Select(s => s.run).ToArray();
+        {
+            var hooks = _stages.Where(s => (int)s.stage == i).OrderBy(s => s.order).ToArray();
+            _byStage[i] = hooks.Select(s => s.run).ToArray();
+            _stageNames[i] = hooks.Select(s => s.name).ToArray();
+        }
     }
 
     private void RunStage(FrameStage stage, float dt)
     {
         var list = _byStage[(int)stage];
+        var profile = Profile;
         for (int i = 0; i < list.Length; i++)
         {
+            if (profile is not null) profile.Begin(profile.Section(_stageNames[(int)stage][i]));
             try { list[i](dt); }
             catch (Exception e) { Log.Exception(e); }
+            finally { profile?.End(); }
         }
     }
+
+    /// <summary>When set, each frame's time and bytes are noted in it by section (benchmarks, diagnostics).</summary>
+    public FrameProfile? Profile { get; set; }
 
     /// <summary>A per-runtime service of the engine (the physics world, the input system...).</summary>
     public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
@@ -150,12 +175,18 @@ public sealed class Runtime : IDisposable
     {
         ThrowIfDisposed();
         s_current = this;
+        var profile = Profile;
+        // Broken down by class only when asked: each call is then timed on its own.
+        var detail = profile is { ByComponent: true } ? profile : null;
+        profile?.BeginFrame();
         // 1. clocks
         Clock.Advance(dt);
         // 2. input
         RunStage(FrameStage.Input, Clock.UnscaledDeltaTime);
         // 3. physics steps
-        Moments.RunPendingStarts();
+        Begin(profile, "OnStart");
+        Moments.RunPendingStarts(detail);
+        profile?.End();
         float step = Clock.PhysicsStep;
         while (Clock.PhysicsAccumulator >= step - 1e-6)
         {
@@ -163,34 +194,56 @@ public sealed class Runtime : IDisposable
             Clock.InPhysicsStep = true;
             try
             {
-                Moments.RunPhysicsStep();
+                Begin(profile, "OnPhysicsStep");
+                Moments.RunPhysicsStep(detail);
+                profile?.End();
                 RunStage(FrameStage.PhysicsStep, step);
-                Routines.ResumePhysics();
+                Begin(profile, "physics-step routines");
+                Routines.ResumePhysics(detail);
+                profile?.End();
             }
             finally { Clock.InPhysicsStep = false; }
         }
         // 4. first frames, then every frame
-        Moments.RunPendingStarts();
-        Moments.RunFrame();
+        Begin(profile, "OnStart");
+        Moments.RunPendingStarts(detail);
+        profile?.End();
+        Begin(profile, "OnFrame");
+        Moments.RunFrame(detail);
+        profile?.End();
         // 5. routines, tweens
         RunStage(FrameStage.BeforeRoutines, Clock.DeltaTime);
-        Routines.ResumeFrame();
+        Begin(profile, "routines");
+        Routines.ResumeFrame(detail);
+        profile?.End();
         RunStage(FrameStage.AfterRoutines, Clock.DeltaTime);
         // 6. after the frame's updates
-        Moments.RunAfterFrame();
+        Begin(profile, "OnAfterFrame");
+        Moments.RunAfterFrame(detail);
+        profile?.End();
         RunStage(FrameStage.AfterFrame, Clock.DeltaTime);
         // 7. draw
         RunStage(FrameStage.Draw, Clock.UnscaledDeltaTime);
         // 8. end of frame
         Clock.InEndOfFrame = true;
+        Begin(profile, "end of frame");
         try
         {
             Destruction.Process();
-            Routines.ResumeEndOfFrame();
+            Routines.ResumeEndOfFrame(detail);
             Destruction.Process();
         }
-        finally { Clock.InEndOfFrame = false; }
+        finally
+        {
+            Clock.InEndOfFrame = false;
+            profile?.End();
+        }
         RunStage(FrameStage.EndOfFrame, Clock.UnscaledDeltaTime);
+    }
+
+    private static void Begin(FrameProfile? profile, string section)
+    {
+        if (profile is not null) profile.Begin(profile.Section(section));
     }
 
     /// <summary>Runs <paramref name="count"/> frames of <paramref name="dt"/> seconds.</summary>

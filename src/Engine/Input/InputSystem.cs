@@ -21,7 +21,7 @@ public sealed class InputSystem
 
     private InputSystem(Runtime runtime)
     {
-        runtime.AddStage(FrameStage.Input, StageOrder, _ => ReadFrame());
+        runtime.AddStage(FrameStage.Input, StageOrder, _ => ReadFrame(), "input");
     }
 
     public IInputSource Source { get; private set; } = null!;

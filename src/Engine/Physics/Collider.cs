@@ -63,9 +63,17 @@ public abstract class Collider : Component
     /// <summary>Fills the primitive's dimensions for the collider's absolute world scale, and any turn of the primitive in local space.</summary>
     internal abstract void Measure(Vector3 absScale, ref ShapeGeometry g, out Quaternion localTurn);
 
+    /// <summary>Made while the collider waited to join (see <see cref="PhysicsWorld.Prepare(Collider)"/>): its shape, and the Jitter body of a static one.</summary>
+    internal RigidBodyShape? PreparedShape;
+    internal RigidBody? PreparedBody;
+
+    protected sealed override void OnCreate() => PhysicsWorld.Of(Runtime.Current).Prepare(this);
+
     protected sealed override void OnEnable() => PhysicsWorld.Of(Runtime.Current).Register(this);
 
     protected sealed override void OnDisable() => World?.Unregister(this);
+
+    protected sealed override void OnDestroy() => World?.ForgetPrepared(this);
 
     internal bool IsCurrent(PhysicsWorld world, int generation) => Attached && ReferenceEquals(World, world) && Generation == generation;
 }

@@ -54,9 +54,16 @@ public sealed class PhysicsBody : Component
         OnBeginCollide = arbiter => World?.Contacts.OnBegin(this, arbiter);
     }
 
+    /// <summary>A Jitter body made while this body waited to join (see <see cref="PhysicsWorld.Prepare(PhysicsBody)"/>).</summary>
+    internal RigidBody? PreparedBody;
+
+    protected override void OnCreate() => PhysicsWorld.Of(Runtime.Current).Prepare(this);
+
     protected override void OnEnable() => PhysicsWorld.Of(Runtime.Current).AddBody(this);
 
     protected override void OnDisable() => World?.RemoveBody(this);
+
+    protected override void OnDestroy() => World?.ForgetPrepared(this);
 
     // ---- motion -----------------------------------------------------------------------------
 

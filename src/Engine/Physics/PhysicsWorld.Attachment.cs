@@ -39,10 +39,22 @@ internal sealed partial class PhysicsWorld
         if (c.Pending) return;
         c.Pending = true;
         _pending.Add(c);
+        ReserveColliderSlots();
     }
 
     /// <summary>Attaches the colliders that joined or changed owner, then settles masses. Cheap when nothing is waiting.</summary>
     internal void Flush()
+    {
+        MakeRoomInTree();
+        if (_pendingBodies.Count == 0 && _pending.Count == 0 && _massDirty.Count == 0) return;
+        // A query can flush as well as a step: the work is named wherever it happens.
+        var profile = _runtime.Profile;
+        if (profile is not null) profile.Begin(profile.Section("physics attach"));
+        try { FlushPending(); }
+        finally { profile?.End(); }
+    }
+
+    private void FlushPending()
     {
         if (_pendingBodies.Count > 0)
         {
@@ -122,7 +134,7 @@ internal sealed partial class PhysicsWorld
             c.StaticRotation = c.Transform.Rotation;
         }
         c.Geometry = Measure(c);
-        c.Shape = ColliderShapes.Create(c.Geometry);
+        c.Shape = TakeShape(c, c.Geometry);
 
         var watch = c.OnFrameTransform && owner is not null ? null : c.ColliderTransform;
         c.ListIndex = _colliderSlots.Add(new ColliderSlot
@@ -152,7 +164,7 @@ internal sealed partial class PhysicsWorld
         }
         else
         {
-            var body = Jitter.CreateRigidBody();
+            var body = TakeStaticBody(c);
             body.Tag = c;
             body.AddShape(c.Shape);
             body.Position = c.StaticPosition;
@@ -225,12 +237,13 @@ internal sealed partial class PhysicsWorld
         if (b.Pending) return;
         b.Pending = true;
         _pendingBodies.Add(b);
+        ReserveBodySlots();
     }
 
     private void CreateBody(PhysicsBody b)
     {
         var t = b.BodyTransform;
-        var body = Jitter.CreateRigidBody();
+        var body = TakeBody(b);
         body.Tag = b;
         b.JBody = body;
         var position = t.Position;

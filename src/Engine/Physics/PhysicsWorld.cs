@@ -45,6 +45,7 @@ internal sealed partial class PhysicsWorld : IDisposable
     /// </summary>
     private const int BusyWorld = 500, QuietWorld = 250;
     private static readonly bool s_canShare = Environment.ProcessorCount >= 4;
+    private static int s_workersPrepared;
     private bool _busy;
 
     private bool UseWorkers => _threading switch
@@ -65,6 +66,7 @@ internal sealed partial class PhysicsWorld : IDisposable
     {
         _runtime = runtime;
         Threading = PhysicsThreading.Auto;
+        if (s_canShare) PrepareWorkers();
         Contacts = new ContactEvents(this);
         Triggers = new TriggerTracker(this);
         Rays = new RayQueries(this);
@@ -90,19 +92,57 @@ internal sealed partial class PhysicsWorld : IDisposable
     private void Step(float dt)
     {
         if (_disposed) return;
+        var profile = _runtime.Profile;
+        Begin(profile, "physics attach");
         Flush();
+        Next(profile, "physics sync");
         SyncTransforms(letRide: true);
         ApplyMoves(dt);
         bool workers = UseWorkers;
         _workersAwake |= workers; // a step wakes them itself when they were not woken
+        Next(profile, workers ? "physics solve (workers)" : "physics solve");
         Jitter.Step(dt, workers);
+        if (profile is not null) ChargeSolverStages(profile);
+        Next(profile, "physics write-back");
         WeighLoad();
         RestLetGoBodies();
         WriteBack();
+        Next(profile, "physics triggers");
         Triggers.Update();
         // Callbacks last, from buffers: anything they change or destroy is seen by the next step.
+        Next(profile, "contact and trigger callbacks");
         Contacts.Dispatch();
         Triggers.Dispatch();
+        profile?.End();
+    }
+
+    private static readonly string[] s_solverStages = MakeSolverStageNames();
+
+    private static string[] MakeSolverStageNames()
+    {
+        var names = new string[(int)World.Timings.Last];
+        for (int i = 0; i < names.Length; i++) names[i] = "jitter " + ((World.Timings)i).ToString();
+        return names;
+    }
+
+    /// <summary>Jitter's own timings of the step just taken, as parts of the solve section.</summary>
+    private void ChargeSolverStages(FrameProfile profile)
+    {
+        var timings = Jitter.DebugTimings;
+        for (int i = 0; i < s_solverStages.Length && i < timings.Length; i++)
+            profile.Charge(profile.Section(s_solverStages[i]), timings[i]);
+    }
+
+    private static void Begin(FrameProfile? profile, string section)
+    {
+        if (profile is not null) profile.Begin(profile.Section(section));
+    }
+
+    private static void Next(FrameProfile? profile, string section)
+    {
+        if (profile is null) return;
+        profile.End();
+        profile.Begin(profile.Section(section));
     }
 
     /// <summary>
@@ -119,6 +159,19 @@ internal sealed partial class PhysicsWorld : IDisposable
         if (clock.PhysicsAccumulator < clock.PhysicsStep - 1e-6) return;
         _workersAwake = true;
         Jitter2.Parallelization.ThreadPool.Instance.ResumeWorkers();
+    }
+
+    /// <summary>
+    /// Jitter makes its worker threads the first time a step asks for them: in the step where a burst
+    /// of bodies (an area's props let go at once) first makes the world busy, which is the dearest step
+    /// of all. They are made here instead, as the world is made, and put to rest until a step needs them.
+    /// </summary>
+    private static void PrepareWorkers()
+    {
+        // Once per process: the pool is Jitter's own, shared by every world.
+        if (Interlocked.Exchange(ref s_workersPrepared, 1) != 0) return;
+        var pool = Jitter2.Parallelization.ThreadPool.Instance;
+        if (!pool.IsPaused) pool.PauseWorkers();
     }
 
     private void RestWorkers(float dt = 0)

@@ -42,6 +42,13 @@ internal sealed class SlotArray<T> where T : struct
 
     public int Count { get; private set; }
 
+    /// <summary>Grows the array now, while it is cheap to, so that the next <paramref name="count"/> slots in all need no growing.</summary>
+    public void Reserve(int count)
+    {
+        if (count <= _items.Length) return;
+        Array.Resize(ref _items, Math.Max(count, _items.Length * 2));
+    }
+
     public ref T this[int index] => ref _items[index];
 
     public int Add(in T item)

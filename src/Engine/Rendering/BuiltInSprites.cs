@@ -6,7 +6,7 @@ namespace Quorvel.Engine.Rendering;
 /// <summary>
 /// The pictures the game draws without art files, painted by code the first time each is asked for:
 /// "white", "circle", "soft_circle", "ring", "rounded_rect", "arrow", the target marker's
-/// "zone_marker" and "portal_marker", the touch "hand", and the console's "log", "warning" and
+/// "zone_marker" and "portal_marker", the touch "hand", a padlock ("lock"), and the console's "log", "warning" and
 /// "error" icons. Shapes are white where a tint should colour them; the icons carry their colours.
 /// </summary>
 public static class BuiltInSprites
@@ -20,6 +20,7 @@ public static class BuiltInSprites
     public const string ZoneMarker = "zone_marker";
     public const string PortalMarker = "portal_marker";
     public const string Hand = "hand";
+    public const string Lock = "lock";
     public const string LogInfo = "log";
     public const string LogWarning = "warning";
     public const string LogError = "error";
@@ -53,6 +54,12 @@ public static class BuiltInSprites
         SpriteLibrary.Define(PortalMarker, () => Whole(PortalMarker, Pin(Violet, (p, c) =>
             p.Fill(TexturePainter.Ring(c, 20, 6), Color.White).Fill(TexturePainter.Circle(c, 7), Color.White))));
         SpriteLibrary.Define(Hand, MakeHand);
+        // A padlock: the shackle's legs go down into the body, which covers them.
+        SpriteLibrary.Define(Lock, () => Whole(Lock, Paint(64, 64, p => p
+            .Fill(Grow(Union(TexturePainter.Ring(new(32, 38), 13, 6), RoundedBox(new(10, 4), new(54, 36), 7)), 2.5f), Ink)
+            .Fill(TexturePainter.Ring(new(32, 38), 13, 6), new Color(0.86f, 0.88f, 0.92f))
+            .Fill(RoundedBox(new(10, 4), new(54, 36), 7), Amber)
+            .Fill(Union(TexturePainter.Circle(new(32, 24), 5), Capsule(new(32, 11), new(32, 22), 2.5f)), Ink))));
         SpriteLibrary.Define(LogInfo, () => Whole(LogInfo, Paint(32, 32, p => p
             .Fill(TexturePainter.Circle(p.Centre, 14), SoftBlue)
             .Fill(Union(TexturePainter.Circle(new(16, 23), 2.4f), Capsule(new(16, 8), new(16, 17), 2.2f)), Color.White))));

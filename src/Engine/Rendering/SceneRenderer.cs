@@ -139,14 +139,42 @@ public sealed unsafe class SceneRenderer
     private void DrawBatch(RenderBatch batch, int bi)
     {
         int count = _batchCount[bi];
-        var m = batch.Material;
+        UseMaterial(batch.Material);
+        fixed (Matrix4x4* p = &_instances[_batchStart[bi]])
+            Raylib.DrawMeshInstanced(GpuMeshes.Get(batch.Mesh), _litMaterial, p, count);
+        DrawCalls++;
+    }
+
+    private void UseMaterial(Material m)
+    {
         _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(m.color);
         SetVec3(_litShader, _locEmission, new Vector3(m.emission.R, m.emission.G, m.emission.B));
         float lit = m.lit ? 1f : 0f;
         Raylib.SetShaderValue(_litShader, _locLit, &lit, ShaderUniformDataType.Float);
-        fixed (Matrix4x4* p = &_instances[_batchStart[bi]])
-            Raylib.DrawMeshInstanced(GpuMeshes.Get(batch.Mesh), _litMaterial, p, count);
-        DrawCalls++;
+    }
+
+    /// <summary>
+    /// Draws <paramref name="renderers"/> alone, lit as the scene is, into the bound target (no
+    /// culling, no shadows): the picture of one object (<see cref="ObjectPictures"/>).
+    /// </summary>
+    internal void DrawAlone(IReadOnlyList<MeshRenderer> renderers, Matrix4x4 view, Matrix4x4 projection)
+    {
+        Begin3D(view, projection);
+        try
+        {
+            SetLight();
+            for (int i = 0; i < renderers.Count; i++)
+            {
+                var r = renderers[i];
+                var world = Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix);
+                UseMaterial(r.DrawnMaterial);
+                Raylib.DrawMeshInstanced(GpuMeshes.Get(r.DrawnMesh), _litMaterial, &world, 1);
+            }
+        }
+        finally
+        {
+            End3D();
+        }
     }
 
     private void DrawShadows(int count)

@@ -21,7 +21,7 @@ public static class DataLimits
     /// <summary>The items of a list or array field that names no bound of its own.</summary>
     public const int MaxListLength = 10_000;
     /// <summary>A data file's size: the largest shipped level is a few dozen kilobytes.</summary>
-    public const long MaxFileBytes = 16L << 20;
+    public const long MaxFileBytes = 4L << 20;
 
     /// <summary>"at most N NOUN, found M": the message of a bound passed.</summary>
     public static string TooMany(int max, string noun, long found) => $"at most {max} {noun}, found {found}";

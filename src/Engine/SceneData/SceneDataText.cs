@@ -45,9 +45,10 @@ public static class SceneDataText
     public const int LevelWidth = 160;
 
     /// <summary>A template file's text: the comment block, then the object in the writer's layout.</summary>
-    public static string PrintTemplate(string leadingComments, JsonNode root, int width = LevelWidth)
+    /// <param name="omitKey">A key of objects kept only in memory, never written, or none.</param>
+    public static string PrintTemplate(string leadingComments, JsonNode root, int width = LevelWidth, string? omitKey = null)
     {
-        var body = JsonLayout.Print(root, expandLevels: 1, width);
+        var body = JsonLayout.Print(root, expandLevels: 1, width, omitKey);
         if (leadingComments.Length == 0) return body;
         return leadingComments.EndsWith('\n') ? leadingComments + body : leadingComments + "\n" + body;
     }

@@ -20,7 +20,7 @@ public static class PersistentPreferences
         {
             path = runtime.DataFolder.File(FileName);
             var store = SqlitePreferenceBackend.Open(path);
-            runtime.AddStage(FrameStage.EndOfFrame, 1000, _ => store.CommitFrame());
+            runtime.AddStage(FrameStage.EndOfFrame, 1000, _ => store.CommitFrame(), "preferences commit");
             runtime.FocusChanged += focused => { if (!focused) store.Save(); };
             runtime.Quitting += store.Save;
             backend = store;

@@ -30,6 +30,16 @@ public static class UiEvents
     /// <summary>The focused control (a text input being typed into), or none.</summary>
     public static Selectable? Selected => S.Selected;
 
+    /// <summary>
+    /// Raised after any button or switch of the runtime was pressed (a click, a key or a gamepad),
+    /// for feedback that belongs to every control alike: a click sound.
+    /// </summary>
+    public static event Action<Selectable>? Clicked
+    {
+        add => S.Clicked += value;
+        remove => S.Clicked -= value;
+    }
+
     /// <summary>Pixels a press must move before it becomes a drag (10 unless set).</summary>
     public static float DragThreshold
     {

@@ -32,17 +32,22 @@ internal sealed class UiSystem
     /// <summary>The gamepad's A and Enter pressing the focused or default button.</summary>
     public readonly SubmitInput Submit;
 
+    /// <summary>Every press of a button or switch (see <see cref="UiEvents.Clicked"/>).</summary>
+    public event Action<Selectable>? Clicked;
+
+    internal void RaiseClicked(Selectable control) => Clicked?.Invoke(control);
+
     private UiSystem(Runtime runtime)
     {
         _runtime = runtime;
         Pointers = new UiPointerInput(this);
         Submit = new SubmitInput(this);
-        runtime.AddStage(FrameStage.Input, InputOrder, _ => InputStage());
-        runtime.AddStage(FrameStage.AfterFrame, LayoutOrder, _ => Prepare());
+        runtime.AddStage(FrameStage.Input, InputOrder, _ => InputStage(), "ui input");
+        runtime.AddStage(FrameStage.AfterFrame, LayoutOrder, _ => Prepare(), "ui layout");
         if (!runtime.Headless)
         {
             _renderer = new UiRenderer();
-            runtime.AddStage(FrameStage.Draw, DrawOrder.Overlay2D, _ => DrawStage());
+            runtime.AddStage(FrameStage.Draw, DrawOrder.Overlay2D, _ => DrawStage(), "ui draw");
         }
     }
 

@@ -93,14 +93,65 @@ public class UAHand : Component
     }
 
     /// <summary>Presses: shows the hand and puts the overlay where the finger is.</summary>
-    public void Begin()
+    public void Begin() => PressAt(MobileInputs.position);
+
+    private void PressAt(Vector2 at)
     {
         if (!_ready) return;
         pivot!.SceneObject.SetActive(true);
-        MoveSelf(new Vector3(MobileInputs.position, 0));
+        MoveSelf(new Vector3(at, 0));
         descending = true;
         ascending = false;
         timer = duration;
+    }
+
+    // A drag shown with no finger on the screen, to teach it: pressed at the start, carried to the
+    // end over the given time, then lifted. A real touch ends it.
+    private bool _demo;
+    private Vector2 _demoFrom, _demoTo;
+    private float _demoTime, _demoSeconds;
+
+    /// <summary>True while a drag is being shown.</summary>
+    public bool IsShowingDrag => _demo;
+
+    /// <summary>
+    /// Shows a drag from <paramref name="from"/> to <paramref name="to"/> (screen pixels) taking
+    /// <paramref name="seconds"/>, whether or not the hand reacts to touches; it ends with a lift,
+    /// or at once when the player touches the screen.
+    /// </summary>
+    public void ShowDrag(Vector2 from, Vector2 to, float seconds)
+    {
+        if (!_ready) return;
+        _demo = true;
+        (_demoFrom, _demoTo, _demoSeconds, _demoTime) = (from, to, MathF.Max(seconds, 0.05f), 0f);
+        PressAt(from);
+    }
+
+    /// <summary>Ends a drag being shown (the hand lifts away).</summary>
+    public void StopDrag()
+    {
+        if (!_demo) return;
+        _demo = false;
+        End();
+    }
+
+    private void StepDrag(float dt)
+    {
+        if (MobileInputs.down)
+        {
+            // The player's own finger: the hand follows it if it is active, and lifts if not.
+            _demo = false;
+            if (!active) End();
+            return;
+        }
+        _demoTime += dt;
+        float move = MathX.Clamp01((_demoTime - duration) / _demoSeconds);
+        float eased = move * move * (3 - 2 * move);
+        MoveSelf(new Vector3(Vector2.Lerp(_demoFrom, _demoTo, eased), 0));
+        DrawAboveSiblings(self!.Transform);
+        ShowLook();
+        // A moment's rest at the end before it lifts.
+        if (_demoTime >= duration + _demoSeconds + 0.25f) StopDrag();
     }
 
     /// <summary>Lifts the hand away; it hides when the lift is over.</summary>
@@ -176,6 +227,7 @@ public class UAHand : Component
         pivotRotation.Z += angle;
 
         MobileInputs.Tick();
+        if (_demo) StepDrag(dt);
         if (active)
         {
             if (MobileInputs.down) Begin();
@@ -189,6 +241,7 @@ public class UAHand : Component
     protected override void OnDisable()
     {
         // A disabled overlay leaves no hand frozen on the screen.
+        _demo = false;
         if (!_ready) return;
         descending = false;
         ascending = false;

@@ -94,4 +94,22 @@ public class FileLogSinkTests : StorageTest
         Assert.Equal(["s0", "s1", "s2"], Enumerable.Range(2, 3).Select(n => File.ReadAllText(P($"quorvel.{n}.log"))));
         Assert.ThrowsAny<UnauthorizedAccessException>(() => new FileLogSink(P("quorvel.log")));
     }
+
+    [Fact]
+    public void A_log_that_grows_past_its_bound_is_moved_aside_within_the_session_and_only_the_kept_files_remain()
+    {
+        string P(string name) => Path.Combine(Folder, name);
+        using (var sink = new FileLogSink(P("quorvel.log"), clock: new Services.FixedClock(DateTimeOffset.UnixEpoch)) { RotateAtBytes = 1000, KeepFiles = 3 })
+        {
+            for (int i = 0; i < 100; i++) sink.Write(LogType.Info, $"line {i:000} " + new string('x', 60), "");
+        }
+
+        Assert.Equal(["quorvel.1.log", "quorvel.2.log", "quorvel.log"], Directory.GetFiles(Folder, "quorvel*").Select(Path.GetFileName).Order());
+        foreach (var file in Directory.GetFiles(Folder, "quorvel*")) Assert.InRange(new FileInfo(file).Length, 1, 1000 + 200);
+        var lines = File.ReadAllLines(P("quorvel.2.log")).Concat(File.ReadAllLines(P("quorvel.1.log"))).Concat(File.ReadAllLines(P("quorvel.log"))).ToList();
+        Assert.EndsWith("[Info] log continued: the earlier lines of this session are in quorvel.1.log", File.ReadAllLines(P("quorvel.log"))[0]);
+        // The newest lines are all there, in order, up to the last one written.
+        var numbers = lines.Where(l => l.Contains("line ")).Select(l => int.Parse(l[(l.IndexOf("line ", StringComparison.Ordinal) + 5)..][..3], System.Globalization.CultureInfo.InvariantCulture)).ToList();
+        Assert.Equal(Enumerable.Range(numbers[0], 100 - numbers[0]), numbers);
+    }
 }

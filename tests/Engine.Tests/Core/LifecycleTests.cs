@@ -101,6 +101,28 @@ public class LifecycleTests : RuntimeTest
         Assert.Equal(["earliest", "early", "late1", "late2"], Journal);
     }
 
+    [ScriptExecutionOrder(-1000)] private sealed class EarlyStart : Component { protected override void OnStart() => Probe.Journal.Add("early.start"); }
+
+    [Fact]
+    public void Objects_switched_on_out_of_order_start_in_execution_then_creation_order()
+    {
+        var objects = new[] { "a", "b", "c", "d" }.Select(n =>
+        {
+            var so = new SceneObject(n);
+            so.SetActive(false);
+            AddProbe(so, n);
+            return so;
+        }).ToArray();
+        var early = new SceneObject("early");
+        early.SetActive(false);
+        early.AddComponent<EarlyStart>();
+        Journal.Clear();
+        foreach (int i in new[] { 2, 0, 3, 1 }) objects[i].SetActive(true);
+        early.SetActive(true);
+        Rt.Frame(0.001f);
+        Assert.Equal(["early.start", "a.start", "b.start", "c.start", "d.start"], Journal.Where(j => j.EndsWith(".start")));
+    }
+
     private sealed class Spawner : Component
     {
         protected override void OnFrame()

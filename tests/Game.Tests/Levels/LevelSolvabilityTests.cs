@@ -77,6 +77,13 @@ public class LevelSolvabilityTests : Support.GameRuntimeTest
         // Play would wait for ever for these tiles (and the bot of --verify-levels gives up).
         ["a tile group rising after 1e30 s"] = (l => { l.Props(ResourceID.BASIC, HeightLevel.SMALL, 5, 0); l.Zone("Meadow", 6, 18, (ResourceID.BASIC, 5)).TileGroups[0].AppearTimer = 1e30f; l.Portal(new Vector3(0, 0, 14)); },
             ["error: zone 'Meadow': tile group 1 rises 1E+30 s after the unlock, at most 60 s"]),
+        ["a tile listed twice"] = (l =>
+        {
+            l.Props(ResourceID.BASIC, HeightLevel.SMALL, 5, 0);
+            var group = l.Zone("Meadow", 6, 18, (ResourceID.BASIC, 5)).TileGroups[0];
+            group.tileList = [group.tileList[0], group.tileList[0]];
+            l.Portal(new Vector3(0, 0, 14));
+        }, ["error: zone 'Meadow': tile 'Area1' is listed twice (in tile group 1), so it would rise twice"]),
         ["a zone listed twice for the marker"] = (l =>
         {
             l.Props(ResourceID.BASIC, HeightLevel.SMALL, 5, 0);

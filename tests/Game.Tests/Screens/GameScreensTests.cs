@@ -42,6 +42,7 @@ public class GameScreensTests : GameSceneTest
         States.ChangeState(GameState.SUCCESS); // the ball reaches the portal
         Frames(30);
         Assert.Equal(["SuccessView"], Displayed());
+        Frames(60); // the props are counted up
         Assert.Equal(("LEVEL 1", "7"), (SuccessLevelText.Text, SuccessPropsText.Text));
 
         var order = new List<string>();

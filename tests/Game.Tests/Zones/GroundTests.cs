@@ -72,6 +72,36 @@ public class GroundTests : ZoneTest
     }
 
     [Fact]
+    public void Winning_deletes_the_won_levels_payment_keys_and_leaves_every_other_key_as_it_was()
+    {
+        Build();
+        Saved("Forest", 0, 2, ResourceID.WOOD, 3); // the next level's, paid in an earlier run
+        var forest = Z.Zone("Forest", Far, Slots((ResourceID.WOOD, 10), (ResourceID.IRON, 2)), 0f);
+        Z.Zone("Lake", Far + new Vector3(20, 0, 0), Slots((ResourceID.BASIC, 4)), 0f);
+        Steps();
+        forest.Ground.AddResource(ResourceID.WOOD, 4);
+        string[] won = ["Forest_0_level_1", "Forest_0_level_1_Value_WOOD", "Forest_1_level_1", "Forest_1_level_1_Value_IRON", "Lake_0_level_1", "Lake_0_level_1_Value_BASIC"];
+        Assert.All(won, k => Assert.True(PreferenceStore.HasKey(k), k));
+
+        Z.Spine.Game.CompleteLevel(true);
+
+        Assert.Equal(2, Z.Spine.Save.GetPlayerLevel());
+        Assert.All(won, k => Assert.False(PreferenceStore.HasKey(k), k));
+        Assert.Equal(3, PrefInt("Forest_0_level_2_Value_WOOD"));
+    }
+
+    [Fact]
+    public void Losing_keeps_the_levels_payment_keys_for_the_replay()
+    {
+        Build();
+        var forest = Z.Zone("Forest", Far, Slots((ResourceID.WOOD, 10)), 0f);
+        Steps();
+        forest.Ground.AddResource(ResourceID.WOOD, 4);
+        Z.Spine.Game.CompleteLevel(false);
+        Assert.Equal(4, PrefInt("Forest_0_level_1_Value_WOOD"));
+    }
+
+    [Fact]
     public void A_zone_loaded_complete_opens_at_once_without_growth_haptic_or_event()
     {
         StartSdk();

@@ -16,7 +16,9 @@ public sealed class Button : Selectable, IPointerClickHandler
     /// <summary>Presses the button as a click would: nothing happens while it is not interactable.</summary>
     public void Click()
     {
-        if (IsInteractable()) onClick.Invoke();
+        if (!IsInteractable()) return;
+        onClick.Invoke();
+        if (Runtime.HasCurrent) UiSystem.For(Runtime.Current).RaiseClicked(this);
     }
 
     protected override void OnEnable()

@@ -52,6 +52,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
         isOn = !isOn;
         SlideTo(isOn ? 1 : 0);
         pressed.Invoke(isOn);
+        if (Runtime.HasCurrent) UiSystem.For(Runtime.Current).RaiseClicked(this);
     }
 
     private void DrawNow()

@@ -59,7 +59,14 @@ public class GameManager : SingletonMB<GameManager>
     /// </summary>
     public void CompleteLevel(bool hasWon)
     {
-        if (hasWon) SaveManager.Instance.GoToNextLevel();
+        if (hasWon)
+        {
+            var save = SaveManager.Instance;
+            int won = save.GetPlayerLevel();
+            save.GoToNextLevel();
+            // The won level's zone payments are never read again once the next level is saved.
+            foreach (var zone in EngineObject.FindObjectsOfType<Ground>(includeInactive: true)) zone.ForgetLevel(won);
+        }
         StateManager.Instance.ChangeState(GameState.MENU);
         OnCreateLevel?.Invoke();
         LoadSavedLevel();

@@ -37,6 +37,25 @@ public class Ground : Component
     /// <summary>Raised when the zone unlocks during play (not when it loads already complete).</summary>
     public event Action<Ground>? OnUnlocked;
 
+    /// <summary>Raised after every payment the zone takes, with the type paid.</summary>
+    public event Action<Ground, ResourceID>? OnPaid;
+
+    /// <summary>How far the zone has been paid: the units paid over the units asked for, all slots together (0..1).</summary>
+    public float Progress
+    {
+        get
+        {
+            int paid = 0, required = 0;
+            for (int i = 0; i < _nextGroundResourcesRequired.Length; i++)
+            {
+                var slot = _nextGroundResourcesRequired[i];
+                required += Math.Max(0, slot.required);
+                if (_groundResources.TryGetValue(slot.resource, out int p)) paid += Math.Clamp(p, 0, Math.Max(0, slot.required));
+            }
+            return required == 0 ? 1f : paid / (float)required;
+        }
+    }
+
     /// <summary>The zone's counters, one per requirement slot.</summary>
     public IReadOnlyList<ResourceScript> Labels => _resourcesRequiredFeedback;
 
@@ -63,7 +82,9 @@ public class Ground : Component
         for (int i = 0; i < _nextGroundResourcesRequired.Length; i++)
         {
             var label = Label(i);
-            if (label != null) label.InitText(_nextGroundResourcesRequired[i].required);
+            if (label == null) continue;
+            label.InitText(_nextGroundResourcesRequired[i].required);
+            label.SetResource(_nextGroundResourcesRequired[i].resource);
         }
     }
 
@@ -88,6 +109,7 @@ public class Ground : Component
             }
         }
         GameManager.Instance.SetHaptic(HapticKind.LightImpact);
+        if (takes) OnPaid?.Invoke(this, id);
     }
 
     /// <summary>The slot types in slot order, in a new list.</summary>
@@ -110,6 +132,22 @@ public class Ground : Component
             return remaining > 0 ? remaining : -1;
         }
         return -1;
+    }
+
+    /// <summary>
+    /// Deletes what this zone saved at player level <paramref name="playerLevel"/>. Called once that
+    /// level is won: the player level has moved on, so those keys would never be read again, and
+    /// a long run would otherwise keep every level's payments for ever.
+    /// </summary>
+    public void ForgetLevel(int playerLevel)
+    {
+        var save = SaveManager.Instance;
+        for (int i = 0; i < _nextGroundResourcesRequired.Length; i++)
+        {
+            var typeKey = _keys.TypeKey(_name, i, playerLevel);
+            save.DeleteKey(typeKey);
+            foreach (var type in Enum.GetValues<ResourceID>()) save.DeleteKey(_keys.ValueKey(_name, i, playerLevel, type));
+        }
     }
 
     private void Save()

@@ -1,21 +1,29 @@
 using Quorvel.Engine.UI;
 
 /// <summary>
-/// A label in the world (a zone's counter) that never reaches into the HUD's top band: when the
-/// camera would show it there, it slides down in the view until it sits just below the band, and
-/// when that would take it far from where it belongs (the zone is still far away, near the top of
-/// the screen) it fades out instead; so it does while it reaches behind the camera. Its screen rectangle is kept for the marker to avoid.
+/// A label in the world (a zone's counter) kept readable and out of the way. It faces the camera
+/// (turned again once the camera has its place for the frame), and never looks bigger on screen than <see cref="maxScreenHeight"/> however close
+/// the camera comes; it keeps inside the screen's left and right edges; it never reaches into the
+/// HUD's top band: when the camera would show it there, it slides down in the view until it sits
+/// just below the band, and when that would take it far from where it belongs (the zone is still
+/// far away, near the top of the screen) it fades out instead; so it does while it reaches behind
+/// the camera, and outside play. Its screen rectangle is kept for the marker to avoid.
 /// </summary>
 public class HudClearLabel : Component
 {
-    /// <summary>The label's area on its world-space canvas.</summary>
+    /// <summary>The label's area on its world-space canvas; it is scaled down when it would show too big.</summary>
     public UiRect? area;
     /// <summary>Faded out while the label would have to move too far.</summary>
     public OpacityGroup? fade;
     /// <summary>How far, in label heights on screen, the label may slide before it starts to fade.</summary>
     public float maxSlide = 1.5f;
+    /// <summary>The tallest the label may show, as a share of the screen's height.</summary>
+    public float maxScreenHeight = 0.085f;
+    /// <summary>Pixels kept free at the screen's left and right edges.</summary>
+    public float edgeMargin = 8f;
 
     private Vector3 _home;
+    private Vector3 _areaScale;
     private bool _homeKnown;
 
     /// <summary>Where the label showed this frame, in screen pixels, and whether it shows at all.</summary>
@@ -25,16 +33,24 @@ public class HudClearLabel : Component
     protected override void OnEnable() => HudLayout.Of(Runtime.Current).Add(this);
     protected override void OnDisable() => HudLayout.Existing(Runtime.Current)?.Remove(this);
 
-    internal void KeepBelow(Camera camera, float limit)
+    internal void KeepBelow(Camera camera, float limit, bool inPlay = true)
     {
         if (!_homeKnown)
         {
             _home = Transform.LocalPosition;
+            if (area != null) _areaScale = area.Transform.LocalScale;
             _homeKnown = true;
         }
         Transform.LocalPosition = _home;
         Shown = false;
         if (area == null) return;
+        if (!inPlay)
+        {
+            if (fade != null) fade.alpha = 0;
+            return;
+        }
+        FaceCamera(Transform, camera);
+        area.Transform.LocalScale = _areaScale;
         if (!Measure(camera, out var rect, out float topDepth))
         {
             // Reaching behind the camera (the ball rolls through the gate under it): up close it
@@ -43,13 +59,36 @@ public class HudClearLabel : Component
             return;
         }
 
+        float cap = maxScreenHeight * Screen.Height;
+        if (rect.Height > cap && cap > 0)
+        {
+            // Shrunk about its middle, which stays where it was.
+            float k = cap / rect.Height;
+            area.Transform.LocalScale = _areaScale * k;
+            var c = rect.Center;
+            rect = new Rect(c.X - rect.Width * k / 2, c.Y - rect.Height * k / 2, rect.Width * k, rect.Height * k);
+        }
+
+        float worldPerPixel = 2f * topDepth * MathF.Tan(camera.fieldOfView * MathX.Deg2Rad / 2) / MathF.Max(1, Screen.Height);
+        Matrix4x4.Invert(camera.ViewMatrix, out var cameraToWorld);
+        float shiftX = 0;
+        if (rect.Width + 2 * edgeMargin <= Screen.Width)
+        {
+            if (rect.X < edgeMargin) shiftX = edgeMargin - rect.X;
+            else if (rect.XMax > Screen.Width - edgeMargin) shiftX = Screen.Width - edgeMargin - rect.XMax;
+        }
+        if (shiftX != 0)
+        {
+            var right = MathX.Normalized(Vector3.TransformNormal(Vector3.UnitX, cameraToWorld));
+            Transform.Position += right * (shiftX * worldPerPixel);
+            rect = new Rect(rect.X + shiftX, rect.Y, rect.Width, rect.Height);
+        }
+
         float over = rect.YMax - limit;
         float alpha = 1f;
         if (over > 0)
         {
             // Sliding along the camera's up axis keeps the depth, so the picture moves linearly.
-            float worldPerPixel = 2f * topDepth * MathF.Tan(camera.fieldOfView * MathX.Deg2Rad / 2) / MathF.Max(1, Screen.Height);
-            Matrix4x4.Invert(camera.ViewMatrix, out var cameraToWorld);
             var up = MathX.Normalized(Vector3.TransformNormal(Vector3.UnitY, cameraToWorld));
             Transform.Position -= up * (over * worldPerPixel);
             rect = new Rect(rect.X, rect.Y - over, rect.Width, rect.Height);
@@ -60,6 +99,9 @@ public class HudClearLabel : Component
         ScreenRect = rect;
         Shown = alpha > 0.01f;
     }
+
+    /// <summary>Turned to look at the camera (its forward towards the camera's position).</summary>
+    public static void FaceCamera(Transform label, Camera camera) => label.LookAt(camera.Transform.Position);
 
     // The axis-aligned screen rectangle of the label and the depth of its top edge; false when any
     // corner is behind the camera.

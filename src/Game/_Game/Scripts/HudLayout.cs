@@ -36,6 +36,14 @@ public sealed class HudLayout
     internal void Add(UITargetMarker marker) { if (!_markers.Contains(marker)) _markers.Add(marker); }
     internal void Remove(UITargetMarker marker) => _markers.Remove(marker);
 
+    private StateManager? _states;
+
+    private bool InPlay()
+    {
+        if (_states == null) _states = StateManager.Instance;
+        return _states == null || _states.CurrentState == GameState.GAME;
+    }
+
     /// <summary>The highest screen height (pixels from the bottom) a label or the marker may reach.</summary>
     public float Limit()
     {
@@ -51,7 +59,9 @@ public sealed class HudLayout
         var camera = Camera.Main;
         if (camera == null) return;
         float limit = Limit();
-        for (int i = 0; i < _labels.Count; i++) _labels[i].KeepBelow(camera, limit);
+        // The world's counters belong to play: not over the main menu, nor while a level is loading behind it.
+        bool inPlay = InPlay();
+        for (int i = 0; i < _labels.Count; i++) _labels[i].KeepBelow(camera, limit, inPlay);
         for (int i = 0; i < _markers.Count; i++) _markers[i].KeepClear(limit, _labels);
     }
 }

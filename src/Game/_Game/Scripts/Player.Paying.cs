@@ -1,4 +1,5 @@
 using Quorvel.Engine.Tweening;
+using QuorvelTools.Pool;
 
 /// <summary>
 /// The paying half of the player: the zone whose trigger the ball last entered, and the paying tick
@@ -10,6 +11,9 @@ public partial class Player
     public const float FlyingCopySpin = 500f;
 
     private Ground? _currentGround;
+    // The flying copies: every paying tick sends one, so they are kept and sent again.
+    private readonly ObjectPool _flyingCopies = new();
+    private Action<SceneObject>? _landCopy;
     // The current zone's required types in requirement order.
     private readonly List<ResourceID> _currentResources = new();
 
@@ -75,10 +79,13 @@ public partial class Player
         var resource = prop ? prop.GetComponent<Resource>() : null;
         var look = resource != null ? resource.GetBasicGo() : null;
         if (look == null) return;
-        var copy = Instantiate(look!, Transform.Position, Transform.Rotation);
+        var copy = _flyingCopies.Get(look!, Transform.Position, Transform.Rotation);
         var spin = copy.GetComponent<Feedback>();
         if (spin == null) spin = copy.AddComponent<Feedback>();
         spin.speedRotation = FlyingCopySpin;
-        Tweens.Jump(copy.Transform, to, Rand.Range(1f, 3f), Rand.Range(0.5f, 1f)).OnComplete(() => Destroy(copy));
+        _landCopy ??= _flyingCopies.Release;
+        var land = _landCopy;
+        // Gone when it lands, as a copy destroyed there would be: it waits switched off for the next tick.
+        Tweens.Jump(copy.Transform, to, Rand.Range(1f, 3f), Rand.Range(0.5f, 1f)).OnComplete(() => land(copy));
     }
 }

@@ -24,6 +24,8 @@ public partial class Player : SingletonMB<Player>
     public event OnUpdateResourcesEvent? OnUpdateResources;
     public event OnResizePlayerEvent? OnResizePlayer;
     public event OnShowTutoEvent? OnShowTuto;
+    /// <summary>The ball touched a prop it is not big enough to take yet.</summary>
+    public event Action<Resource>? OnTooBig;
 
     [Serialized] private Transform? _ball = null;
     [Serialized] private ParticleEffect? _SizeEffect = null;
@@ -173,7 +175,11 @@ public partial class Player : SingletonMB<Player>
     /// </summary>
     internal bool Collect(Resource resource, Collider? touched = null)
     {
-        if (resource.GetResourceHeight() > currentPlayerSizeBuffer) return false;
+        if (resource.GetResourceHeight() > currentPlayerSizeBuffer)
+        {
+            OnTooBig?.Invoke(resource);
+            return false;
+        }
         if (_ball == null)
         {
             Log.Error("Player: no ball transform (_ball) to stick props to");

@@ -2,7 +2,8 @@ using Quorvel.Engine.UI;
 
 /// <summary>
 /// A zone's counter in the world, reading like "3/10": the amount paid beside "/" and the amount
-/// required. It keeps facing the main camera. The ground zone drives both halves.
+/// required, beside a picture of the resource. It keeps facing the main camera. The
+/// ground zone drives both halves.
 /// </summary>
 public class ResourceScript : Component
 {
@@ -33,9 +34,23 @@ public class ResourceScript : Component
         _resourceText.Text = _newvalue.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
+    /// <summary>
+    /// Shows the picture of the resource the counter asks for (drawn from the props' meshes) in
+    /// place of its plain dot, when there is one; without pictures the dot stays.
+    /// </summary>
+    public void SetResource(ResourceID type)
+    {
+        if (_image == null) return;
+        var pictures = PropPictures.Instance;
+        var picture = pictures != null ? pictures.PictureOf(type) : null;
+        if (picture == null) return;
+        _image.Sprite = picture;
+        _image.color = Color.White;
+    }
+
     protected override void OnFrame()
     {
         var camera = Camera.Main;
-        if (camera != null) Transform.LookAt(camera.Transform.Position);
+        if (camera != null) HudClearLabel.FaceCamera(Transform, camera);
     }
 }

@@ -26,10 +26,8 @@ public class SaveManager : SingletonMB<SaveManager>
     {
         var stored = PreferenceStore.HasKey(c_Version) ? PreferenceStore.GetString(c_Version, "") : "";
         if (!string.Equals(stored, m_saveVersion, StringComparison.Ordinal)) ClearSaveFromBeforeThisStart();
-        // The saved sound setting decides whether the sound manager may play.
-        bool soundEnabled = GetSoundEnabled();
-        var sound = SoundManager.Instance;
-        if (sound != null) sound.SetSoundActive(soundEnabled);
+        // The saved sound setting decides whether the game is heard.
+        SoundSwitch.Apply(GetSoundEnabled());
     }
 
     /// <summary>Deletes every key of the store, then records this build's save version.</summary>
@@ -77,6 +75,8 @@ public class SaveManager : SingletonMB<SaveManager>
     public void SetInt(string id, int value) => PreferenceStore.SetInt(id, value);
     public void SetString(string id, string value) => PreferenceStore.SetString(id, value);
     public void SetBool(string id, bool value) => PreferenceStore.SetInt(id, value ? 1 : 0);
+    /// <summary>Removes a key and its value (a later read finds it absent).</summary>
+    public void DeleteKey(string id) => PreferenceStore.DeleteKey(id);
 
     // ---- levels -----------------------------------------------------------------------------
 

@@ -12,4 +12,6 @@ public class SoundAsset
     /// <summary>The size of this sound's pool of sources: more requests at once are dropped.</summary>
     public int maxSources = 1;
     public bool loop;
+    /// <summary>The audio manager's channel it plays on.</summary>
+    public QuorvelTools.Audio.AudioChannel channel = QuorvelTools.Audio.AudioChannel.Effects;
 }

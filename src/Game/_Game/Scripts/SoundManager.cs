@@ -2,6 +2,7 @@
 /// Plays registered sounds, each on its own fixed pool of audio sources made once on the first
 /// frame: a sound plays at most as many copies at once as its pool holds, and a request while all
 /// of them are busy is dropped. While inactive, new requests are ignored; sounds already playing go on.
+/// Each sound plays through the audio manager on its asset's channel when the scene has one.
 /// </summary>
 public class SoundManager : SingletonMB<SoundManager>
 {
@@ -38,8 +39,14 @@ public class SoundManager : SingletonMB<SoundManager>
         foreach (var source in pool)
         {
             if (source == null || source.IsPlaying) continue;
-            source.volume = asset.volume * volume;
             source.loop = asset.loop;
+            var audio = QuorvelTools.Audio.AudioManager.Instance;
+            if (audio != null)
+            {
+                audio.Play(source, asset.channel, asset.volume * volume, pitch);
+                return;
+            }
+            source.volume = asset.volume * volume;
             source.pitch = pitch;
             source.Play();
             return;

@@ -162,14 +162,25 @@ internal sealed class LevelWalk
         return null;
     }
 
-    /// <summary>A tile group that would rise only after the player gave up (or never) is a mistake in the data.</summary>
+    /// <summary>
+    /// A tile group that would rise only after the player gave up (or never) is a mistake in the
+    /// data, and so is a tile listed twice: it would be raised twice, by two rises fighting over it.
+    /// </summary>
     private static string? TileProblem(IReadOnlyList<TilesAppearData> groups)
     {
+        var seen = new Dictionary<TileScript, int>(ReferenceEqualityComparer.Instance);
         for (int i = 0; i < groups.Count; i++)
         {
             float delay = groups[i].AppearTimer;
             if (!(delay <= TilesAppearData.MaxAppearDelay))
                 return string.Create(CultureInfo.InvariantCulture, $"tile group {i + 1} rises {delay:R} s after the unlock, at most {TilesAppearData.MaxAppearDelay} s");
+            foreach (var tile in groups[i].tileList)
+            {
+                if (tile == null) continue;
+                if (seen.TryGetValue(tile, out int first))
+                    return $"tile '{tile.SceneObject.Name}' is listed twice ({(first == i ? $"in tile group {i + 1}" : $"tile groups {first + 1} and {i + 1}")}), so it would rise twice";
+                seen[tile] = i;
+            }
         }
         return null;
     }

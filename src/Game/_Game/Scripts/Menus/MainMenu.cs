@@ -18,12 +18,11 @@ public class MainMenu : Menu
         if (_sound != null) _sound.IsOn = SaveManager.Instance.GetSoundEnabled();
     }
 
-    /// <summary>The sound switch: saves "SoundEnabled" and lets the sound manager play, or not, from now on.</summary>
+    /// <summary>The sound switch: saves "SoundEnabled" and lets the game be heard, or not, from now on.</summary>
     public void SoundSwitch(bool enabled)
     {
         SaveManager.Instance.SetSoundEnabled(enabled);
-        var sound = SoundManager.Instance;
-        if (sound != null) sound.SetSoundActive(enabled);
+        global::SoundSwitch.Apply(enabled);
     }
 
     /// <summary>The launch button: play starts.</summary>

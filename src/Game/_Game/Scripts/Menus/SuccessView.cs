@@ -6,19 +6,67 @@ namespace Menus;
 
 /// <summary>
 /// The screen of a won level: the number of the level just won (the saved number advances only
-/// when its button is pressed), the props picked up in it, and the button to the next level.
+/// when its button is pressed), the props picked up in it counted up from nought, confetti in
+/// front of the dimmed game, a bar of the run of levels the player is in, and the button to the
+/// next level. The count runs on real time and changes its text only when the number shown does.
 /// </summary>
 public class SuccessView : Menu
 {
     [Serialized] private TextLabel? _totalPropsObtained = null;
     [Serialized] private TextLabel? _level = null;
+    [Serialized] private ScreenConfetti? _confetti = null;
+    [Serialized] private LevelRunBar? _runBar = null;
+    /// <summary>Seconds the count takes to reach the props picked up.</summary>
+    public float countDuration = 1.2f;
+
+    private int _countTo;
+    private int _counted;
+    private float _countTime = float.PositiveInfinity;
+
+    /// <summary>The number the count shows now.</summary>
+    public int CountShown => _counted;
 
     public override void OnShowStart()
     {
         base.OnShowStart();
-        if (_level != null) _level.Text = "LEVEL " + SaveManager.Instance.GetPlayerLevel().ToString(CultureInfo.InvariantCulture);
+        int level = SaveManager.Instance.GetPlayerLevel();
+        if (_level != null) _level.Text = "LEVEL " + level.ToString(CultureInfo.InvariantCulture);
         var player = Player.Instance;
-        if (_totalPropsObtained != null && player != null) _totalPropsObtained.Text = player.propsHit.ToString(CultureInfo.InvariantCulture);
+        _countTo = player != null ? player.propsHit : 0;
+        _counted = 0;
+        _countTime = 0;
+        if (_totalPropsObtained != null) _totalPropsObtained.Text = "0";
+        if (_countTo <= 0 || countDuration <= 0) FinishCount();
+        if (_confetti != null) _confetti.Play();
+        if (_runBar != null) _runBar.Show(level);
+    }
+
+    protected override void OnFrame()
+    {
+        if (_countTime >= countDuration) return;
+        _countTime += Time.UnscaledDeltaTime;
+        if (_countTime >= countDuration)
+        {
+            FinishCount();
+            return;
+        }
+        // Quick at first, slowing to the total.
+        float t = _countTime / countDuration;
+        float eased = 1f - (1f - t) * (1f - t) * (1f - t);
+        Show((int)MathF.Round(eased * _countTo));
+    }
+
+    private void FinishCount()
+    {
+        _countTime = float.PositiveInfinity;
+        Show(_countTo);
+    }
+
+    private void Show(int value)
+    {
+        if (value == _counted) return;
+        _counted = value;
+        if (_totalPropsObtained != null) _totalPropsObtained.Text = value.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>

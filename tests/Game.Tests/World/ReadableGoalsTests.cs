@@ -1,0 +1,116 @@
+using Menus;
+using Quorvel.App;
+using QuorvelTools.Audio;
+
+namespace Quorvel.Game.Tests.World;
+
+/// <summary>
+/// The shipped game, headless: the HUD's count of each type on the ball, the world's counters only
+/// in play, and the cue of a prop too big for the ball.
+/// </summary>
+public class ReadableGoalsTests : IDisposable
+{
+    private const float Dt = 1f / 60f;
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "quorvel-goals-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);
+    }
+
+    private GameSession Start(bool autoplay)
+    {
+        var errors = new StringWriter();
+        var session = GameSession.Start(new HostOptions { Headless = true, Autoplay = autoplay, Seed = 1, DataDirectory = _data }, errors, logToStderr: false);
+        Assert.True(session != null, errors.ToString());
+        return session!;
+    }
+
+    [Fact]
+    public void The_hud_shows_each_type_on_the_ball_in_every_frame_of_play_and_the_world_counters_show_only_in_play()
+    {
+        using var session = Start(autoplay: true);
+        var bot = session.Bot!;
+        int checkedFrames = 0, typesSeen = 0, labelsShownInPlay = 0;
+        var states = new HashSet<GameState>();
+        for (int frame = 0; frame < 60 * 60 * 3 && bot.LevelsWon < 1; frame++)
+        {
+            session.Frame(Dt);
+            var state = StateManager.Instance.CurrentState;
+            states.Add(state);
+            var labels = EngineObject.FindObjectsOfType<HudClearLabel>();
+            if (state != GameState.GAME)
+            {
+                Assert.All(labels, l => Assert.True(l.fade!.alpha == 0 && !l.Shown, $"frame {frame}: a counter shows in {state}"));
+                continue;
+            }
+            labelsShownInPlay += labels.Count(l => l.Shown);
+            var hud = EngineObject.FindObjectOfType<InGame>()!;
+            var held = Player.Instance.Resources;
+            foreach (var type in Enum.GetValues<ResourceID>())
+            {
+                int n = held.TryGetValue(type, out int c) ? c : 0;
+                Assert.True(n == hud.ShownCount(type), $"frame {frame}: the ball holds {n} {type}, the HUD shows {hud.ShownCount(type)}");
+                if (n > 0) typesSeen++;
+            }
+            checkedFrames++;
+        }
+        Assert.Equal(1, bot.LevelsWon);
+        Assert.Contains(GameState.MENU, states);
+        Assert.True(checkedFrames > 300 && typesSeen > 300 && labelsShownInPlay > 100, $"{checkedFrames} frames, {typesSeen} counts, {labelsShownInPlay} counters shown");
+    }
+
+    [Fact]
+    public void The_hud_band_covers_neither_the_main_menus_level_badge_nor_the_success_panel()
+    {
+        using var session = Start(autoplay: false);
+        session.Frame(Dt);
+        static Rect On(SceneObject so)
+        {
+            Span<Vector3> c = stackalloc Vector3[4];
+            so.GetComponent<Quorvel.Engine.UI.UiRect>()!.GetWorldCorners(c);
+            return Rect.FromMinMax(new Vector2(c[0].X, c[0].Y), new Vector2(c[2].X, c[2].Y));
+        }
+        var band = On(EngineObject.FindObjectOfType<HudBand>(includeInactive: true)!.SceneObject);
+        var badge = On(EngineObject.FindObjectOfType<MainMenu>()!.Transform.Find("Body/LevelBadge")!.SceneObject);
+        var panel = On(EngineObject.FindObjectOfType<SuccessView>(includeInactive: true)!.Transform.Find("Body/Panel")!.SceneObject);
+        Assert.True(band.Y > badge.YMax, $"the HUD {band} reaches down over the level badge {badge}");
+        Assert.True(band.Y > panel.YMax, $"the HUD {band} reaches down over the success panel {panel}");
+    }
+
+    [Fact]
+    public void A_prop_too_big_for_the_ball_shakes_shows_the_padlock_and_bumps_once_per_cooldown()
+    {
+        using var session = Start(autoplay: false);
+        session.Frame(Dt);
+        var heard = new List<string>();
+        AudioManager.Instance.Played += (s, _) => heard.Add(s.clip!.Name);
+        StateManager.Instance.ChangeState(GameState.GAME);
+        for (int i = 0; i < 40; i++) session.Frame(Dt);
+        var player = Player.Instance;
+        var big = EngineObject.FindObjectsOfType<Resource>().First(r => r.GetResourceHeight() > player.CurrentSizeTier);
+        var cue = EngineObject.FindObjectOfType<TooBigCue>()!;
+        var mesh = big.GetComponentInChildren<MeshRenderer>()!.Transform;
+        var rest = mesh.LocalRotation;
+
+        Assert.False(player.Collect(big));
+        Assert.Same(big, cue.Showing);
+        Assert.Equal(1, heard.Count(n => n == BuiltInSounds.Bump));
+        session.Frame(Dt);
+        session.Frame(Dt);
+        Assert.NotEqual(rest, mesh.LocalRotation);
+        Assert.True(cue.fade!.alpha > 0.9f);
+
+        // Pushing on: no second bump within the cooldown; the prop stays in the world, off the ball.
+        Assert.False(player.Collect(big));
+        Assert.Equal(1, heard.Count(n => n == BuiltInSounds.Bump));
+        Assert.False(big.Transform.IsChildOf(player.Transform));
+
+        for (int i = 0; i < 60; i++) session.Frame(Dt);
+        Assert.Equal(rest, mesh.LocalRotation);
+        Assert.Null(cue.Showing);
+        Assert.Equal(0f, cue.fade!.alpha);
+        Assert.False(player.Collect(big));
+        Assert.Equal(2, heard.Count(n => n == BuiltInSounds.Bump));
+    }
+}
