@@ -53,7 +53,7 @@ public static class BotMapBench
             }
             var spent = new List<double>();
             double max = 0, total = 0;
-            int frames = 0, maxFrame = 0;
+            int frames = 0, maxFrame = 0, maxCells = 0;
             bool maxWithCollection = false;
             while (bot.Activity != AutoplayActivity.NextLevel)
             {
@@ -62,6 +62,7 @@ public static class BotMapBench
                 int collections = GC.CollectionCount(0);
                 session.Frame(Dt);
                 double ms = (bot.Map.UpdateTicks - before) * 1000.0 / Stopwatch.Frequency;
+                maxCells = Math.Max(maxCells, bot.Map.CellsLastUpdate);
                 total += ms;
                 if (ms > 0) spent.Add(ms);
                 if (ms > max) { max = ms; maxFrame = frames; maxWithCollection = GC.CollectionCount(0) != collections; }
@@ -82,6 +83,8 @@ public static class BotMapBench
                 map_ms_median = spent.Count > 0 ? Measure.Round(spent[spent.Count / 2], 4) : 0,
                 map_ms_total = Measure.Round(total, 2),
                 map_changes = bot.Map.Changes,
+                // The work itself, free of the machine's noise: the most cells one frame filled in.
+                map_cells_max = maxCells,
                 first_fill_ms = Measure.Round(bot.Map.GatherTicks * 1000.0 / Stopwatch.Frequency, 3),
             });
         }

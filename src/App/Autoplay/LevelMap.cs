@@ -59,6 +59,9 @@ internal sealed class LevelMap
     /// <summary>Ticks of <see cref="Clock"/> spent keeping the map up to date, all frames together.</summary>
     public long UpdateTicks { get; private set; }
 
+    /// <summary>Cells the last frame's upkeep filled in or took out (at most about the budget of a frame).</summary>
+    public int CellsLastUpdate { get; private set; }
+
     /// <summary>Ticks of <see cref="Clock"/> the last gathering took (the level's first fill, when play starts).</summary>
     public long GatherTicks { get; private set; }
 
@@ -142,7 +145,7 @@ internal sealed class LevelMap
             Look(_lookAt);
             _lookAt = (_lookAt + 1) % _colliders.Count;
         }
-        _grid.Apply(CellBudget);
+        CellsLastUpdate = _grid.Apply(CellBudget);
         Settle();
     }
 
