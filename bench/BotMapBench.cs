@@ -8,7 +8,8 @@ namespace Quorvel.Bench;
 /// What keeping the autoplay bot's map of the level up to date costs a frame, headless, while the bot
 /// plays Level01 and then the stress level of <see cref="FrameBench"/>: the most milliseconds one frame
 /// spent on it (the frame an area opens is the one to watch), the median over the frames that spent
-/// any, and the total; and the map's first fill when play starts (with the level's loading). Each level is played once to warm the code up, then again for the figures.
+/// any, and the total, from the main menu on (the frame play starts in gathers the level's
+/// colliders, the next few fill the map in), and the gathering alone. Each level is played once to warm the code up, then again for the figures.
 /// </summary>
 public static class BotMapBench
 {
@@ -46,22 +47,19 @@ public static class BotMapBench
         {
             var bot = session.Bot!;
             bot.Map.Clock = Stopwatch.GetTimestamp;
-            for (int f = 0; bot.Activity is not (AutoplayActivity.Collecting or AutoplayActivity.GoingToZone); f++)
-            {
-                if (f > MaxFrames) throw new InvalidOperationException($"the bot never started playing ({bot.Activity})");
-                session.Frame(Dt);
-            }
             var spent = new List<double>();
             double max = 0, total = 0;
             int frames = 0, maxFrame = 0, maxCells = 0;
-            bool maxWithCollection = false;
-            while (bot.Activity != AutoplayActivity.NextLevel)
+            bool maxWithCollection = false, playing = false;
+            // From the main menu on: the frame play starts in gathers the level's colliders.
+            while (!playing || bot.Activity != AutoplayActivity.NextLevel)
             {
                 if (++frames > MaxFrames) throw new InvalidOperationException($"the bot did not finish {level} in {MaxFrames} frames ({bot.Activity})");
-                long before = bot.Map.UpdateTicks;
+                long before = bot.Map.UpdateTicks + bot.Map.GatherTicks;
                 int collections = GC.CollectionCount(0);
                 session.Frame(Dt);
-                double ms = (bot.Map.UpdateTicks - before) * 1000.0 / Stopwatch.Frequency;
+                double ms = (bot.Map.UpdateTicks + bot.Map.GatherTicks - before) * 1000.0 / Stopwatch.Frequency;
+                playing |= bot.Activity is AutoplayActivity.Collecting or AutoplayActivity.GoingToZone;
                 maxCells = Math.Max(maxCells, bot.Map.CellsLastUpdate);
                 total += ms;
                 if (ms > 0) spent.Add(ms);
@@ -85,7 +83,7 @@ public static class BotMapBench
                 map_changes = bot.Map.Changes,
                 // The work itself, free of the machine's noise: the most cells one frame filled in.
                 map_cells_max = maxCells,
-                first_fill_ms = Measure.Round(bot.Map.GatherTicks * 1000.0 / Stopwatch.Frequency, 3),
+                gather_ms = Measure.Round(bot.Map.GatherTicks * 1000.0 / Stopwatch.Frequency, 3),
             });
         }
         finally

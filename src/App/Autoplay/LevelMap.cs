@@ -8,8 +8,8 @@ namespace Quorvel.App.Autoplay;
 /// <summary>
 /// The bot's map of the level in play: the ground tiles at the ball's height (risen ones; those still
 /// below are not there yet) and the solid things on them (fences, walls, pillars, closed gates, props
-/// too big for the ball), on a <see cref="WalkGrid"/>. The colliders are gathered and filled in once
-/// when play starts; after that each frame looks at a tenth of them, and only those that changed (a
+/// too big for the ball), on a <see cref="WalkGrid"/>. The colliders are gathered when play starts and
+/// filled in over the next few frames (the bot steers straight until then); after that each frame looks at a tenth of them, and only those that changed (a
 /// gate gone, a tile risen, a prop now small enough to pick up) are filled in again, a budget of cells
 /// a frame, so an area opening is spread over a few frames. The path to the goal is planned again when
 /// the map has changed or the goal moves; between changes a frame only follows the corners planned.
@@ -21,6 +21,9 @@ internal sealed class LevelMap
     private const int LookEvery = 10;
     /// <summary>Cells a frame may fill in.</summary>
     private const int CellBudget = 4096;
+    /// <summary>Cells a frame may fill in while the level's map is first made (the bot steers straight until then).</summary>
+    private const int FirstFillBudget = 16384;
+    private const int FirstLookSlice = 1024;
     /// <summary>How close to a corner the ball gets before it heads for the next one.</summary>
     private const float CornerReach = 0.8f;
     /// <summary>A goal that moved this far (a prop pushed or fallen) is planned for again.</summary>
@@ -42,7 +45,7 @@ internal sealed class LevelMap
     private int _groundMask;
     private int _lookAt;
     private int _seenVersion;
-    private bool _hasGround;
+    private bool _hasGround, _filled;
     private Vector2 _plannedFor;
     private int _plannedKey = int.MinValue;
     private bool _planned, _reachable;
@@ -62,20 +65,20 @@ internal sealed class LevelMap
     /// <summary>Cells the last frame's upkeep filled in or took out (at most about the budget of a frame).</summary>
     public int CellsLastUpdate { get; private set; }
 
-    /// <summary>Ticks of <see cref="Clock"/> the last gathering took (the level's first fill, when play starts).</summary>
+    /// <summary>Ticks of <see cref="Clock"/> spent gathering the levels' colliders when play starts, all levels together.</summary>
     public long GatherTicks { get; private set; }
 
     public WalkGrid Grid => _grid;
 
     /// <summary>The ground is known: paths are planned; without it the bot steers straight.</summary>
-    public bool HasGround => _hasGround;
+    public bool HasGround => _hasGround && _filled;
 
-    /// <summary>Gathers the level's colliders (inactive ones too: tiles that rise later) and fills the map in.</summary>
+    /// <summary>Gathers the level's colliders (inactive ones too: tiles that rise later); the next frames fill the map in.</summary>
     public void Gather(Transform? ball, int tier)
     {
         long started = Clock != null ? Clock() : 0;
         GatherAll(ball, tier);
-        if (Clock != null) GatherTicks = Clock() - started;
+        if (Clock != null) GatherTicks += Clock() - started;
     }
 
     private void GatherAll(Transform? ball, int tier)
@@ -111,10 +114,8 @@ internal sealed class LevelMap
             // A tile still below is kept room for now: its cells are there when it rises.
             if (_isGround[i] && c != null) _grid.Reserve(WalkBox.Of(c));
             _grid.Add(default, WalkRole.None, out _);
-            Look(i);
         }
-        _grid.ApplyAll();
-        Settle();
+        _filled = false;
     }
 
     private void GatherFrom(Scene scene)
@@ -136,6 +137,18 @@ internal sealed class LevelMap
     private void Keep(int tier)
     {
         if (!_hasGround || _ball == null || _colliders.Count == 0) return;
+        if (!_filled)
+        {
+            // The level's map is made over the first few frames of play, not all in the first:
+            // every collider looked at once, a slice a frame, and filled in a budget a frame.
+            for (int k = 0; k < FirstLookSlice && _lookAt < _colliders.Count; k++) Look(_lookAt++);
+            CellsLastUpdate = _grid.Apply(FirstFillBudget);
+            _filled = _lookAt == _colliders.Count && _grid.Pending == 0;
+            if (!_filled) return;
+            _lookAt = 0;
+            Settle();
+            return;
+        }
         _tier = tier;
         // The ball grown: everything in the way is filled in again, spread over frames like any change.
         _grid.Rules = Rules();
@@ -195,7 +208,7 @@ internal sealed class LevelMap
     /// <summary>The ball can roll to <paramref name="point"/> now (always true without a map).</summary>
     public bool CanReach(Vector3 point)
     {
-        if (!_hasGround || _ball == null || _grid.CellCount == 0) return true;
+        if (!HasGround || _ball == null || _grid.CellCount == 0) return true;
         int from = _grid.NearestOpen(Flat(_ball.Position), PathPlanner.Reach);
         int to = _grid.NearestOpen(Flat(point), PathPlanner.Reach);
         if (from < 0 || to < 0) return false;
@@ -214,7 +227,7 @@ internal sealed class LevelMap
         var f = Flat(from);
         var g = Flat(goal);
         remaining = Vector2.Distance(f, g);
-        if (!_hasGround || _grid.CellCount == 0) return goal;
+        if (!HasGround || _grid.CellCount == 0) return goal;
         if (!_planned || key != _plannedKey || Vector2.Distance(g, _plannedFor) > GoalDrift)
         {
             _planned = true;
