@@ -243,7 +243,7 @@ public sealed class Autoplayer
         var zone = target != null ? _field.ZoneAt(target!) : null;
         WatchPayments();
 
-        _field.Map.Update(_frame, _field.Tier);
+        _field.Map.Update(_field.Tier);
         if (_field.Map.Changes != _mapChanges)
         {
             // The level changed: what was out of reach may not be, and a nearer prop may have opened up.

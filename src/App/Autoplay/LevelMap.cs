@@ -126,7 +126,7 @@ internal sealed class LevelMap
     }
 
     /// <summary>Looks at a tenth of the colliders and fills in a budget of what changed.</summary>
-    public void Update(long frame, int tier)
+    public void Update(int tier)
     {
         if (Clock == null) { Keep(tier); return; }
         long started = Clock();
