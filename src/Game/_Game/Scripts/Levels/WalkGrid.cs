@@ -66,7 +66,10 @@ public sealed class WalkGrid
     private long _cachedKey = long.MinValue;
     private int _cachedSlot = -1;
 
-    private Source[] _sources = new Source[16];
+    // Sources in blocks of 256: a level's thousands stay out of the large-object heap, whose every
+    // new array may cost a collection of the whole heap.
+    private const int SourceShift = 8, SourceBlock = 1 << SourceShift;
+    private Source[][] _sources = [];
     private int _sourceCount;
     // Sources whose applied cells include something in the way: what a new chunk must count again.
     private int _appliedBlocks;
@@ -111,7 +114,7 @@ public sealed class WalkGrid
             _rules = value;
             for (int i = 0; i < _sourceCount; i++)
             {
-                ref var s = ref _sources[i];
+                ref var s = ref At(i);
                 // Ground the new floor brings near may need cells it had no need of before.
                 if (floorMoved && (s.Role & WalkRole.Ground) != 0 && !Admit(s.Box, s.Role)) s.Role = WalkRole.None;
                 if (s.Role != WalkRole.None || s.AppliedRole != WalkRole.None) Enqueue(i);
@@ -142,7 +145,7 @@ public sealed class WalkGrid
         _regionsFor = -1;
         Refusal = null;
         Version++;
-        if (_sources.Length < sources) _sources = new Source[sources];
+        while (_sources.Length * SourceBlock < sources) AddSourceBlock();
     }
 
     // ---- sources ------------------------------------------------------------------------------
@@ -153,9 +156,9 @@ public sealed class WalkGrid
     /// </summary>
     public bool Add(in WalkBox box, WalkRole role, out int id)
     {
-        if (_sourceCount == _sources.Length) Array.Resize(ref _sources, _sources.Length * 2);
+        if (_sourceCount == _sources.Length * SourceBlock) AddSourceBlock();
         id = _sourceCount++;
-        _sources[id] = default;
+        At(id) = default;
         return Set(id, box, role);
     }
 
@@ -165,7 +168,7 @@ public sealed class WalkGrid
     /// </summary>
     public bool Set(int id, in WalkBox box, WalkRole role)
     {
-        ref var s = ref _sources[id];
+        ref var s = ref At(id);
         if (role == s.Role && (role == WalkRole.None || Same(box, s.Box))) return true;
         bool kept = role == WalkRole.None || Admit(box, role);
         s.Box = box;
@@ -174,9 +177,17 @@ public sealed class WalkGrid
         return kept;
     }
 
+    private ref Source At(int id) => ref _sources[id >> SourceShift][id & (SourceBlock - 1)];
+
+    private void AddSourceBlock()
+    {
+        Array.Resize(ref _sources, _sources.Length + 1);
+        _sources[^1] = new Source[SourceBlock];
+    }
+
     private void Enqueue(int id)
     {
-        ref var s = ref _sources[id];
+        ref var s = ref At(id);
         if (s.Queued) return;
         s.Queued = true;
         _queue.Enqueue(id);
@@ -199,7 +210,7 @@ public sealed class WalkGrid
         while (_queue.Count > 0 && (spent == 0 || spent < cellBudget))
         {
             int id = _queue.Dequeue();
-            ref var s = ref _sources[id];
+            ref var s = ref At(id);
             s.Queued = false;
             // Only the rules changed, and not those of the ground: its ground cells stay as they are.
             var redo = s.Role == s.AppliedRole && s.Box == s.AppliedBox && SameGround(s.AppliedRules, _rules) ? WalkRole.Block : WalkRole.Solid;
@@ -285,7 +296,7 @@ public sealed class WalkGrid
         if (_appliedBlocks > 0) Grow();
         for (int i = 0; i < _sourceCount && _appliedBlocks > 0; i++)
         {
-            ref var s = ref _sources[i];
+            ref var s = ref At(i);
             if ((s.AppliedRole & WalkRole.Block) != 0) Raster(s.AppliedBox, s.AppliedRole, s.AppliedRules, +1, slot);
         }
     }
