@@ -54,7 +54,7 @@ internal static class AssetsFileWrite
         for (int attempt = 0; ; attempt++)
         {
             try { return new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None); }
-            catch (IOException) when (attempt == 0 && (File.Exists(temp) || IsLink(temp)))
+            catch (IOException) when (attempt == 0 && (File.Exists(temp) || Directory.Exists(temp) || IsLink(temp)))
             {
                 if (IsLink(temp) || Directory.Exists(temp))
                     throw new EditorCommandException($"'{temp}' is in the way (a {(IsLink(temp) ? "symbolic link" : "folder")}, where the editor writes its temporary file): remove it, then save again");

@@ -23,7 +23,7 @@ public abstract record EditorCommand
     protected static JsonArray Vector(Vector3 v) => [Number(v.X), Number(v.Y), Number(v.Z)];
 
     /// <summary>A place as JSON; one that no level may hold (see <see cref="DataLimits.MaxCoordinate"/>) is refused.</summary>
-    protected static JsonArray Place(Vector3 v)
+    protected static JsonArray PositionJson(Vector3 v)
     {
         foreach (var c in (ReadOnlySpan<float>)[v.X, v.Y, v.Z])
             if (DataLimits.CheckCoordinate(c) is string problem) throw new EditorCommandException($"position: {problem}");
@@ -66,7 +66,7 @@ public sealed record PlaceCommand(string Id, string Template, Vector3 Position, 
         var doc = editor.Document;
         editor.RequireNewId(Id);
         var template = editor.LoadTemplate(Template);
-        var node = new JsonObject { ["template"] = Template, ["id"] = Id, ["position"] = Place(Position) };
+        var node = new JsonObject { ["template"] = Template, ["id"] = Id, ["position"] = PositionJson(Position) };
         if (Yaw is float yaw) node["rotation"] = Vector(new Vector3(0, yaw, 0));
         edit.Insert(doc, doc.Count, node);
         LevelLinks.Placed(editor, edit, Id, template);
@@ -81,7 +81,7 @@ public sealed record MoveCommand(string Id, Vector3 Position) : EditorCommand
     internal override void Apply(LevelEditor editor, DocumentEdit edit)
     {
         var (top, node, _, index) = Open(editor, Id);
-        node["position"] = Place(Position);
+        node["position"] = PositionJson(Position);
         edit.Replace(editor.Document, index, top);
         edit.Touch(LevelDocument.IdOf(node)!);
     }
@@ -170,7 +170,7 @@ public sealed record InsertCopyCommand(JsonObject Node, string NewId, Vector3 Of
         if (copy["id"] is null) copy.Insert(LevelDocument.IdPlace(copy), "id", newId);
         else copy["id"] = newId;
         LevelLinks.Rename(copy, renamed);
-        copy["position"] = Place(position);
+        copy["position"] = PositionJson(position);
         edit.Insert(doc, doc.Count, copy);
         edit.Touch(newId);
         if (copy["template"] is JsonValue t && t.TryGetValue(out string? template) && template != null)

@@ -28,6 +28,7 @@ public sealed class FileSafetyTests : EditorFixture
         { "planted link", "save", "edit.txt:1: '{level}.saving' is in the way (a symbolic link, where the editor writes its temporary file)" },
         { "", "save levels/a\0b.template.json", "edit.txt:1: the path holds a control character" },
         { "folder", "save levels/Dir.template.json", "edit.txt:1: '{assets}/levels/Dir.template.json' is a folder, not a file to save into" },
+        { "folder in the way", "save", "edit.txt:1: '{level}.saving' is in the way (a folder, where the editor writes its temporary file)" },
         { "", "\u001b[31m" + new string('x', 10_000_000), "edit.txt:1: unknown command '\\u001b[31m" + new string('x', 70) + "...' (place," },
     };
 
@@ -43,6 +44,7 @@ public sealed class FileSafetyTests : EditorFixture
                 File.CreateSymbolicLink(Level + ".saving", Path.Combine(_outside, "target"));
                 break;
             case "folder": Directory.CreateDirectory(Path.Combine(Assets, "levels/Dir.template.json")); break;
+            case "folder in the way": Directory.CreateDirectory(Level + ".saving"); break;
         }
         var editor = Open();
 
@@ -56,7 +58,7 @@ public sealed class FileSafetyTests : EditorFixture
         Assert.Null(new FileInfo(Level).LinkTarget);
         Assert.Equal(setup == "planted link" ? ["target"] : [], Directory.GetFileSystemEntries(_outside).Select(Path.GetFileName));
         if (setup == "planted link") Assert.Equal("secret", File.ReadAllText(Path.Combine(_outside, "target")));
-        else Assert.Empty(Directory.EnumerateFiles(Assets, "*.saving", SearchOption.AllDirectories));
+        else Assert.Empty(Directory.EnumerateFiles(Assets, "*.saving", SearchOption.AllDirectories)); // (a folder in the way is left as it was)
     }
 
     [Fact]

@@ -7,8 +7,9 @@ namespace Quorvel.Engine;
 /// is at that moment, so lines written by several processes at once (two games over one data
 /// folder) never overwrite or tear each other. .NET's <see cref="FileMode.Append"/> only seeks to the
 /// end when the file opens and then writes at its own position; on Linux the file is therefore
-/// switched to O_APPEND, under which every write, positioned or not, goes to the end. Elsewhere the
-/// stream is .NET's own, and a writer seeks to the end before each write.
+/// switched to O_APPEND, under which every write, positioned or not, goes to the end. Elsewhere (or
+/// without a C library to ask) the stream is .NET's own, so writers still seek to the end before
+/// each write, which is all they can do there.
 /// </summary>
 public static partial class AppendingFile
 {
@@ -18,8 +19,7 @@ public static partial class AppendingFile
     /// <summary>The file at <paramref name="path"/>, made if need be, for writing at its end; no buffer of its own (each write goes whole).</summary>
     public static FileStream Open(string path)
     {
-        if (!OperatingSystem.IsLinux())
-            return new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
+        if (!OperatingSystem.IsLinux()) return Plain(path);
         var handle = File.OpenHandle(path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
         try
         {
@@ -29,12 +29,20 @@ public static partial class AppendingFile
                 throw new IOException($"cannot open '{path}' for appending: {Marshal.GetPInvokeErrorMessage(Marshal.GetLastPInvokeError())}");
             return new FileStream(handle, FileAccess.Write, bufferSize: 0);
         }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            handle.Dispose();
+            return Plain(path);
+        }
         catch
         {
             handle.Dispose();
             throw;
         }
     }
+
+    private static FileStream Plain(string path)
+        => new(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
 
     [LibraryImport("libc", EntryPoint = "fcntl", SetLastError = true)]
     private static partial int Fcntl(int fd, int command, int argument);

@@ -89,8 +89,8 @@ public sealed class AnalyticsLog : IDisposable
         try
         {
             _file ??= Open();
-            // Where the system does not append for us (see AppendingFile), at the end as it is now.
-            if (!OperatingSystem.IsLinux()) _file.Seek(0, SeekOrigin.End);
+            // At the end as it is now, where the system does not append for us (see AppendingFile).
+            _file.Seek(0, SeekOrigin.End);
             _file.Write(line);
             _failing = false;
         }

@@ -22,7 +22,7 @@ public static partial class RegularFile
     {
         using var file = OpenRead(path);
         long length = file.Length;
-        if (length > maxBytes) throw TooLarge(path, length, maxBytes);
+        if (length > maxBytes) throw TooLarge(path, length.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), maxBytes);
         // The length may change while reading (a file still being written): read to the end, within the limit.
         var bytes = new MemoryStream((int)length);
         var buffer = new byte[(int)Math.Min(maxBytes + 1, 1 << 16)];
@@ -30,7 +30,7 @@ public static partial class RegularFile
         while ((n = file.Read(buffer, 0, (int)Math.Min(buffer.Length, maxBytes + 1 - bytes.Length))) > 0)
         {
             bytes.Write(buffer, 0, n);
-            if (bytes.Length > maxBytes) throw TooLarge(path, bytes.Length, maxBytes);
+            if (bytes.Length > maxBytes) throw TooLarge(path, "it goes on past that", maxBytes);
         }
         return bytes.ToArray();
     }
@@ -39,8 +39,8 @@ public static partial class RegularFile
     public static string ReadAllText(string path, long maxBytes)
         => new System.Text.UTF8Encoding(false).GetString(ReadAllBytes(path, maxBytes)).TrimStart('\uFEFF');
 
-    private static IOException TooLarge(string path, long length, long maxBytes)
-        => new($"'{path}' is larger than {maxBytes:N0} bytes ({(length > maxBytes ? $"at least {length:N0}" : length.ToString("N0"))})");
+    private static IOException TooLarge(string path, string found, long maxBytes)
+        => new($"'{path}' is larger than {maxBytes.ToString("N0", System.Globalization.CultureInfo.InvariantCulture)} bytes ({found})");
 
     /// <summary>What the path names when it is not a regular file ("a named pipe", "a device", ...), or none.</summary>
     public static string? WhatElse(string path)
@@ -54,7 +54,7 @@ public static partial class RegularFile
         {
             if (Statx(AtCurrentFolder, path, 0, StatxType, ref MemoryMarshal.GetReference(record)) != 0) return null;
         }
-        catch (EntryPointNotFoundException) { return null; } // a C library without statx: trust the name
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException) { return null; } // no statx to ask: trust the name
 
         int type = BitConverter.ToUInt16(record[28..30]) & 0xF000;
         return type switch

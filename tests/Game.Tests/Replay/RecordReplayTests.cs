@@ -251,7 +251,7 @@ public class RecordReplayTests : IDisposable
     [InlineData("/dev/zero", "is a device, not a regular file")]
     [InlineData("pipe", "is a named pipe, not a regular file")]
     [InlineData("folder", "is a folder, not a regular file")]
-    [InlineData("huge", "is larger than 268,435,456 bytes (at least 1,610,612,736)")]
+    [InlineData("huge", "is larger than 268,435,456 bytes (1,610,612,736)")]
     public void Only_a_regular_file_of_a_sane_size_is_read_and_anything_else_ends_at_once(string what, string message)
     {
         string file = what.StartsWith('/') ? what : File(what);
