@@ -47,20 +47,26 @@ public static class BotMapBench
         {
             var bot = session.Bot!;
             bot.Map.Clock = Stopwatch.GetTimestamp;
+            bot.Map.Allocated = GC.GetAllocatedBytesForCurrentThread;
             var spent = new List<double>();
             double max = 0, total = 0;
             int frames = 0, maxFrame = 0, maxCells = 0;
             bool maxWithCollection = false, playing = false;
+            long bytesMax = 0;
+            int bytesMaxAt = 0;
             // From the main menu on: the frame play starts in gathers the level's colliders.
             while (!playing || bot.Activity != AutoplayActivity.NextLevel)
             {
                 if (++frames > MaxFrames) throw new InvalidOperationException($"the bot did not finish {level} in {MaxFrames} frames ({bot.Activity})");
-                long before = bot.Map.UpdateTicks + bot.Map.GatherTicks;
+                long before = bot.Map.UpdateTicks + bot.Map.GatherTicks, allocatedBefore = bot.Map.AllocatedBytes;
+                bool wasPlaying = playing;
                 int collections = GC.CollectionCount(0);
                 session.Frame(Dt);
                 double ms = (bot.Map.UpdateTicks + bot.Map.GatherTicks - before) * 1000.0 / Stopwatch.Frequency;
                 playing |= bot.Activity is AutoplayActivity.Collecting or AutoplayActivity.GoingToZone;
                 maxCells = Math.Max(maxCells, bot.Map.CellsLastUpdate);
+                // After the frame play starts in (which gathers the level's colliders).
+                if (wasPlaying && bot.Map.AllocatedBytes - allocatedBefore > bytesMax) { bytesMax = bot.Map.AllocatedBytes - allocatedBefore; bytesMaxAt = frames; }
                 total += ms;
                 if (ms > 0) spent.Add(ms);
                 if (ms > max) { max = ms; maxFrame = frames; maxWithCollection = GC.CollectionCount(0) != collections; }
@@ -83,6 +89,8 @@ public static class BotMapBench
                 map_changes = bot.Map.Changes,
                 // The work itself, free of the machine's noise: the most cells one frame filled in.
                 map_cells_max = maxCells,
+                map_bytes_max = bytesMax,
+                map_bytes_max_at_frame = bytesMaxAt,
                 gather_ms = Measure.Round(bot.Map.GatherTicks * 1000.0 / Stopwatch.Frequency, 3),
             });
         }

@@ -59,6 +59,12 @@ internal sealed class LevelMap
     /// <summary>A tick source to time the map's upkeep with (the benchmark sets one; the game has none).</summary>
     public Func<long>? Clock { get; set; }
 
+    /// <summary>A count of the bytes allocated so far (the benchmark sets one; the game has none).</summary>
+    public Func<long>? Allocated { get; set; }
+
+    /// <summary>Bytes of <see cref="Allocated"/> the map's upkeep, gathering and planning allocated, all frames together.</summary>
+    public long AllocatedBytes { get; private set; }
+
     /// <summary>Ticks of <see cref="Clock"/> spent keeping the map up to date, all frames together.</summary>
     public long UpdateTicks { get; private set; }
 
@@ -76,9 +82,10 @@ internal sealed class LevelMap
     /// <summary>Gathers the level's colliders (inactive ones too: tiles that rise later); the next frames fill the map in.</summary>
     public void Gather(Transform? ball, int tier)
     {
-        long started = Clock != null ? Clock() : 0;
+        long started = Clock != null ? Clock() : 0, bytes = Allocated != null ? Allocated() : 0;
         GatherAll(ball, tier);
         if (Clock != null) GatherTicks += Clock() - started;
+        if (Allocated != null) AllocatedBytes += Allocated() - bytes;
     }
 
     private void GatherAll(Transform? ball, int tier)
@@ -115,6 +122,9 @@ internal sealed class LevelMap
             if (_isGround[i] && c != null) _grid.Reserve(WalkBox.Of(c));
             _grid.Add(default, WalkRole.None, out _);
         }
+        // What the map and its plans need is made now, with the level's start, not in the frames of play.
+        _grid.Prepare();
+        _planner.Prepare(_grid.CellCount);
         _filled = false;
     }
 
@@ -128,10 +138,11 @@ internal sealed class LevelMap
     /// <summary>Looks at a tenth of the colliders and fills in a budget of what changed.</summary>
     public void Update(int tier)
     {
-        if (Clock == null) { Keep(tier); return; }
-        long started = Clock();
+        if (Clock == null && Allocated == null) { Keep(tier); return; }
+        long started = Clock != null ? Clock() : 0, bytes = Allocated != null ? Allocated() : 0;
         Keep(tier);
-        UpdateTicks += Clock() - started;
+        if (Clock != null) UpdateTicks += Clock() - started;
+        if (Allocated != null) AllocatedBytes += Allocated() - bytes;
     }
 
     private void Keep(int tier)
@@ -233,7 +244,9 @@ internal sealed class LevelMap
             _planned = true;
             _plannedKey = key;
             _plannedFor = g;
+            long bytes = Allocated != null ? Allocated() : 0;
             _reachable = _planner.Plan(_grid, f, g, _path);
+            if (Allocated != null) AllocatedBytes += Allocated() - bytes;
             _corner = 0;
         }
         if (!_reachable || _path.Count == 0) return goal;

@@ -57,15 +57,19 @@ internal sealed class PathPlanner
         return true;
     }
 
+    /// <summary>Makes room for a search over <paramref name="cells"/> cells now, so a plan later allocates nothing.</summary>
+    public void Prepare(int cells)
+    {
+        if (_cost.Length >= cells) return;
+        _cost = new float[cells];
+        _cameFrom = new int[cells];
+        _closed = new bool[cells];
+    }
+
     private bool Search(WalkGrid grid, int start, int goal)
     {
         int n = grid.CellCount;
-        if (_cost.Length < n)
-        {
-            _cost = new float[n];
-            _cameFrom = new int[n];
-            _closed = new bool[n];
-        }
+        Prepare(n);
         Array.Fill(_cost, float.MaxValue, 0, n);
         Array.Clear(_closed, 0, n);
         _open.Clear();

@@ -89,14 +89,10 @@ public sealed partial class WalkGrid
     /// <summary>Room for the numbers of every cell, all none; returns the cells.</summary>
     private int ReadyToNumber()
     {
-        Grow();
         int n = CellCount;
-        if (_region.Length < n)
-        {
-            _region = new int[n];
-            _stack = new int[n];
-        }
-        else Array.Clear(_region, 0, n);
+        bool fresh = _region.Length < n;
+        Prepare();
+        if (!fresh) Array.Clear(_region, 0, n);
         return n;
     }
 

@@ -125,6 +125,7 @@ public sealed partial class WalkGrid
         Refusal = null;
         Version++;
         while (_sources.Length * SourceBlock < sources) AddSourceBlock();
+        _queue.EnsureCapacity(sources);
     }
 
     // ---- sources ------------------------------------------------------------------------------
@@ -290,6 +291,18 @@ public sealed partial class WalkGrid
         if (_ground.Length >= cells) return;
         Array.Resize(ref _ground, cells);
         Array.Resize(ref _blocked, cells);
+    }
+
+    /// <summary>
+    /// Makes every array the cells made so far need now (counts, region numbers), so filling and
+    /// numbering them later allocates nothing: call it once the level's ground is reserved.
+    /// </summary>
+    public void Prepare()
+    {
+        Grow();
+        if (_region.Length >= CellCount) return;
+        _region = new int[CellCount];
+        _stack = new int[CellCount];
     }
 
     private void Link(int slot, int side, int cx, int cz, int back)
