@@ -181,6 +181,7 @@ public sealed class EditorViewTests : EditorFixture
         Assert.Equal(_editor.Document[index], _scene.View.Entries[index].Node);
         Assert.Equal(at, _scene.View.Entries[index].View.Transform.LocalPosition);
         Assert.Equal("basicsmall", LevelDocument.FileIdOf(_editor.Document[index])); // written, now that an edit names it
+        Assert.Equal(("turn basicsmall", "turn basicsmall"), (_editor.UndoName, _scene.Panels.Status)); // one object is named, not counted
         Keys(Key.LeftControl, Key.Z);
         Assert.Null(LevelDocument.FileIdOf(_editor.Document[index]));
         Assert.Equal("basicsmall", LevelDocument.IdOf(_editor.Document[index])); // still named so, in memory only

@@ -207,10 +207,14 @@ public sealed partial class EditorController : Component
         {
             var offset = DragOffset(end, free);
             if (offset != Vector3.Zero)
-                Run(Targets(_selected, (id, i) => new MoveCommand(id, _dragFrom[i] + offset)), $"move {StepNames.Count(_selected.Count, "object")}");
+                Run(Targets(_selected, (id, i) => new MoveCommand(id, _dragFrom[i] + offset)), StepOf("move"));
             else _scene.View.Sync();
         }
     }
+
+    /// <summary>The name of a step on the selection: the object's id for one ("turn a0t2"), the count for more ("turn 3 objects").</summary>
+    private string StepOf(string verb)
+        => _selected.Count == 1 ? $"{verb} {IdAt(_selected[0])}" : $"{verb} {StepNames.Count(_selected.Count, "object")}";
 
     /// <summary>Selects the picked object: the level's child at <paramref name="index"/>, or an object nested in it on its own.</summary>
     private void SelectPicked(int index, string? picked)
@@ -298,18 +302,19 @@ public sealed partial class EditorController : Component
     {
         if (_selected.Count == 0) return;
         var doc = _scene.Editor.Document;
-        Run(Targets(_selected, (id, i) => new RotateCommand(id, Placement.Of(NodeAt(_selected[i])).Yaw + degrees)), $"turn {StepNames.Count(_selected.Count, "object")}");
+        Run(Targets(_selected, (id, i) => new RotateCommand(id, Placement.Of(NodeAt(_selected[i])).Yaw + degrees)), StepOf("turn"));
     }
 
     private void Delete()
     {
         var doc = _scene.Editor.Document;
         // From the last child back, so that taking one out leaves the others' places as they were.
+        var name = StepOf("delete");
         var commands = _selected.OrderDescending()
             .Select(i => LevelDocument.IdOf(NodeAt(i)) is { } id ? (EditorCommand)new DeleteCommand(id) : new RemoveAtCommand(i))
             .ToList();
         Select([]);
-        Run(commands, $"delete {StepNames.Count(commands.Count, "object")}");
+        Run(commands, name);
     }
 
     /// <summary>
@@ -372,7 +377,7 @@ public sealed partial class EditorController : Component
             taken.Add(id);
             commands.Add(new InsertCopyCommand(node, id, offset));
         }
-        if (Run(commands, fromClipboard ? "paste" : "duplicate")) Select(Enumerable.Range(start, nodes.Count).ToList());
+        if (Run(commands, $"{(fromClipboard ? "paste" : "duplicate")} {StepNames.Count(nodes.Count, "object")}")) Select(Enumerable.Range(start, nodes.Count).ToList());
     }
 
     /// <summary>
@@ -484,7 +489,8 @@ public sealed partial class EditorController : Component
         if (commands.Count == 0) return false;
         try
         {
-            _scene.Editor.Execute(commands.Count == 1 ? commands[0] : new BatchCommand(commands, text));
+            // The history names the step as the status line does.
+            _scene.Editor.Execute(commands.Count == 1 ? commands[0] : new BatchCommand(commands, text)).Description = text;
             _scene.Panels.Status = text;
             return true;
         }

@@ -113,6 +113,7 @@ public static class EditorWindowHost
             {
                 if (!scene.Close.Closing)
                     lock (kept) KeepUnsaved(editor, stdout);
+                KeepView(runtime, scene, stderr);
             }
             using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, KeepOnSignal);
             using var hangup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, KeepOnSignal);
