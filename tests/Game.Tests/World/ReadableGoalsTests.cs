@@ -88,7 +88,11 @@ public class ReadableGoalsTests : IDisposable
         StateManager.Instance.ChangeState(GameState.GAME);
         for (int i = 0; i < 40; i++) session.Frame(Dt);
         var player = Player.Instance;
-        var big = EngineObject.FindObjectsOfType<Resource>().First(r => r.GetResourceHeight() > player.CurrentSizeTier);
+        // A big prop beside the start, whatever the level holds there.
+        var template = Quorvel.Engine.SceneData.AssetLibrary.Current!.LoadTemplate("templates/props/WoodBig.template.json");
+        var big = EngineObject.Instantiate(template, new Vector3(0, 0, -3), Quaternion.Identity).GetComponent<Resource>()!;
+        session.Frame(Dt);
+        Assert.True(big.GetResourceHeight() > player.CurrentSizeTier);
         var cue = EngineObject.FindObjectOfType<TooBigCue>()!;
         var mesh = big.GetComponentInChildren<MeshRenderer>()!.Transform;
         var rest = mesh.LocalRotation;
