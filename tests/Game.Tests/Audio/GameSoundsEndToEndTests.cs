@@ -5,9 +5,8 @@ using QuorvelTools.Audio;
 namespace Quorvel.Game.Tests.Audio;
 
 /// <summary>
-/// The shipped game, headless, played by the bot through its first level (meadow) and onto the
-/// second level's other ground: every sound is heard at its moment, through the audio manager, and
-/// the sound switch silences them all.
+/// The shipped game, headless, played by the bot through its first level and into the second's snow:
+/// every sound is heard at its moment, through the audio manager, and the sound switch silences them all.
 /// </summary>
 public class GameSoundsEndToEndTests : IDisposable
 {
@@ -43,7 +42,8 @@ public class GameSoundsEndToEndTests : IDisposable
         Assert.True(secondPlayAt > 0, $"the bot was {bot.Activity} after {frame} frames");
 
         // The music of the first level's theme started with the game, on the music channel.
-        Assert.Equal(BuiltInSounds.MusicMeadow, heard.First(h => h.Channel == AudioChannel.Music).Clip);
+        var music = heard.First(h => h.Channel == AudioChannel.Music);
+        Assert.Equal(BuiltInSounds.MusicMeadow, music.Clip);
         // Rolling while in play, on the effects channel.
         Assert.Contains(heard, h => h.Clip == BuiltInSounds.Roll && h.Channel == AudioChannel.Effects && h.State == GameState.GAME);
         // Paying ticks, their pitch climbing as the first zone fills.
@@ -59,19 +59,12 @@ public class GameSoundsEndToEndTests : IDisposable
         Assert.All(clicks, h => Assert.Equal(AudioChannel.Interface, h.Channel));
         Assert.Equal(secondPlayAt, clicks[^1].Frame);
 
-        // The second level's ground is another theme: the music cross-fades to that theme's loop.
-        for (int i = 0; i < 60 * 60 * 3 && !heard.Any(h => h.Channel == AudioChannel.Music && h.Clip != BuiltInSounds.MusicMeadow); i++, frame++) session.Frame(Dt);
+        // The second level is desert from the start: the music cross-fades to the dunes' loop.
+        for (int i = 0; i < 60 * 60 * 3 && !heard.Any(h => h.Clip == BuiltInSounds.MusicDunes); i++, frame++) session.Frame(Dt);
+        Assert.Equal([BuiltInSounds.MusicMeadow, BuiltInSounds.MusicDunes], heard.Where(h => h.Channel == AudioChannel.Music).Select(h => h.Clip));
         for (int i = 0; i < 120; i++, frame++) session.Frame(Dt);
-        string theme = EngineObject.FindObjectOfType<PlayerTrail>()!.CurrentTile switch
-        {
-            TileTypeID.SNOW => BuiltInSounds.MusicFrost,
-            TileTypeID.DESERT => BuiltInSounds.MusicDunes,
-            _ => BuiltInSounds.MusicMeadow,
-        };
-        Assert.NotEqual(BuiltInSounds.MusicMeadow, theme);
-        Assert.Equal(theme, heard.Last(h => h.Channel == AudioChannel.Music).Clip);
-        var music = Assert.Single(EngineObject.FindObjectsOfType<AudioSource>(), s => s.IsPlaying && s.clip != null && s.clip.Name.StartsWith("Music/"));
-        Assert.Equal(theme, music.clip!.Name);
+        var dunes = Assert.Single(EngineObject.FindObjectsOfType<AudioSource>(), s => s.IsPlaying && s.clip != null && s.clip.Name.StartsWith("Music/"));
+        Assert.Equal(BuiltInSounds.MusicDunes, dunes.clip!.Name);
 
         // The switch off: everything already playing falls silent and nothing new is heard.
         var menu = EngineObject.FindObjectOfType<global::Menus.MainMenu>(includeInactive: true)!;
@@ -79,7 +72,7 @@ public class GameSoundsEndToEndTests : IDisposable
         int before = heard.Count;
         for (int i = 0; i < 240; i++, frame++) session.Frame(Dt);
         var sources = EngineObject.FindObjectsOfType<AudioSource>();
-        Assert.Contains(sources, s => s.IsPlaying && s.clip != null && s.clip.Name == theme);
+        Assert.Contains(sources, s => s.IsPlaying && s.clip != null && s.clip.Name == BuiltInSounds.MusicDunes);
         Assert.All(sources, s => Assert.Equal(0f, s.PlayingVolume));
         Assert.DoesNotContain(heard.Skip(before), h => !h.Clip.StartsWith("Music/") && h.Clip != BuiltInSounds.Roll);
 
@@ -87,6 +80,6 @@ public class GameSoundsEndToEndTests : IDisposable
         menu.SoundSwitch(true);
         session.Frame(Dt);
         session.Frame(Dt);
-        Assert.Contains(sources, s => s.IsPlaying && s.PlayingVolume > 0 && s.clip != null && s.clip.Name == theme);
+        Assert.Contains(sources, s => s.IsPlaying && s.PlayingVolume > 0 && s.clip != null && s.clip.Name == BuiltInSounds.MusicDunes);
     }
 }

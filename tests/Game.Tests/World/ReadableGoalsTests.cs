@@ -1,5 +1,6 @@
 using Menus;
 using Quorvel.App;
+using Quorvel.Engine.SceneData;
 using QuorvelTools.Audio;
 
 namespace Quorvel.Game.Tests.World;
@@ -88,10 +89,10 @@ public class ReadableGoalsTests : IDisposable
         StateManager.Instance.ChangeState(GameState.GAME);
         for (int i = 0; i < 40; i++) session.Frame(Dt);
         var player = Player.Instance;
-        // A big prop beside the start, whatever the level holds there.
-        var template = Quorvel.Engine.SceneData.AssetLibrary.Current!.LoadTemplate("templates/props/WoodBig.template.json");
-        var big = EngineObject.Instantiate(template, new Vector3(0, 0, -3), Quaternion.Identity).GetComponent<Resource>()!;
-        session.Frame(Dt);
+        // A big prop beside the ball, whatever the first level holds.
+        var ahead = player.Transform.Position + new Vector3(0, 0, 2);
+        var big = EngineObject.Instantiate(AssetLibrary.Current!.LoadTemplate("templates/props/IronBig.template.json"), ahead, Quaternion.Identity)
+            .GetComponentInChildren<Resource>()!;
         Assert.True(big.GetResourceHeight() > player.CurrentSizeTier);
         var cue = EngineObject.FindObjectOfType<TooBigCue>()!;
         var mesh = big.GetComponentInChildren<MeshRenderer>()!.Transform;
