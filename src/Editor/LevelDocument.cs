@@ -254,14 +254,19 @@ public sealed class LevelDocument
 
     // ---- changes (only through DocumentEdit, which keeps the index true) -------------------------
 
+    /// <summary>Counts the changes of the level (a view of its text computed once per change can be kept until it moves).</summary>
+    public int Version { get; private set; }
+
     internal void Insert(int index, JsonObject node)
     {
+        Version++;
         Children.Insert(index, node);
         Index(node);
     }
 
     internal JsonObject RemoveAt(int index)
     {
+        Version++;
         var node = this[index];
         Children.RemoveAt(index);
         Unindex(node);
@@ -270,6 +275,7 @@ public sealed class LevelDocument
 
     internal void Replace(int index, JsonObject node)
     {
+        Version++;
         var old = this[index];
         Children[index] = node;
         Unindex(old);
@@ -281,6 +287,7 @@ public sealed class LevelDocument
         get => Root["components"] as JsonArray ?? new JsonArray();
         set
         {
+            Version++;
             CountComponentIds(Root["components"], -1);
             CountComponentIds(value, +1);
             if (value.Count == 0) Root.Remove("components");
