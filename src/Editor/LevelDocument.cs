@@ -27,6 +27,8 @@ public sealed class LevelDocument
     private readonly Dictionary<string, int> _idCounts = new(StringComparer.Ordinal);
     /// <summary>For a stem of new ids, the number to try first (so numbering many objects stays linear).</summary>
     private readonly Dictionary<string, int> _nextNumber = new(StringComparer.Ordinal);
+    /// <summary>Ids the editor gave, counted as used before their object is in the level (an edit's new objects).</summary>
+    private readonly HashSet<string> _pending = new(StringComparer.Ordinal);
     /// <summary>For an id, the level's children whose values refer to it (what a deletion or a rename must mend).</summary>
     private readonly Dictionary<string, List<JsonObject>> _mentionedBy = new(StringComparer.Ordinal);
 
@@ -225,12 +227,9 @@ public sealed class LevelDocument
             var id = NewId(StemOf(n));
             n.Insert(IdPlace(n), ImpliedIdKey, id);
             CountId(id, +1);
-            _implied.Add(id);
+            _pending.Add(id);
         });
     }
-
-    /// <summary>Implied ids counted as used before their node is in the level (an edit's new objects).</summary>
-    private readonly HashSet<string> _implied = new(StringComparer.Ordinal);
 
     /// <summary>Writes the object's implied id as its id (in place), so the file names it from now on.</summary>
     public static void Realize(JsonObject node)
@@ -255,14 +254,19 @@ public sealed class LevelDocument
 
     // ---- changes (only through DocumentEdit, which keeps the index true) -------------------------
 
+    /// <summary>Counts the changes of the level (a view of its text computed once per change can be kept until it moves).</summary>
+    public int Version { get; private set; }
+
     internal void Insert(int index, JsonObject node)
     {
+        Version++;
         Children.Insert(index, node);
         Index(node);
     }
 
     internal JsonObject RemoveAt(int index)
     {
+        Version++;
         var node = this[index];
         Children.RemoveAt(index);
         Unindex(node);
@@ -271,6 +275,7 @@ public sealed class LevelDocument
 
     internal void Replace(int index, JsonObject node)
     {
+        Version++;
         var old = this[index];
         Children[index] = node;
         Unindex(old);
@@ -282,6 +287,7 @@ public sealed class LevelDocument
         get => Root["components"] as JsonArray ?? new JsonArray();
         set
         {
+            Version++;
             CountComponentIds(Root["components"], -1);
             CountComponentIds(value, +1);
             if (value.Count == 0) Root.Remove("components");
@@ -303,8 +309,8 @@ public sealed class LevelDocument
         {
             var id = IdOf(node)!;
             // An id given to an object of an edit was counted when it was given.
-            if (countFileIds && !_implied.Remove(id)) CountId(id, +1);
-            else if (!countFileIds) _implied.Remove(id);
+            if (countFileIds && !_pending.Remove(id)) CountId(id, +1);
+            else if (!countFileIds) _pending.Remove(id);
             _where.TryAdd(id, new Where(top, node, parent));
             if (countFileIds && node["components"] is JsonArray comps) CountComponentIds(comps, +1);
         });

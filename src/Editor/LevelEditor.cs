@@ -254,7 +254,15 @@ public sealed class LevelEditor
 
     /// <summary>The scene-data errors of the level's text as it is now (read apart from the game's own library).</summary>
     internal IReadOnlyList<SceneDataError> ReadErrors()
-        => DataChecker.CheckTemplate(_checkLibrary ??= new AssetLibrary(Library.Root, runCreation: false), Document.Path, Document.Print());
+    {
+        // Read once per change: the check before a command, the one after it and the check panel share it.
+        if (_readErrors is { } known && known.version == Document.Version) return known.errors;
+        var errors = DataChecker.CheckTemplate(_checkLibrary ??= new AssetLibrary(Library.Root, runCreation: false), Document.Path, Document.Print());
+        _readErrors = (Document.Version, errors);
+        return errors;
+    }
+
+    private (int version, IReadOnlyList<SceneDataError> errors)? _readErrors;
 
     /// <summary>The level's objects read from the text as it is now: a dormant template the caller destroys.</summary>
     public SceneObject ReadObjects() => Library.ReadTemplate(Document.Path, Document.PrintWithEveryId());

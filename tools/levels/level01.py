@@ -22,8 +22,10 @@ LEVEL = dict(
         # area 0: a winding trail from the ball to the pad, and a ring of spares round the flowers
         ("trail", "BS", 9, [(0.05, 0.35), (-0.45, 1.0), (0.1, 1.7), (0.35, 2.3)], "meadowtrail"),
         ("arc", "BS", 5, ((0.5, 0.55), 1.3, 200, 520), "flowerring"),
-        ("decor", "Flowers", [(0.5, 0.55), (-0.6, -0.55), (-0.65, 2.35), (0.7, 1.7)], "flowers"),
+        ("decor", "Flowers", [(0.5, 0.55), (-0.6, -0.55), (-0.72, 1.55), (0.7, 1.7)], "flowers"),
         ("decor", "Tree", [(-0.78, 0.3), (0.78, -0.7)], "tree"),
+        # logs too big for the ball until the first gate opens: they wait for the second
+        ("dots", "WM", 0, [(-0.78, 2.1, 10), (0.8, 2.2, 60)], "waitinglog"),
         # area 1: wood along the left edge, a half ring of sticks round a boulder
         ("line", "WM", 5, [(-0.55, 3.45), (-0.55, 5.4)], "woodrow"),
         ("arc", "WS", 5, ((0.45, 4.6), 1.7, 190, 350), "stonesticks"),

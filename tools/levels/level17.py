@@ -3,8 +3,9 @@ LEVEL = dict(
     idea="a zone asking for all three types, after a plaza with two ways round a mesa.",
     shape="A four-by-four plaza round a mesa of rocks, east, north, and west through a caravanserai to the end.",
     themes=["Desert", "Desert", "Desert", "Desert", "Desert", "Desert"],
-    start=(2, 8),
+    start=(2, 9),
     map=[
+        ".....33",
         ".554433",
         ".554433",
         ".....33",
@@ -57,6 +58,9 @@ LEVEL = dict(
         ("dots", "BS", 0, [(1.7, 8.3), (2.35, 7.7)], "pebble2"),
         ("decor", "Cactus", [(0.6, 7.3), (0.6, 8.7), (-0.5, 7.3), (-0.5, 8.7)], "avenue"),
         ("decor", "DryBush", [(0.1, 7.2), (0.1, 8.8)], "tuft3"),
+        # the mesa's far end, beyond the caravanserai's gate
+        ("decor", "Cactus", [(3.3, 9.7), (4.7, 9.6)], "farcactus"),
+        ("decor", "DryBush", [(4.0, 9.75), (3.6, 9.2)], "tuft4"),
         ("line", "BS", 5, [(0.8, 8.0), (-0.4, 8.0)], "lastline"),
     ],
 )

@@ -1,6 +1,6 @@
 LEVEL = dict(
     name="Wildwood",
-    idea="two routes of different lengths: a short bare bridge, or the long way round, rich in props.",
+    idea="two routes of different lengths: a short bridge with a few bars, or the long way round, rich in props.",
     shape="North into a fork round a hollow: a one-tile bridge on the right, a two-tile loop on the left; then east and north.",
     themes=["Nature", "Nature", "Nature", "Nature", "Nature"],
     start=(3, 11),

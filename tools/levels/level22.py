@@ -1,6 +1,6 @@
 LEVEL = dict(
     name="Thaw",
-    idea="snow melts into meadow, and the last gate wants the iron left lying in the snow at the start.",
+    idea="snow melts into meadow, and the last gate wants iron, which the meadows hardly hold: part of it comes from the snow.",
     shape="A three-by-three snowfield, north, west into a meadow, north and east; the meadows hold little iron.",
     themes=["Snow", "Snow", "Nature", "Nature", "Nature"],
     start=(3, 8),
