@@ -178,10 +178,14 @@ public class LevelSolvabilityTests : Support.GameRuntimeTest
     [InlineData(260f)]
     public void A_tile_moved_away_and_turned_leaves_the_start_on_ground_and_its_hole_is_a_warning_at_any_angle(float yaw)
     {
-        var found = LevelSolvability.Check(FourTilesOneMoved(yaw), Growth)
-            .Select(f => $"{f.Severity.ToString().ToLowerInvariant()}: {f.Message}");
+        var findings = LevelSolvability.Check(FourTilesOneMoved(yaw), Growth);
 
-        Assert.Equal(["warning: a hole in the ground after 0 zones unlocked: the ball can roll off the edge from (-5.38, -0.13) to (0.13, 5.38)"], found);
+        Assert.Equal(["warning: a hole in the ground after 0 zones unlocked: the ball can roll off the edge from (-5.38, -0.13) to (0.13, 5.38)"],
+            findings.Select(f => $"{f.Severity.ToString().ToLowerInvariant()}: {f.Message}"));
+        // It names a tile beside the hole, for the editor to select.
+        var beside = findings[0].Subject!;
+        Assert.NotNull(beside.GetComponent<TileScript>());
+        Assert.Contains(beside.Transform.Position, new[] { new Vector3(3, 0, 3), new Vector3(-3, 0, -3) });
     }
 
     [Theory]

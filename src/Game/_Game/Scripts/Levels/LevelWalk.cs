@@ -269,9 +269,28 @@ internal sealed class LevelWalk
             // The same hole seen again (its edge moves as the ball grows) is told once.
             if (_warnedHoles.Exists(h => Overlap(h, hole))) continue;
             _warnedHoles.Add(hole);
-            Warn(null, $"a hole in the ground after {Count(ball.ZonesUnlocked, "zone")} unlocked: the ball can roll off the edge from {FloorGrid.Describe(hole.From, hole.To)}");
+            Warn(GroundBeside(hole), $"a hole in the ground after {Count(ball.ZonesUnlocked, "zone")} unlocked: the ball can roll off the edge from {FloorGrid.Describe(hole.From, hole.To)}");
         }
         return true;
+    }
+
+    /// <summary>The ground (a solid at floor height, there now) nearest the middle of a hole's edge: what a designer looks at to mend it.</summary>
+    private SceneObject? GroundBeside((Vector2 From, Vector2 To) hole)
+    {
+        var middle = (hole.From + hole.To) * 0.5f;
+        SceneObject? nearest = null;
+        float best = float.MaxValue;
+        foreach (var c in _solids)
+        {
+            if (!Present(c.SceneObject)) continue;
+            var b = Bounds(c);
+            if (MathF.Abs(b.Max.Y) > FloorGrid.Step) continue;
+            float dx = MathF.Max(0, MathF.Max(b.Min.X - middle.X, middle.X - b.Max.X));
+            float dz = MathF.Max(0, MathF.Max(b.Min.Z - middle.Y, middle.Y - b.Max.Z));
+            float d = dx * dx + dz * dz;
+            if (d < best) { best = d; nearest = c.SceneObject; }
+        }
+        return nearest;
     }
 
     private static bool Overlap((Vector2 From, Vector2 To) a, (Vector2 From, Vector2 To) b)
