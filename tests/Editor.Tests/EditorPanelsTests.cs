@@ -216,6 +216,18 @@ public sealed class EditorPanelsTests : EditorFixture
     }
 
     [Fact]
+    public void A_zones_every_value_has_a_way_back_to_its_panel()
+    {
+        SelectId("zone1");
+        Assert.True(_scene.Panels.Zone.IsShown);
+        _scene.Panels.Zone.Press("all values");
+        Assert.False(_scene.Panels.Zone.IsShown);
+        ClickAt(ItemAt("zone panel"));
+        Assert.True(_scene.Panels.Zone.IsShown);
+        Assert.False(_scene.Panels.ZoneBackShown);
+    }
+
+    [Fact]
     public void The_wheel_zooms_to_the_point_under_the_pointer_and_f_frames_with_a_margin()
     {
         Look(pitch: 50);

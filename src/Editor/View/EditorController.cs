@@ -670,6 +670,7 @@ public sealed partial class EditorController : Component
         }
         _scene.Panels.Inspector = Describe();
         if (_nested != null) _scene.Panels.Outliner.Reveal(_scene.Editor.Document, _nested);
+        _scene.Panels.ZoneBackShown = _selected.Count > 0 && _allValuesOf == _selected[0];
         if (ZoneModelOf() is { } zone)
         {
             _scene.Panels.Values.Show([]);

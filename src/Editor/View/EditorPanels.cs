@@ -42,6 +42,10 @@ public sealed class EditorPanels
     public Action<CloseAnswer>? AnswerClose { get; set; }
 
     public string Status { get; set; } = "";
+
+    /// <summary>Set while a zone's every value is shown in place of its panel; the button then calls <see cref="BackToZone"/>.</summary>
+    public bool ZoneBackShown { get; set; }
+    public Action? BackToZone { get; set; }
     /// <summary>The line over the values: what is selected.</summary>
     public string Inspector { get; set; } = "";
 
@@ -119,7 +123,16 @@ public sealed class EditorPanels
             ImGui.TextWrapped(Inspector);
             ImGui.Separator();
             if (Zone.IsShown) Zone.Draw();
-            else Values.Draw();
+            else
+            {
+                // A zone's every value, asked for from its panel: the way back to it.
+                if (ZoneBackShown)
+                {
+                    if (ImGui.SmallButton("zone panel")) BackToZone?.Invoke();
+                    Mark("zone panel");
+                }
+                Values.Draw();
+            }
         }
         ImGui.End();
 

@@ -65,11 +65,13 @@ public class HudClearLabel : Component
         float cap = maxScreenHeight * Screen.Height;
         if (rect.Height / own > cap && cap > 0)
         {
-            // Shrunk about its middle, which stays where it was.
-            float k = cap * own / rect.Height;
-            area.Transform.LocalScale = _areaScale * k;
-            var c = rect.Center;
-            rect = new Rect(c.X - rect.Width * k / 2, c.Y - rect.Height * k / 2, rect.Width * k, rect.Height * k);
+            // Shrunk about the area's own pivot: where it then shows is measured again, not guessed.
+            area.Transform.LocalScale = _areaScale * (cap * own / rect.Height);
+            if (!Measure(camera, out rect, out topDepth))
+            {
+                if (fade != null) fade.alpha = 0;
+                return;
+            }
         }
 
         float worldPerPixel = 2f * topDepth * MathF.Tan(camera.fieldOfView * MathX.Deg2Rad / 2) / MathF.Max(1, Screen.Height);
@@ -99,6 +101,8 @@ public class HudClearLabel : Component
             if (over > slack) alpha = Math.Clamp(1f - (over - slack) / MathF.Max(1, rect.Height), 0f, 1f);
         }
         if (fade != null) fade.alpha = alpha;
+        // The marker keeps clear of where the label really shows once moved.
+        if (Measure(camera, out var shown, out _)) rect = shown;
         ScreenRect = rect;
         Shown = alpha > 0.01f;
     }
