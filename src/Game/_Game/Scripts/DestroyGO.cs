@@ -7,6 +7,12 @@ public class DestroyGO : Component
 
     public DestroyGO() => _onCreateLevel = HandleCreateLevel;
 
+    protected override void OnCreate()
+    {
+        var game = GameManager.Instance;
+        if (game != null) game.ExpectCreateLevelListener();
+    }
+
     protected override void OnStart()
     {
         gameManager = GameManager.Instance;

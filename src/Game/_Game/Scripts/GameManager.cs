@@ -68,6 +68,9 @@ public class GameManager : SingletonMB<GameManager>
     /// Finishes the level: advances the saved level when won, back to MENU, the level is recreated
     /// and the level at the saved index is loaded (the next one when won, the same one otherwise).
     /// </summary>
+    /// <summary>An object that will listen to <see cref="OnCreateLevel"/> once it starts was made: room for it now.</summary>
+    internal void ExpectCreateLevelListener() => _onCreateLevel.Expect();
+
     private void RaiseCreateLevel()
     {
         int n = _onCreateLevel.BeginRaise();

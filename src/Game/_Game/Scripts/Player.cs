@@ -112,6 +112,9 @@ public partial class Player : SingletonMB<Player>
         }
     }
 
+    /// <summary>A prop that will listen to <see cref="OnResizePlayer"/> once it starts was made: room for it now.</summary>
+    internal void ExpectResizeListener() => _onResizePlayer.Expect();
+
     private void RaiseResizePlayer(int tier)
     {
         int n = _onResizePlayer.BeginRaise();

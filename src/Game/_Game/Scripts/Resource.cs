@@ -21,6 +21,12 @@ public class Resource : Component
     public int GetResourceHeight() => (int)_heightLevel;
     public SceneObject? GetBasicGo() => _basicGo;
 
+    protected override void OnCreate()
+    {
+        var player = Player.Instance;
+        if (player != null) player.ExpectResizeListener();
+    }
+
     protected override void OnStart()
     {
         _rb = GetComponent<PhysicsBody>();

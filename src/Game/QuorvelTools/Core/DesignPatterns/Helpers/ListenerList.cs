@@ -17,7 +17,21 @@ public sealed class ListenerList<T> where T : Delegate
 
     public void Add(T? listener)
     {
-        if (listener != null) _listeners.Add(listener);
+        if (listener == null) return;
+        _listeners.Add(listener);
+        if (_expected > 0) _expected--;
+    }
+
+    private int _expected;
+
+    /// <summary>
+    /// One more listener will subscribe later (a prop made switched off, as its level loads): the room
+    /// for it is made now, so that a burst of subscriptions (its area opening) grows nothing.
+    /// </summary>
+    public void Expect()
+    {
+        _expected++;
+        _listeners.EnsureCapacity(_listeners.Count + _expected);
     }
 
     /// <summary>Removes the last subscription of <paramref name="listener"/>, as removing from an event does; nothing when absent.</summary>
