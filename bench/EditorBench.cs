@@ -7,9 +7,10 @@ namespace Quorvel.Bench;
 
 /// <summary>
 /// The level editor on a level of 3,000 objects (the first level with 2,800 more props): a move
-/// command a frame (with its undo step), 50 objects turned at once, saving, a check; then the
-/// editor's view of the level headless: whole frames while idle, while dragging an object, and
-/// the frame that drops it.
+/// command a frame (with its undo step), 50 objects turned at once, saving, a deletion and its
+/// undo, a rename there and back, a value set, reading the level's text (its ids indexed), a
+/// check; then the editor's view of the level headless: whole frames while idle, while dragging
+/// an object, and the frame that drops it.
 /// </summary>
 public static class EditorBench
 {
@@ -46,6 +47,21 @@ public static class EditorBench
                 frame++;
             });
             var (saveMs, _) = Measure.PerCall(10, () => editor.Save());
+            // Commands that find what names an object: a deletion (and its undo), a rename there and back.
+            var (deleteMs, _) = Measure.PerCall(20, () =>
+            {
+                editor.Execute(new DeleteCommand("p300"));
+                editor.Undo();
+            });
+            var (renameMs, _) = Measure.PerCall(20, () =>
+            {
+                editor.Execute(new RenameCommand("p301", "renamed"));
+                editor.Execute(new RenameCommand("renamed", "p301"));
+            });
+            // A value set (read back to be sure the level still reads).
+            var (setMs, _) = Measure.PerCall(5, () => editor.Execute(new SetCommand("p302", "PhysicsBody.mass", System.Text.Json.Nodes.JsonValue.Create(frame++ % 2 + 1))));
+            var text = editor.Document.Print();
+            var (openMs, _) = Measure.PerCall(10, () => _ = new LevelDocument(editor.Document.Path, text));
             var sw = Stopwatch.StartNew();
             var findings = editor.Check();
             var checkMs = sw.Elapsed.TotalMilliseconds;
@@ -96,6 +112,10 @@ public static class EditorBench
                 drag_bytes_per_frame = Math.Round(dragBytes),
                 turn_50_ms = Measure.Round(turnMs),
                 save_ms = Measure.Round(saveMs),
+                delete_undo_ms = Measure.Round(deleteMs),
+                rename_twice_ms = Measure.Round(renameMs),
+                set_ms = Measure.Round(setMs),
+                open_ms = Measure.Round(openMs),
                 check_ms = Measure.Round(checkMs),
                 findings = findings.Count,
                 view_idle_ms_per_frame = Measure.Round(idleMs),

@@ -29,8 +29,12 @@ public static class PhysicsBench
         Compare(Bodies, Steps, 0, multiThreaded: false);
         Compare(Bodies, Steps, 0, multiThreaded: true);
         Measure.SettleJit();
+        Burst(multiThreaded: false);
+        Burst(multiThreaded: true);
         var single = Compare(Bodies, Steps, RestingSteps, multiThreaded: false);
         var multi = Compare(Bodies, Steps, RestingSteps, multiThreaded: true);
+        var burst = Burst(multiThreaded: false);
+        var mtBurst = Burst(multiThreaded: true);
         return Measure.Json(new
         {
             bench = "physics",
@@ -47,6 +51,10 @@ public static class PhysicsBench
             first_steps_raw_ms = Measure.Round(single.firstRawMs),
             mt_first_steps_engine_ms = Measure.Round(multi.firstEngineMs),
             mt_first_steps_raw_ms = Measure.Round(multi.firstRawMs),
+            burst_engine_ms = Measure.Round(burst.engineMs),
+            burst_raw_ms = Measure.Round(burst.rawMs),
+            mt_burst_engine_ms = Measure.Round(mtBurst.engineMs),
+            mt_burst_raw_ms = Measure.Round(mtBurst.rawMs),
         });
     }
 
@@ -107,6 +115,72 @@ public static class PhysicsBench
             rawBytes += b2 - b1;
         }
         return new(engineMs, rawMs, engineBytes / (double)restingSteps, rawBytes / (double)restingSteps, firstEngineMs, firstRawMs);
+    }
+
+    private const int BurstBodies = 1000, BurstSettle = 30, BurstSteps = 2;
+
+    /// <summary>
+    /// An area's props let go at once: 1,000 kinematic boxes at rest on the tiles, one apart, asleep,
+    /// turned dynamic together; the first two steps after, through the engine and in the bare world
+    /// (where the same bodies are turned dynamic and woken, as the engine does). Each of them starts a
+    /// contact with its tile in the first step, the dearest step of a level.
+    /// </summary>
+    private static (double engineMs, double rawMs) Burst(bool multiThreaded)
+    {
+        using var runtime = EngineSystems.Start(new RuntimeOptions { DataDirectory = Path.Combine(Path.GetTempPath(), "quorvel-bench") });
+        using var world = new World { SolveMode = SolveMode.Deterministic };
+        Physics.Threading = multiThreaded ? PhysicsThreading.Workers : PhysicsThreading.Single;
+        var bodies = new PhysicsBody[BurstBodies];
+        var raw = new RigidBody[BurstBodies];
+        for (int i = 0; i < TilesPerSide * TilesPerSide; i++)
+        {
+            var tile = new SceneObject("tile" + i);
+            tile.Transform.Position = TileCentre(i);
+            tile.AddComponent<BoxCollider>().size = new Vector3(TileSize, 1f, TileSize);
+            var t = world.CreateRigidBody();
+            t.AddShape(new BoxShape(TileSize, 1f, TileSize));
+            t.Position = TileCentre(i);
+            t.MotionType = MotionType.Static;
+            t.Friction = PhysicsMaterial.DefaultFriction;
+        }
+        for (int i = 0; i < BurstBodies; i++)
+        {
+            var at = new Vector3((i % 40 - 19.5f) * 2f, 0.5f, (i / 40 - 12.5f) * 2f);
+            var so = new SceneObject("prop" + i);
+            so.Transform.Position = at;
+            so.AddComponent<BoxCollider>();
+            bodies[i] = so.AddComponent<PhysicsBody>();
+            bodies[i].isKinematic = true;
+            var body = world.CreateRigidBody();
+            body.AddShape(new BoxShape(1f));
+            body.Position = at;
+            body.Friction = PhysicsMaterial.DefaultFriction;
+            body.SetMassInertia(1f);
+            body.MotionType = MotionType.Kinematic;
+            // As the engine does: a kinematic body at rest sleeps after a tenth of a second, a dynamic one after a second.
+            body.DeactivationTime = TimeSpan.FromSeconds(0.1);
+            raw[i] = body;
+        }
+        for (int i = 0; i < BurstSettle; i++)
+        {
+            runtime.Frame(Dt);
+            world.Step(Dt, multiThreaded);
+        }
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        foreach (var b in bodies) b.isKinematic = false;
+        long t0 = Stopwatch.GetTimestamp();
+        for (int i = 0; i < BurstSteps; i++) runtime.Frame(Dt);
+        long t1 = Stopwatch.GetTimestamp();
+        foreach (var body in raw)
+        {
+            body.MotionType = MotionType.Dynamic;
+            body.DeactivationTime = TimeSpan.FromSeconds(1);
+            body.SetActivationState(true);
+        }
+        for (int i = 0; i < BurstSteps; i++) world.Step(Dt, multiThreaded);
+        long t2 = Stopwatch.GetTimestamp();
+        return ((t1 - t0) * 1000.0 / Stopwatch.Frequency / BurstSteps, (t2 - t1) * 1000.0 / Stopwatch.Frequency / BurstSteps);
     }
 
     /// <summary>Where body <paramref name="i"/> starts: layers of a 20 x 20 grid, nudged so that the pile does not stay symmetric.</summary>

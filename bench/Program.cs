@@ -16,6 +16,7 @@ public static class Program
         ["shake"] = ShakeBench.Run,
         ["console"] = ConsoleBench.Run,
         ["frame"] = FrameBench.Run,
+        ["bot-map"] = BotMapBench.Run,
         ["touch"] = TouchBench.Run,
         ["hand"] = HandBench.Run,
         ["soak"] = SoakBench.Run,

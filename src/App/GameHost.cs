@@ -12,17 +12,18 @@ public static class GameHost
     {
         using var session = GameSession.Start(options, stderr);
         if (session == null) return 1;
-        int code = session.Window == null ? RunHeadless(session.Runtime, options) : RunWindowed(session.Runtime, session.Window, options, stdout, stderr);
+        int code = session.Window == null ? RunHeadless(session, options) : RunWindowed(session, session.Window, options, stdout, stderr);
         ReportAutoplay(session, stdout);
         if (!session.FinishRecording(stdout, stderr)) code = 1;
         return code;
     }
 
-    private static int RunHeadless(Runtime runtime, HostOptions options)
+    private static int RunHeadless(GameSession session, HostOptions options)
     {
+        var runtime = session.Runtime;
         for (long frame = 0; options.Frames is null || frame < options.Frames; frame++)
         {
-            runtime.Frame(options.FrameTime);
+            session.Frame(options.FrameTime);
             if (runtime.QuitRequested) break;
         }
         runtime.Quit();
@@ -38,8 +39,9 @@ public static class GameHost
 
     private static string Count(int n, string noun) => $"{n} {noun}{(n == 1 ? "" : "s")}";
 
-    private static int RunWindowed(Runtime runtime, GameWindow window, HostOptions options, TextWriter stdout, TextWriter stderr)
+    private static int RunWindowed(GameSession session, GameWindow window, HostOptions options, TextWriter stdout, TextWriter stderr)
     {
+        var runtime = session.Runtime;
         // A screenshot run steps fixed frame times, so the same frame number shows the same picture.
         bool fixedStep = options.ScreenshotPath != null;
         var shots = options.ScreenshotFrames;
@@ -52,7 +54,7 @@ public static class GameHost
             bool capture = shots != null && shots.Contains(number);
             string? file = capture ? options.ScreenshotFile(number) : null;
             if (capture) window.RequestCapture(file!);
-            runtime.Frame(fixedStep || window.FrameTime <= 0 ? options.FrameTime : window.FrameTime);
+            session.Frame(fixedStep || window.FrameTime <= 0 ? options.FrameTime : window.FrameTime);
             if (capture)
             {
                 if (window.CaptureError is string error)

@@ -21,8 +21,13 @@ public sealed class GameSession : IDisposable
     private FileLogSink? _fileSink;
     private bool _disposed;
 
+    /// <summary>Where the start went, logged after the first frame.</summary>
+    internal readonly StartupTimes Startup = new();
+
     private GameSession(HostOptions options, TextWriter? logTo, Recording? replay)
     {
+        // Loaded beside the runtime's set-up: the preference store opens a few stages on.
+        SqlitePreferenceBackend.WarmUp();
         if (logTo != null)
         {
             _stderrSink = new StderrLogSink(logTo) { Minimum = options.Verbose ? LogType.Debug : LogType.Warning };
@@ -89,11 +94,15 @@ public sealed class GameSession : IDisposable
             stderr.WriteLine($"quorvel: {e.Message}");
             return false;
         }
+        Startup.Mark("runtime");
         _fileSink = SessionLog.Open(dataFolder, Runtime.Seed, notice => stderr.WriteLine($"quorvel: {notice}"));
         if (_fileSink != null) Log.AddSink(_fileSink);
+        Startup.Mark("log file");
         bool fresh = !File.Exists(Runtime.DataFolder.File(PersistentPreferences.FileName));
         PersistentPreferences.Install(Runtime);
+        Startup.Mark("preference store");
         if (!StartRecording(options, fresh, stderr)) return false;
+        Startup.Mark("recording");
         var window = options.Headless ? null : new WindowSettings
         {
             Width = 540,
@@ -109,6 +118,7 @@ public sealed class GameSession : IDisposable
             stderr.WriteLine($"quorvel: cannot open the window: {e.Message}");
             return false;
         }
+        Startup.Mark(options.Headless ? "engine systems" : "engine systems and window");
         Recorder?.AttachInput();
         Replay?.AttachInput();
         if (!BuildList.Configure(options.ResolveAssets(), stderr)) return false;
@@ -117,8 +127,10 @@ public sealed class GameSession : IDisposable
             stderr.WriteLine($"quorvel: the build list is empty ({options.ResolveAssets()})");
             return false;
         }
+        Startup.Mark("build list");
         // The framework's persistent helpers and singleton data assets exist before the first scene.
         SingletonBootstrap.Run();
+        Startup.Mark("framework start-up pass");
         try { SceneManager.LoadScene(0); }
         catch (SceneLoadException e)
         {
@@ -127,6 +139,7 @@ public sealed class GameSession : IDisposable
             ReportLoadFailure(e, options.ResolveAssets(), stderr);
             return false;
         }
+        Startup.Mark("first scene");
         if (options.Level is int level) StartAtLevel(level);
         if (options.Autoplay && Replay == null) StartAutoplay(options.Seed ?? 0);
         return true;
@@ -196,7 +209,11 @@ public sealed class GameSession : IDisposable
         return Bot;
     }
 
-    public void Frame(float dt) => Runtime.Frame(dt);
+    public void Frame(float dt)
+    {
+        Runtime.Frame(dt);
+        Startup.Report("first frame");
+    }
 
     public void Dispose()
     {

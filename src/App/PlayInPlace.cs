@@ -39,7 +39,7 @@ internal sealed class PlayInPlace(string assets) : IPlayInPlace
             var level = template.GetComponent<TemplateLevel>() ?? throw new InvalidOperationException($"{editor.Document.Path} has no level component on its root");
             var levelData = DataAsset.Create<TemplateLevelData>(template.Name);
             SerializedFields.Find(typeof(LevelData), "m_id")?.SetValue(levelData, template.Name);
-            SerializedFields.Find(typeof(TemplateLevelData), "m_levelRef")!.SetValue(levelData, level);
+            levelData.SetTemplate(level);
             manager.LoadLevel(levelData);
             why = null;
             return new Session(session, data);

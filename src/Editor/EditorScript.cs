@@ -48,6 +48,10 @@ public static class EditorScript
                 foreach (var f in findings) output.WriteLine(f.ToString());
                 output.WriteLine($"check: {findings.Count(f => f.Severity == EditorFindingSeverity.Error)} errors, {findings.Count(f => f.Severity == EditorFindingSeverity.Warning)} warnings");
                 return;
+            case "list":
+                Count(verb, args, 0, 1, "list [ID]");
+                foreach (var entry in List(editor.Document, args.Count == 1 ? args[0] : null)) output.WriteLine(Printable(entry, MaxMessage));
+                return;
             case "save":
                 Count(verb, args, 0, 1, "save [PATH]");
                 var written = editor.Save(args.Count == 1 ? args[0] : null);
@@ -56,6 +60,21 @@ public static class EditorScript
             default:
                 editor.Execute(Parse(verb, args));
                 return;
+        }
+    }
+
+    /// <summary>Every object of the level (or under the object named), one a line: its path of ids and its template.</summary>
+    internal static IEnumerable<string> List(LevelDocument doc, string? under)
+    {
+        var start = under is null ? doc.ChildIdsOf(null) : [LevelDocument.IdOf(doc.Require(under).Node)!];
+        var stack = new Stack<string>(start.Reverse());
+        while (stack.Count > 0)
+        {
+            var id = stack.Pop();
+            var node = doc.Require(id).Node;
+            var template = node["template"] is System.Text.Json.Nodes.JsonValue v && v.TryGetValue(out string? t) ? t : "(no template)";
+            yield return $"{doc.PathOf(id)} {template}";
+            foreach (var child in doc.ChildIdsOf(id).Reverse()) stack.Push(child);
         }
     }
 
@@ -103,7 +122,7 @@ public static class EditorScript
                     throw new EditorCommandException($"'{a[1]}' is not a whole number");
                 return new OrderCommand(a[0], index);
             default:
-                throw new EditorCommandException($"unknown command '{Printable(verb, MaxEcho)}' (place, move, rotate, delete, duplicate, set, order, group, ungroup, rename, parent, undo, redo, check, save)");
+                throw new EditorCommandException($"unknown command '{Printable(verb, MaxEcho)}' (place, move, rotate, delete, duplicate, set, order, group, ungroup, rename, parent, undo, redo, list, check, save)");
         }
     }
 

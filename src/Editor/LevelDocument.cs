@@ -27,6 +27,10 @@ public sealed class LevelDocument
     private readonly Dictionary<string, int> _idCounts = new(StringComparer.Ordinal);
     /// <summary>For a stem of new ids, the number to try first (so numbering many objects stays linear).</summary>
     private readonly Dictionary<string, int> _nextNumber = new(StringComparer.Ordinal);
+    /// <summary>Ids the editor gave, counted as used before their object is in the level (an edit's new objects).</summary>
+    private readonly HashSet<string> _pending = new(StringComparer.Ordinal);
+    /// <summary>For an id, the level's children whose values refer to it (what a deletion or a rename must mend).</summary>
+    private readonly Dictionary<string, List<JsonObject>> _mentionedBy = new(StringComparer.Ordinal);
 
     public LevelDocument(string path, string text)
     {
@@ -44,11 +48,11 @@ public sealed class LevelDocument
             if (children[i] is not JsonObject)
                 throw new FormatException($"{path}: $.children[{i}]: expected an object, found {Describe(children[i])}");
         Children = children;
-        CountRootIds(Root["components"], +1);
+        CountComponentIds(Root["components"], +1);
         if (FileIdOf(Root) is { } rootId) CountId(rootId, +1);
         // The file's own ids first, so that the ones given to objects without any never take theirs.
         foreach (var child in Children)
-            if (child is JsonObject top) Walk(top, null, n => { if (FileIdOf(n) is { } id) CountId(id, +1); });
+            if (child is JsonObject top) Walk(top, null, CountFileIds);
         foreach (var child in Children)
             if (child is JsonObject top) Imply(top);
         foreach (var child in Children)
@@ -125,6 +129,14 @@ public sealed class LevelDocument
         if (kids != null)
             foreach (var k in kids)
                 if (IdOf(k) is { } childId) ids.Add(childId);
+        return ids;
+    }
+
+    /// <summary>The ids of a level's child and of everything in it, in the file's order.</summary>
+    public IReadOnlyList<string> IdsIn(JsonObject top)
+    {
+        var ids = new List<string>();
+        Walk(top, null, n => { if (IdOf(n) is { } id) ids.Add(id); });
         return ids;
     }
 
@@ -215,12 +227,9 @@ public sealed class LevelDocument
             var id = NewId(StemOf(n));
             n.Insert(IdPlace(n), ImpliedIdKey, id);
             CountId(id, +1);
-            _implied.Add(id);
+            _pending.Add(id);
         });
     }
-
-    /// <summary>Implied ids counted as used before their node is in the level (an edit's new objects).</summary>
-    private readonly HashSet<string> _implied = new(StringComparer.Ordinal);
 
     /// <summary>Writes the object's implied id as its id (in place), so the file names it from now on.</summary>
     public static void Realize(JsonObject node)
@@ -245,14 +254,19 @@ public sealed class LevelDocument
 
     // ---- changes (only through DocumentEdit, which keeps the index true) -------------------------
 
+    /// <summary>Counts the changes of the level (a view of its text computed once per change can be kept until it moves).</summary>
+    public int Version { get; private set; }
+
     internal void Insert(int index, JsonObject node)
     {
+        Version++;
         Children.Insert(index, node);
         Index(node);
     }
 
     internal JsonObject RemoveAt(int index)
     {
+        Version++;
         var node = this[index];
         Children.RemoveAt(index);
         Unindex(node);
@@ -261,6 +275,7 @@ public sealed class LevelDocument
 
     internal void Replace(int index, JsonObject node)
     {
+        Version++;
         var old = this[index];
         Children[index] = node;
         Unindex(old);
@@ -272,8 +287,9 @@ public sealed class LevelDocument
         get => Root["components"] as JsonArray ?? new JsonArray();
         set
         {
-            CountRootIds(Root["components"], -1);
-            CountRootIds(value, +1);
+            Version++;
+            CountComponentIds(Root["components"], -1);
+            CountComponentIds(value, +1);
             if (value.Count == 0) Root.Remove("components");
             else if (Root.ContainsKey("components")) Root["components"] = value;
             else
@@ -293,11 +309,23 @@ public sealed class LevelDocument
         {
             var id = IdOf(node)!;
             // An id given to an object of an edit was counted when it was given.
-            if (countFileIds && !_implied.Remove(id)) CountId(id, +1);
-            else if (!countFileIds) _implied.Remove(id);
+            if (countFileIds && !_pending.Remove(id)) CountId(id, +1);
+            else if (!countFileIds) _pending.Remove(id);
             _where.TryAdd(id, new Where(top, node, parent));
-            if (node["components"] is JsonArray comps) CountRootIds(comps, +1);
+            if (countFileIds && node["components"] is JsonArray comps) CountComponentIds(comps, +1);
         });
+        foreach (var id in ReferencesIn(top))
+        {
+            if (!_mentionedBy.TryGetValue(id, out var tops)) _mentionedBy[id] = tops = new List<JsonObject>(1);
+            tops.Add(top);
+        }
+    }
+
+    /// <summary>Counts the ids an object and its components have in the file.</summary>
+    private void CountFileIds(JsonObject node)
+    {
+        if (FileIdOf(node) is { } id) CountId(id, +1);
+        CountComponentIds(node["components"], +1);
     }
 
     private void Unindex(JsonObject top)
@@ -307,8 +335,48 @@ public sealed class LevelDocument
             if (IdOf(node) is not { } id) return;
             CountId(id, -1);
             if (_where.TryGetValue(id, out var w) && ReferenceEquals(w.Node, node)) _where.Remove(id);
-            if (node["components"] is JsonArray comps) CountRootIds(comps, -1);
+            if (node["components"] is JsonArray comps) CountComponentIds(comps, -1);
         });
+        foreach (var id in ReferencesIn(top))
+        {
+            if (!_mentionedBy.TryGetValue(id, out var tops)) continue;
+            tops.RemoveAll(t => ReferenceEquals(t, top));
+            if (tops.Count == 0) _mentionedBy.Remove(id);
+        }
+    }
+
+    /// <summary>The level's children whose values refer to one of these ids ("#id", "#id/child"), in the level's order.</summary>
+    public IReadOnlyList<JsonObject> ChildrenMentioning(IReadOnlySet<string> ids)
+    {
+        var found = new HashSet<JsonObject>(ReferenceEqualityComparer.Instance);
+        foreach (var id in ids)
+            if (_mentionedBy.TryGetValue(id, out var tops)) found.UnionWith(tops);
+        return found.OrderBy(IndexOf).ToList();
+    }
+
+    /// <summary>The ids a node's references name, each once.</summary>
+    private static HashSet<string> ReferencesIn(JsonNode node)
+    {
+        var ids = new HashSet<string>(StringComparer.Ordinal);
+        Collect(node);
+        return ids;
+
+        void Collect(JsonNode? n)
+        {
+            switch (n)
+            {
+                case JsonObject o:
+                    foreach (var (_, v) in o) Collect(v);
+                    break;
+                case JsonArray a:
+                    foreach (var v in a) Collect(v);
+                    break;
+                case JsonValue v when v.GetValueKind() == System.Text.Json.JsonValueKind.String && v.GetValue<string>() is { Length: > 1 } text && text[0] == '#':
+                    int slash = text.IndexOf('/');
+                    ids.Add(slash < 0 ? text[1..] : text[1..slash]);
+                    break;
+            }
+        }
     }
 
     private void CountId(string id, int by)
@@ -319,7 +387,7 @@ public sealed class LevelDocument
     }
 
     /// <summary>The ids of components (which references may name) count as used.</summary>
-    private void CountRootIds(JsonNode? components, int by)
+    private void CountComponentIds(JsonNode? components, int by)
     {
         if (components is not JsonArray list) return;
         foreach (var c in list)

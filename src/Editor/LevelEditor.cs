@@ -103,11 +103,21 @@ public sealed class LevelEditor
     {
         get
         {
-            var steps = new List<HistoryStep>(_done.Count + _undone.Count);
-            foreach (var e in _done) steps.Add(new HistoryStep(e.Description, e.Objects, Done: true));
-            for (int i = _undone.Count - 1; i >= 0; i--) steps.Add(new HistoryStep(_undone[i].Description, _undone[i].Objects, Done: false));
+            var steps = new List<HistoryStep>(StepCount);
+            for (int i = 0; i < StepCount; i++) steps.Add(StepAt(i));
             return steps;
         }
+    }
+
+    /// <summary>How many steps the history holds (done and undone), for a list drawn every frame without building one.</summary>
+    public int StepCount => _done.Count + _undone.Count;
+
+    /// <summary>The step at <paramref name="index"/> of <see cref="Steps"/>, without making the list.</summary>
+    public HistoryStep StepAt(int index)
+    {
+        if (index < _done.Count) return new HistoryStep(_done[index].Description, _done[index].Objects, Done: true);
+        var undone = _undone[_undone.Count - 1 - (index - _done.Count)];
+        return new HistoryStep(undone.Description, undone.Objects, Done: false);
     }
 
     /// <summary>How many of <see cref="Steps"/> are done (the place in the history list).</summary>
@@ -244,7 +254,15 @@ public sealed class LevelEditor
 
     /// <summary>The scene-data errors of the level's text as it is now (read apart from the game's own library).</summary>
     internal IReadOnlyList<SceneDataError> ReadErrors()
-        => DataChecker.CheckTemplate(_checkLibrary ??= new AssetLibrary(Library.Root, runCreation: false), Document.Path, Document.Print());
+    {
+        // Read once per change: the check before a command, the one after it and the check panel share it.
+        if (_readErrors is { } known && known.version == Document.Version) return known.errors;
+        var errors = DataChecker.CheckTemplate(_checkLibrary ??= new AssetLibrary(Library.Root, runCreation: false), Document.Path, Document.Print());
+        _readErrors = (Document.Version, errors);
+        return errors;
+    }
+
+    private (int version, IReadOnlyList<SceneDataError> errors)? _readErrors;
 
     /// <summary>The level's objects read from the text as it is now: a dormant template the caller destroys.</summary>
     public SceneObject ReadObjects() => Library.ReadTemplate(Document.Path, Document.PrintWithEveryId());
@@ -286,11 +304,30 @@ public sealed class LevelEditor
         return m;
     }
 
-    private static Matrix4x4 LocalMatrix(JsonObject node)
+    /// <summary>An object's frame in its parent's: its own position, turn and scale, or its template's where it gives none.</summary>
+    internal Matrix4x4 LocalMatrix(JsonObject node)
     {
-        var p = Placement.Of(node);
-        var scale = JsonNumbers.Float(node["scale"]) is float s ? new Vector3(s) : JsonNumbers.Vector(node["scale"]) ?? Vector3.One;
-        return Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(p.Rotation) * Matrix4x4.CreateTranslation(p.Position);
+        var (position, rotation, scale) = TemplateFrame(node);
+        if (JsonNumbers.Vector(node["position"]) is { } p) position = p;
+        if (JsonNumbers.Vector(node["rotation"]) is { } r) rotation = MathX.Euler(r);
+        if (JsonNumbers.Float(node["scale"]) is float s) scale = new Vector3(s);
+        else if (JsonNumbers.Vector(node["scale"]) is { } v) scale = v;
+        return Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+    }
+
+    /// <summary>The frame an instance's template gives its root (the origin, unturned, at scale 1 for anything else).</summary>
+    internal (Vector3 position, Quaternion rotation, Vector3 scale) TemplateFrame(JsonObject node)
+    {
+        if (node["template"] is JsonValue t && t.TryGetValue(out string? path) && path != null)
+        {
+            try
+            {
+                var root = Library.LoadTemplate(path).Transform;
+                return (root.LocalPosition, root.LocalRotation, root.LocalScale);
+            }
+            catch (Exception e) when (e is SceneDataException or ArgumentException or IOException) { }
+        }
+        return (Vector3.Zero, Quaternion.Identity, Vector3.One);
     }
 
     public Placement PlacementOf(string idOrPath)

@@ -72,11 +72,10 @@ internal static class LevelLinks
         var doc = editor.Document;
         var components = (JsonArray)doc.RootComponents.DeepClone();
         if (Scrub(components, ids)) edit.ReplaceRootComponents(doc, components);
-        for (int i = 0; i < doc.Count; i++)
+        foreach (var top in doc.ChildrenMentioning(ids))
         {
-            if (!Mentions(doc[i], ids)) continue;
-            var copy = (JsonObject)doc[i].DeepClone();
-            if (Scrub(copy, ids)) edit.Replace(doc, i, copy);
+            var copy = (JsonObject)top.DeepClone();
+            if (Scrub(copy, ids)) edit.Replace(doc, doc.IndexOf(top), copy);
         }
     }
 
@@ -91,12 +90,11 @@ internal static class LevelLinks
             Rename(components, renamed);
             edit.ReplaceRootComponents(doc, components);
         }
-        for (int i = 0; i < doc.Count; i++)
+        foreach (var top in doc.ChildrenMentioning(ids))
         {
-            if (!Mentions(doc[i], ids)) continue;
-            var copy = (JsonObject)doc[i].DeepClone();
+            var copy = (JsonObject)top.DeepClone();
             Rename(copy, renamed);
-            edit.Replace(doc, i, copy);
+            edit.Replace(doc, doc.IndexOf(top), copy);
         }
     }
 

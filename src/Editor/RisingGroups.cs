@@ -37,6 +37,18 @@ public static class RisingGroups
         return GroupCommand.Kinds(nodes);
     }
 
+    /// <summary>The id of a zone other than <paramref name="zone"/> among whose rising tiles the tile is, or none.</summary>
+    public static string? OtherZoneOf(LevelDocument doc, string tileId, JsonObject zone)
+    {
+        foreach (var top in doc.ChildrenMentioning(new HashSet<string>(StringComparer.Ordinal) { tileId }))
+            foreach (var id in doc.IdsIn(top))
+            {
+                var node = doc.Require(id).Node;
+                if (!ReferenceEquals(node, zone) && GroupOf(Of(node), tileId) >= 0) return id;
+            }
+        return null;
+    }
+
     /// <summary>The group (from 0) whose list names the tile, or -1.</summary>
     public static int GroupOf(JsonArray groups, string tileId)
     {
@@ -92,6 +104,7 @@ public sealed record GroupCommand(string ZoneId, IReadOnlyList<string> Tiles) : 
             var id = LevelDocument.IdOf(tile)!;
             if (ids.Contains(id)) throw new EditorCommandException($"'{name}' is named twice");
             if (RisingGroups.GroupOf(groups, id) is var g and >= 0) throw new EditorCommandException($"'{name}' already rises with {ZoneId} (group {g + 1})");
+            if (RisingGroups.OtherZoneOf(doc, id, zone) is { } other) throw new EditorCommandException($"'{name}' already rises with {other}: take it out there first (ungroup {other} {name})");
             ids.Add(id);
         }
         groups.Add(RisingGroups.NewGroup(groups, ids));
@@ -136,6 +149,9 @@ public sealed record GroupCommand(string ZoneId, IReadOnlyList<string> Tiles) : 
     {
         var tile = editor.Document.Require(name).Node;
         if (ReferenceEquals(tile, zone)) throw new EditorCommandException($"'{name}' is the zone itself");
+        var zoneId = LevelDocument.IdOf(zone)!;
+        if (PickModel.IsWithin(editor.Document, zoneId, LevelDocument.IdOf(tile)!))
+            throw new EditorCommandException($"'{name}' holds the zone {zoneId}: it cannot wait below the ground for the zone it carries");
         if (TemplateOf(tile) is not { } t || editor.LoadTemplate(t).GetComponent<TileScript>() is null)
             throw new EditorCommandException($"'{name}' is not a tile or a fence (only those rise with a zone)");
         return tile;

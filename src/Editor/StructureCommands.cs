@@ -58,7 +58,7 @@ public sealed record ParentCommand(string Id, string ParentId) : EditorCommand
             if (siblings.Count == 0) siblings.Parent!.AsObject().Remove("children");
             edit.Replace(doc, index, top);
         }
-        Place(moved, position, rotation, scale);
+        Place(moved, position, rotation, scale, editor.TemplateFrame(moved).scale);
         // ...and into its new parent's children (last), or the level's.
         if (parentId is null) edit.Insert(doc, doc.Count, moved);
         else
@@ -73,15 +73,16 @@ public sealed record ParentCommand(string Id, string ParentId) : EditorCommand
     }
 
     /// <summary>Writes the place worked out, leaving out what the file leaves out and stays the default.</summary>
-    private static void Place(JsonObject node, Vector3 position, Quaternion rotation, Vector3 scale)
+    private static void Place(JsonObject node, Vector3 position, Quaternion rotation, Vector3 scale, Vector3 templateScale)
     {
         node["position"] = PositionJson(Round(position));
         var euler = Round(MathX.ToEuler(rotation));
         euler = new Vector3(Wrap(euler.X), Wrap(euler.Y), Wrap(euler.Z));
         if (node["rotation"] is not null || euler != Vector3.Zero) node["rotation"] = Vector(euler);
         scale = Round(scale);
-        if (node["scale"] is not null || scale != Vector3.One)
-            node["scale"] = scale.X == scale.Y && scale.Y == scale.Z ? Number(scale.X) : Vector(scale);
+        // A scale is written only where it is not the template's own (a parent's scale made up for).
+        if (scale == Round(templateScale)) node.Remove("scale");
+        else node["scale"] = scale.X == scale.Y && scale.Y == scale.Z ? Number(scale.X) : Vector(scale);
     }
 
     /// <summary>Away from the float noise of composing frames: to a millionth.</summary>

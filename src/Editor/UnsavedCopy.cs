@@ -27,7 +27,8 @@ public sealed record UnsavedCopy(string Path, DateTime WrittenUtc)
     /// <summary>What a script is told: the copy is left alone, and how to get it back.</summary>
     public string Notice(string levelPath)
         => $"{levelPath} has unsaved changes kept in {Path} (written {WrittenUtc:yyyy-MM-dd HH:mm} UTC, after the level was saved); "
-            + "the script edits the level as saved and leaves the copy alone: open the level in the editor's window to restore it or throw it away";
+            + "the script edits the level as saved and leaves the copy alone; open the level in the editor's window first to restore it or throw it away: "
+            + "once the level is saved again the copy is older than it and no longer offered";
 }
 
 /// <summary>Restores a level's unsaved copy as one step: the copy's objects and level script in place of the level's.</summary>

@@ -3,8 +3,9 @@ using System.Text.Json.Nodes;
 namespace Quorvel.Editor.Tests;
 
 /// <summary>
-/// A headless runtime over a private copy of the game's assets folder, so a test may save into it;
-/// the copy is removed afterwards.
+/// A headless runtime over a private copy of the game's assets folder (with the fixture levels of
+/// Fixtures/ in place of the shipped ones of the same name), so a test may save into it; the copy is
+/// removed afterwards.
 /// </summary>
 public abstract class EditorFixture : IDisposable
 {
@@ -16,6 +17,10 @@ public abstract class EditorFixture : IDisposable
     {
         _ = typeof(Ground).Assembly; // scene data names the game's classes
         Copy(Path.Combine(AppContext.BaseDirectory, "assets"), Assets);
+        // Levels written by hand, as a designer may leave them (most props without ids, things of the
+        // first area nested under its tiles), in place of the shipped ones of the same name: the
+        // tests name their objects.
+        Copy(Path.Combine(AppContext.BaseDirectory, "Fixtures"), Assets);
         Rt = EngineSystems.Start(new RuntimeOptions { Seed = 1, ScreenWidth = screenWidth, ScreenHeight = screenHeight, DataDirectory = Path.Combine(Assets, "..", Path.GetFileName(Assets) + "-data") });
         Library = AssetLibrary.Install(Assets);
     }
@@ -26,7 +31,7 @@ public abstract class EditorFixture : IDisposable
         {
             var target = Path.Combine(to, Path.GetRelativePath(from, file));
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
+            File.Copy(file, target, overwrite: true);
         }
     }
 

@@ -54,6 +54,21 @@ public sealed class EditorViewTests : EditorFixture
         foreach (var k in held) _input.KeyUp(k);
     }
 
+    /// <summary>A click on a control of the panels, found by its name where the last frame drew it.</summary>
+    private void ClickItem(string name)
+    {
+        _scene.Panels.RecordItems = true;
+        Frames(1);
+        Assert.True(_scene.Panels.Items.TryGetValue(name, out var rect), $"no control {name} drawn");
+        var centre = (rect.min + rect.max) / 2;
+        _input.MovePointer(new Vector2(centre.X, 900 - centre.Y));
+        Frames(1);
+        _input.PressPointer(new Vector2(centre.X, 900 - centre.Y));
+        Frames(1);
+        _input.ReleasePointer();
+        Frames(1);
+    }
+
     private void Keys(params Key[] keys)
     {
         foreach (var k in keys) _input.KeyDown(k);
@@ -181,6 +196,7 @@ public sealed class EditorViewTests : EditorFixture
         Assert.Equal(_editor.Document[index], _scene.View.Entries[index].Node);
         Assert.Equal(at, _scene.View.Entries[index].View.Transform.LocalPosition);
         Assert.Equal("basicsmall", LevelDocument.FileIdOf(_editor.Document[index])); // written, now that an edit names it
+        Assert.Equal(("turn basicsmall", "turn basicsmall"), (_editor.UndoName, _scene.Panels.Status)); // one object is named, not counted
         Keys(Key.LeftControl, Key.Z);
         Assert.Null(LevelDocument.FileIdOf(_editor.Document[index]));
         Assert.Equal("basicsmall", LevelDocument.IdOf(_editor.Document[index])); // still named so, in memory only
@@ -191,26 +207,29 @@ public sealed class EditorViewTests : EditorFixture
     {
         var zone = _editor.Document.IndexOf(_editor.Document.FindTop("zone1")!);
         _scene.Controller.Select([zone]);
-        _scene.Panels.Zone.ButtonOf("all values")!.onClick.Invoke(); // a zone shows its own panel first
+        _scene.Panels.Zone.Press("all values"); // a zone shows its own panel first
         var rows = _scene.Controller.Fields();
-        Assert.Contains(new FieldRow("Ground._name", "\"Meadow\"", FieldControl.Text), rows);
-        Assert.Contains(rows, r => r.Key == "Ground._trigger" && r.Json == "" && r.Control == FieldControl.Reference); // the template's value
+        Assert.Contains(rows, r => r is { Key: "Ground._name", Json: "\"Meadow\"", Control: FieldControl.Text });
+        // The template's value: none in the level, the template's shown greyed beside "(template)".
+        var trigger = rows.Single(r => r.Key == "Ground._trigger");
+        Assert.Equal(("", FieldControl.Reference, "Trigger"), (trigger.Json, trigger.Control, trigger.Inherited));
+        Assert.Equal("Trigger  (template)", _scene.Panels.Values.HintOf("Ground._trigger"));
         Assert.Contains(rows, r => r.Key == "Trigger/Label/Canvas/Icon/Image.color");
 
-        var name = _scene.Panels.FieldInput("Ground._name")!;
-        Assert.Equal("Meadow", name.Text); // a text is shown without its quotes
-        name.Select();
+        var values = _scene.Panels.Values;
+        Assert.Equal("Meadow", values.TextOf("Ground._name")); // a text is shown without its quotes
+        ClickItem("Ground._name");
+        Keys(Key.LeftControl, Key.A); // the whole text selected: what is typed replaces it
         _input.Type("r");
         Keys(Key.R); // typing: the selection is not turned
         Assert.Null(_editor.Document[zone]["rotation"]);
-        name.Text = "Cliff";
+        _input.Type("iver");
+        Frames(1);
         Click(new Vector3(0, 0, -14)); // a press elsewhere ends the edit
-        Assert.Equal("\"Cliff\"", _editor.Document.FindTop("zone1")!["overrides"]!["Ground._name"]!.ToJsonString());
+        Assert.Equal("\"river\"", _editor.Document.FindTop("zone1")!["overrides"]!["Ground._name"]!.ToJsonString());
 
         _scene.Controller.Select([zone]);
-        _scene.Panels.FieldInput("Ground._name")!.Select();
-        _scene.Panels.FieldInput("Ground._name")!.Text = "";
-        Click(new Vector3(0, 0, -14));
+        values.Edit("Ground._name", "");
         Assert.Null(_editor.Document.FindTop("zone1")!["overrides"]!["Ground._name"]);
         Keys(Key.LeftControl, Key.Z);
         Keys(Key.LeftControl, Key.Z);
@@ -223,7 +242,7 @@ public sealed class EditorViewTests : EditorFixture
         var doc = _editor.Document;
         var zone = doc.IndexOf(doc.FindTop("zone1")!);
         _scene.Controller.Select([zone]);
-        _scene.Panels.Zone.ButtonOf("all values")!.onClick.Invoke();
+        _scene.Panels.Zone.Press("all values");
         var values = _scene.Panels.Values;
         foreach (var (key, control) in new[]
         {
@@ -234,43 +253,35 @@ public sealed class EditorViewTests : EditorFixture
             Assert.Equal(control, values.ControlOf(key));
 
         int before = _editor.History.Count;
-        Assert.True(values.ToggleOf("active")!.IsOn); // what an object is without a value of its own
-        values.ToggleOf("active")!.Click();
+        Assert.Equal("true", values.TextOf("active")); // what an object is without a value of its own
+        ClickItem("active"); // the switch itself, through the panels
         Assert.Equal("false", doc.FindTop("zone1")!["active"]!.ToJsonString());
 
-        var z = values.Input("position", 2)!;
-        z.Select();
-        z.Text = "30";
-        Click(new Vector3(0, 0, -14));
+        values.Edit("position", "30", part: 2);
         Assert.Equal(30, doc.FindTop("zone1")!["position"]![2]!.GetValue<double>());
 
         _scene.Controller.Select([zone]);
-        var colour = values.Input("Trigger/Label/Canvas/Icon/Image.color")!;
-        colour.Select();
-        colour.Text = "#ff000080";
-        Click(new Vector3(0, 0, -14));
+        values.Edit("Trigger/Label/Canvas/Icon/Image.color", "#ff000080");
         Assert.Equal("\"#FF000080\"", doc.FindTop("zone1")!["overrides"]!["Trigger/Label/Canvas/Icon/Image.color"]!.ToJsonString());
         _scene.Controller.Select([zone]);
-        Assert.Equal(new Color(1, 0, 0, 128 / 255f), values.SwatchOf("Trigger/Label/Canvas/Icon/Image.color")!.color);
+        Assert.Equal(new Vector4(1, 0, 0, 128 / 255f), values.SwatchOf("Trigger/Label/Canvas/Icon/Image.color"));
 
         // A colour that is not one is refused, named on the status line, and nothing is run.
         int now = _editor.History.Count;
-        values.Input("Trigger/Label/Canvas/Icon/Image.color")!.Select();
-        values.Input("Trigger/Label/Canvas/Icon/Image.color")!.Text = "red";
-        Click(new Vector3(0, 0, -14));
+        values.Edit("Trigger/Label/Canvas/Icon/Image.color", "red");
         Assert.Equal(now, _editor.History.Count);
         Assert.Contains("not a colour", _scene.Panels.Status);
 
         // A list row added (a copy of the last) and removed.
         _scene.Controller.Select([zone]);
         var needs = doc.FindTop("zone1")!["overrides"]!["Ground._nextGroundResourcesRequired"]!.AsArray().Count;
-        values.ButtonOf("Ground._nextGroundResourcesRequired", "+")!.onClick.Invoke();
+        values.Press("Ground._nextGroundResourcesRequired", "+");
         Assert.Equal(needs + 1, doc.FindTop("zone1")!["overrides"]!["Ground._nextGroundResourcesRequired"]!.AsArray().Count);
-        values.ButtonOf("Ground._nextGroundResourcesRequired", "-")!.onClick.Invoke();
+        values.Press("Ground._nextGroundResourcesRequired", "-");
         Assert.Equal(needs, doc.FindTop("zone1")!["overrides"]!["Ground._nextGroundResourcesRequired"]!.AsArray().Count);
 
         // A reference picked from the view: the pick button, then a click on the object.
-        values.ButtonOf("Ground._trigger", "pick")!.onClick.Invoke();
+        values.Press("Ground._trigger", "pick");
         Assert.Equal("Ground._trigger", _scene.Controller.Picking);
         Click(new Vector3(0, 0, 0)); // a tile of the first area
         Assert.Null(_scene.Controller.Picking);
@@ -293,30 +304,27 @@ public sealed class EditorViewTests : EditorFixture
         _scene.Controller.Select([doc.IndexOf(doc.FindTop("zone1")!)]);
         var zone = _scene.Panels.Zone;
         Assert.True(zone.IsShown);
-        Assert.Equal("Meadow", zone.InputOf("name")!.Text);
+        Assert.Equal("Meadow", zone.TextOf("name"));
         Assert.Equal((2, 2, 0.15), _scene.Controller.ZoneModelOf()!.Groups[1]); // its fences counted as fences
         var needs = Needs();
-        Assert.Null(zone.InputOf("need 1 amount")); // one row of needs in this level
+        Assert.False(zone.Has("need 1 amount")); // one row of needs in this level
 
-        zone.ButtonOf("+ need")!.onClick.Invoke();
-        zone.ChoiceOf("need 1 type")!.Value = 1;
-        var amount = zone.InputOf("need 1 amount")!;
-        amount.Select();
-        amount.Text = "7";
-        Click(new Vector3(0, 0, -14));
+        zone.Press("+ need");
+        zone.Edit("need 1 type", "WOOD");
+        zone.Edit("need 1 amount", "7");
         Assert.EndsWith(",{\"resource\":\"WOOD\",\"required\":7}]", Needs());
         _scene.Controller.Select([doc.IndexOf(doc.FindTop("zone1")!)]);
-        zone.ButtonOf("need 1 -")!.onClick.Invoke();
+        zone.Press("need 1 -");
         Assert.Equal(needs, Needs().Replace(" ", ""));
 
         // The play order: zone1 one place down, the marker's list with it.
-        Assert.NotNull(zone.ButtonOf("order 0 down"));
-        Assert.Null(zone.ButtonOf("order 0 up"));
-        zone.ButtonOf("order 0 down")!.onClick.Invoke();
+        Assert.True(zone.Has("order 0 down"));
+        Assert.False(zone.Has("order 0 up"));
+        zone.Press("order 0 down");
         Assert.Equal("[\"#zone2/Trigger\",\"#zone1/Trigger\",\"#zone3/Trigger\"]", Order());
 
         // A new rising group, its tile picked in the view: it waits inactive below the ground; picked again it stands.
-        zone.ButtonOf("+ group")!.onClick.Invoke();
+        zone.Press("+ group");
         int group = _scene.Controller.PickingGroup;
         Assert.True(group > 0);
         Click(new Vector3(-3, 0, 3));
@@ -328,7 +336,7 @@ public sealed class EditorViewTests : EditorFixture
         Assert.Null(doc.FindTop("a0r1c0")!["active"]);
         Keys(Key.Escape);
         Assert.Equal(-1, _scene.Controller.PickingGroup);
-        zone.ButtonOf($"group {group} -")!.onClick.Invoke();
+        zone.Press($"group {group} -");
         Assert.Equal(group, doc.FindTop("zone1")!["overrides"]!["Ground._TilesAnimation"]!.AsArray().Count);
 
         while (_editor.Undo()) { }
@@ -352,7 +360,7 @@ public sealed class EditorViewTests : EditorFixture
         Assert.True(_editor.IsDirty);
 
         Keys(Key.LeftControl, Key.Q);
-        _scene.Panels.CloseButton(CloseAnswer.Save).onClick.Invoke();
+        ClickItem("close Save");
         Assert.True(close.Closing);
         Assert.False(_editor.IsDirty);
         Assert.Equal("[0,0,-2]", Open().Document.FindTop("a0r0c0")!["position"]!.ToJsonString());

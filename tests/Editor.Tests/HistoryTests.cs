@@ -29,6 +29,7 @@ public sealed class HistoryTests : EditorFixture
             ["move a0r0c0 [a0r0c0] done", "rotate basicsmall [basicsmall] done", "1 tile and 1 fence rise with zone1 [zone1,a0r2c0,a0r2fl] undone"],
             editor.Steps.Select(s => $"{s.Name} [{string.Join(",", s.Objects)}] {(s.Done ? "done" : "undone")}"));
         Assert.Equal(2, editor.StepsDone);
+        Assert.Equal((3, "1 tile and 1 fence rise with zone1", false), (editor.StepCount, editor.StepAt(2).Name, editor.StepAt(2).Done));
         Assert.Equal(ChangeKind.Undone, editor.LastChange);
 
         Assert.True(editor.GoTo(0));

@@ -45,6 +45,20 @@ public sealed class IdTests : EditorFixture
         Assert.Equal("a0t6/ironsmall-4", again.Document.PathOf("ironsmall-4"));
     }
 
+    [Fact]
+    public void List_prints_each_object_under_one_by_its_path_and_template()
+    {
+        var (code, output, errors) = Script(Open(Level13), "list a0t6");
+        Assert.True(code == 0, errors);
+        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal("a0t6 templates/tiles/DesertAlt.template.json", lines[0]);
+        Assert.Equal("a0t6/ironsmall templates/props/IronSmall.template.json", lines[1]);
+        Assert.Equal("a0t6/ironsmall-2 templates/props/IronSmall.template.json", lines[2]);
+        var all = Script(Open(Level13), "list").output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(Data(Read(Level13))["children"]!.AsArray().Count, all.Count(l => !l.Split(' ')[0].Contains('/')));
+        Assert.Contains("zone1 templates/Zone.template.json", all);
+    }
+
     [Theory]
     [InlineData("move a0t5/ironsmall 0 0 0", "'a0t5' holds no object with id 'ironsmall' (in 'a0t5/ironsmall')")]
     [InlineData("move nobody/ironsmall 0 0 0", "there is no object with id 'nobody' in the level (in 'nobody/ironsmall')")]
@@ -56,6 +70,40 @@ public sealed class IdTests : EditorFixture
         var (code, _, errors) = Script(editor, line);
         Assert.Equal(1, code);
         Assert.Contains(message, errors);
+    }
+
+    /// <summary>After edits, undos and redos, the index the editor keeps finds every object a fresh reading of the level finds, where it finds it.</summary>
+    [Fact]
+    public void The_id_index_stays_true_through_edits_undo_and_redo()
+    {
+        var editor = Open(Level13);
+        var doc = editor.Document;
+        Assert.Equal(0, Script(editor,
+            "delete a0t6/ironsmall-2", "duplicate a0t6 copy 0 0 60", "parent ironsmall-3 a0t5", "rename a0t5 five",
+            "delete copy", "undo", "group zone1 a0t0", "parent a0t6/ironsmall /", "place p templates/props/IronSmall.template.json 0 0 1",
+            "undo", "undo", "redo", "move five/ironsmall-3 1 0 1").code);
+        var fresh = new LevelDocument(Level13, doc.PrintWithEveryId());
+        var ids = new List<string>();
+        foreach (var top in fresh.ChildIdsOf(null)) Collect(fresh, top, ids);
+        Assert.Equal(ids.Count, ids.Distinct().Count());
+        foreach (var id in ids)
+        {
+            Assert.True(doc.HasId(id), id);
+            Assert.Equal(fresh.PathOf(id), doc.PathOf(id));
+            Assert.Equal(fresh.Find(id)!.Value.Node.ToJsonString(), doc.Find(id)!.Value.Node.ToJsonString().Replace("\"\\u0001id\"", "\"id\""));
+        }
+        Assert.False(doc.HasId("ironsmall-2"));
+        Assert.Null(doc.Find("a0t5"));
+        // What refers to an object is found from the index as a fresh reading finds it.
+        var named = new HashSet<string>(ids, StringComparer.Ordinal);
+        Assert.Equal(fresh.ChildrenMentioning(named).Select(LevelDocument.IdOf), doc.ChildrenMentioning(named).Select(LevelDocument.IdOf));
+        Assert.Equal(["zone1"], doc.ChildrenMentioning(new HashSet<string> { "a0t0" }).Select(LevelDocument.IdOf));
+    }
+
+    private static void Collect(LevelDocument doc, string id, List<string> into)
+    {
+        into.Add(id);
+        foreach (var child in doc.ChildIdsOf(id)) Collect(doc, child, into);
     }
 
     [Fact]

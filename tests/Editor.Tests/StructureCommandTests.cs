@@ -98,10 +98,15 @@ public sealed class StructureCommandTests : EditorFixture
         Assert.Equal(0, Script(editor, "parent basicsmall-2 a0r0c0").code);
         Assert.Equal("a0r0c0", editor.Document.ParentIdOf("basicsmall-2"));
         AssertNear(world, editor.MatrixOf("basicsmall-2"));
-        Assert.Equal("0.5", Json(editor.Document.Find("basicsmall-2")!.Value.Node["scale"]));
+        Assert.Equal("0.25", Json(editor.Document.Find("basicsmall-2")!.Value.Node["scale"])); // a half-sized prop on a tile scaled 2
         Assert.Equal(0, Script(editor, "parent basicsmall-2 /").code);
         Assert.Null(editor.Document.ParentIdOf("basicsmall-2"));
         AssertNear(world, editor.MatrixOf("basicsmall-2"));
+        Assert.Null(editor.Document.Find("basicsmall-2")!.Value.Node["scale"]); // back to its template's own scale
+        // Under a prop, whose template scales it to a half: the child keeps its size in the world.
+        Assert.Equal(0, Script(editor, "parent basicsmall-2 basicsmall-3").code);
+        AssertNear(world, editor.MatrixOf("basicsmall-2"));
+        Assert.Equal("1", Json(editor.Document.Find("basicsmall-2")!.Value.Node["scale"]));
         Assert.Empty(new DataCheck().Run(editor));
     }
 
@@ -112,13 +117,62 @@ public sealed class StructureCommandTests : EditorFixture
                 Assert.True(MathF.Abs(a[r, c] - b[r, c]) < 1e-3f, $"[{r},{c}]: {a[r, c]} against {b[r, c]}");
     }
 
+    /// <summary>From the starter: props of two types, a zone needing both that raises a second area, and the portal carried up on it.</summary>
+    [Fact]
+    public void A_new_level_made_by_script_checks_clean_and_reopens_the_same()
+    {
+        const string level = "levels/Level26.template.json";
+        var editor = Open(level);
+        var (code, output, errors) = Script(editor,
+        [
+            "place b1 templates/props/BasicSmall.template.json -4 0 2",
+            "place b2 templates/props/BasicSmall.template.json -2 0 2",
+            "place b3 templates/props/BasicSmall.template.json -4 0 4",
+            "place b4 templates/props/BasicSmall.template.json -2 0 4",
+            "place w1 templates/props/WoodSmall.template.json 2 0 2",
+            "place w2 templates/props/WoodSmall.template.json 4 0 2",
+            "place w3 templates/props/WoodSmall.template.json 2 0 4",
+            "place w4 templates/props/WoodSmall.template.json 4 0 4",
+            "place zone1 templates/Zone.template.json 0 0 18",
+            "set zone1 Ground._name \"Gate\"",
+            "set zone1 Ground._nextGroundResourcesRequired [{\"resource\": \"BASIC\", \"required\": 3}, {\"resource\": \"WOOD\", \"required\": 3}]",
+            "delete fe0",
+            "delete fe1",
+            "place t4c0 templates/tiles/Snow.template.json -3 0 21",
+            "place t4c1 templates/tiles/SnowAlt.template.json 3 0 21",
+            "place t5c0 templates/tiles/SnowAlt.template.json -3 0 27",
+            "place t5c1 templates/tiles/Snow.template.json 3 0 27",
+            "place t4fl templates/tiles/FenceSnow.template.json -6.25 0 21",
+            "place t4fr templates/tiles/FenceSnow.template.json 6.25 0 21",
+            "place t5fl templates/tiles/FenceSnow.template.json -6.25 0 27",
+            "place t5fr templates/tiles/FenceSnow.template.json 6.25 0 27",
+            "place t5e0 templates/tiles/FenceSnow.template.json -3 0 30.25 90",
+            "place t5e1 templates/tiles/FenceSnow.template.json 3 0 30.25 90",
+            "move portal 0 0 27",
+            "parent portal t5c1",
+            "group zone1 t4c0 t4c1 t4fl t4fr",
+            "group zone1 t5c0 t5c1 t5fl t5fr t5e0 t5e1",
+            "check",
+            "save",
+        ]);
+        Assert.True(code == 0, errors);
+        Assert.Contains("check: 0 errors, 0 warnings", output);
+        Assert.Equal("t5c1", editor.Document.ParentIdOf("portal"));
+        Assert.Equal(new Vector3(0, -4, 27), editor.PlacementOf("portal").Position); // waits below with its tile
+        var again = Open(level);
+        Assert.Equal(editor.Document.Print(), again.Document.Print());
+        Assert.Contains("check: 0 errors, 0 warnings", Script(again, "check").output);
+    }
+
     [Theory]
     [InlineData("group a0r0c0 a0r1c0", "'a0r0c0' is not a zone (its template has no Ground)")]
     [InlineData("group zone1 portal", "'portal' is not a tile or a fence (only those rise with a zone)")]
     [InlineData("group zone1 a1r0c0", "'a1r0c0' already rises with zone1 (group 1)")]
     [InlineData("group zone1 a0r2c0 a0r2c0", "'a0r2c0' is named twice")]
+    [InlineData("group zone1 a2r0c0", "'a2r0c0' already rises with zone2: take it out there first (ungroup zone2 a2r0c0)")]
     [InlineData("group zone1", "group takes 2 or more values: group ZONE TILE...")]
     [InlineData("group zone1 zone1", "'zone1' is the zone itself")]
+    [InlineData("group zone2 a1r2c1", "'a1r2c1' holds the zone zone2: it cannot wait below the ground for the zone it carries")]
     [InlineData("ungroup zone1 a0r0c0", "'a0r0c0' does not rise with zone1")]
     [InlineData("rename zone1 zone2", "the id 'zone2' is already used in the level")]
     [InlineData("rename zone1 a/b", "'a/b' is not a valid id")]

@@ -9,7 +9,7 @@ public sealed class UnsavedCopyTests : EditorFixture
     private string KeepCopy(TimeSpan age)
     {
         var editor = Open(Level);
-        Assert.Equal(0, Script(editor, "move a0r0c0 0 0 40").code);
+        Assert.Equal(0, Script(editor, "move a0t0 0 0 40").code);
         var copy = Path.Combine(Assets, Level + UnsavedCopy.Suffix);
         File.WriteAllText(copy, editor.Document.Print());
         File.SetLastWriteTimeUtc(copy, File.GetLastWriteTimeUtc(Path.Combine(Assets, Level)) + age);
@@ -36,7 +36,7 @@ public sealed class UnsavedCopyTests : EditorFixture
         Assert.Null(editor.Unsaved);
         Assert.True(editor.IsDirty);
         Assert.StartsWith("restore the unsaved changes of levels/Level02.template.json.unsaved", edit.Description);
-        Assert.Equal("[0,0,40]", editor.Document.FindTop("a0r0c0")!["position"]!.ToJsonString());
+        Assert.Equal("[0,0,40]", editor.Document.FindTop("a0t0")!["position"]!.ToJsonString());
         Assert.Equal(File.ReadAllText(copy), editor.Document.Print());
         Assert.True(editor.Undo());
         Assert.False(editor.IsDirty);
@@ -45,7 +45,7 @@ public sealed class UnsavedCopyTests : EditorFixture
         editor.Save();
         Assert.False(File.Exists(copy));
         Assert.NotEqual(saved, Read(Level));
-        Assert.Contains("\"id\": \"a0r0c0\", \"position\": [0, 0, 40]", Read(Level));
+        Assert.Contains("\"id\": \"a0t0\", \"position\": [0, 0, 40]", Read(Level));
     }
 
     [Fact]
@@ -72,7 +72,7 @@ public sealed class UnsavedCopyTests : EditorFixture
         File.Delete(script);
         Assert.Equal(0, code);
         Assert.Contains($"quorvel: {Level} has unsaved changes kept in {Level}.unsaved", errors.ToString());
-        Assert.Contains("open the level in the editor's window to restore it or throw it away", errors.ToString());
+        Assert.Contains("open the level in the editor's window first to restore it or throw it away", errors.ToString());
         Assert.True(File.Exists(copy));
     }
 }

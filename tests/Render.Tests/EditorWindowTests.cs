@@ -15,6 +15,7 @@ public class EditorWindowTests
         var library = AssetLibrary.Install(Path.Combine(AppContext.BaseDirectory, "assets"));
         var editor = LevelEditor.Open(library, "levels/Level01.template.json");
         using var scene = new EditorScene(editor);
+        scene.ShowInWindow(w.Runtime);
         PalettePictures.Take(w.Runtime, scene);
         scene.Camera.TopView();
         scene.Camera.Target = new Vector3(-3, 0, -3);
@@ -31,10 +32,10 @@ public class EditorWindowTests
         Assert.True(Brightness(clear.GetPixel(1200, 450)) < 0.35f);
         Assert.Contains(EditorScene.PaletteTemplates(library.Root), p => p == "templates/tiles/Nature.template.json");
         // Each palette entry has a picture of its template: a green tile, a brown wooden prop.
-        var tile = scene.Panels.PictureOf("templates/tiles/Nature.template.json")!.Sprite!.Texture;
+        var tile = scene.Gui.TextureOf(scene.Panels.Palette.PictureOf("templates/tiles/Nature.template.json"))!;
         var middle0 = tile.Pixels.AsSpan(((tile.Height / 2) * tile.Width + tile.Width / 2) * 4, 4);
         Assert.True(middle0[1] > middle0[0] && middle0[1] > middle0[2], $"the tile's picture is not green in the middle: {middle0[0]},{middle0[1]},{middle0[2]}");
-        Assert.NotNull(scene.Panels.PictureOf("templates/props/WoodSmall.template.json")!.Sprite);
+        Assert.NotNull(scene.Gui.TextureOf(scene.Panels.Palette.PictureOf("templates/props/WoodSmall.template.json")));
         // The tile under the target is drawn in the middle of the view, and selecting it tints it.
         var middle = new Vector2(640 - (EditorPanels.SideWidth - EditorPanels.PaletteWidth) / 2, 450);
         var before = clear.GetPixel((int)middle.X, (int)middle.Y);

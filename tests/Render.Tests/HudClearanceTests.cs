@@ -65,7 +65,9 @@ public class HudClearanceTests
                 if (r.YMax > hud.Y - 60) nearBand++;
                 Assert.True(r.YMax <= hud.Y, $"frame {frame}: a counter at {r} reaches into the HUD at {hud}");
                 // Never bigger on screen than its cap, and inside the screen's left and right edges.
-                Assert.True(r.Height <= label.maxScreenHeight * Screen.Height + 1, $"frame {frame}: a counter at {r} is taller than its cap");
+                // (A counter popping away at an unlock grows by its own scale for a moment.)
+                float cap = label.maxScreenHeight * Screen.Height * MathF.Max(1f, label.Transform.LocalScale.Y);
+                Assert.True(r.Height <= cap + 1, $"frame {frame}: a counter at {r} is taller than its cap {cap}");
                 Assert.True(r.X >= -1 && r.XMax <= Screen.Width + 1, $"frame {frame}: a counter at {r} is cut by the screen's edge");
             }
             var marker = EngineObject.FindObjectsOfType<UITargetMarker>().SingleOrDefault();

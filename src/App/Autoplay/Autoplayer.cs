@@ -97,7 +97,7 @@ public sealed class Autoplayer
     private bool _waiting;
     private bool _payStalled;
     private long _wantedOutOfReachUntil;
-    private int _mapBuilds;
+    private int _mapChanges;
     private Vector2 _wander;
     private long _wanderUntil;
 
@@ -125,6 +125,9 @@ public sealed class Autoplayer
 
     /// <summary>Zones paid in full while the bot stood in them.</summary>
     public int ZonesUnlocked { get; private set; }
+
+    /// <summary>The bot's map of the level in play (for tests and the benchmark).</summary>
+    internal LevelMap Map => _field.Map;
 
     /// <summary>Frames the bot has looked at.</summary>
     public long Frames => _frame;
@@ -240,11 +243,11 @@ public sealed class Autoplayer
         var zone = target != null ? _field.ZoneAt(target!) : null;
         WatchPayments();
 
-        _field.Map.Update(_frame, _field.Tier);
-        if (_field.Map.Builds != _mapBuilds)
+        _field.Map.Update(_field.Tier);
+        if (_field.Map.Changes != _mapChanges)
         {
             // The level changed: what was out of reach may not be, and a nearer prop may have opened up.
-            _mapBuilds = _field.Map.Builds;
+            _mapChanges = _field.Map.Changes;
             _field.ForgetUnreachable();
             _goalProp = -1;
         }

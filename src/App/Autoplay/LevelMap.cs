@@ -6,21 +6,30 @@ using Quorvel.Engine.Scenes;
 namespace Quorvel.App.Autoplay;
 
 /// <summary>
-/// The bot's map of the level in play: the ground tiles that stand at the ball's height (risen ones;
-/// those still below are not there yet) and the solid things on them (fences, walls, pillars, closed
-/// gates, props too big for the ball), turned into a <see cref="NavGrid"/>. The colliders are gathered
-/// once when play starts; a cheap look every few frames notices a change (a gate gone, tiles risen,
-/// the ball grown) and builds the grid again, and the path to the goal is planned again only then or
-/// when the goal moves. Between changes a frame only follows the corners already planned.
+/// The bot's map of the level in play: the ground tiles at the ball's height (risen ones; those still
+/// below are not there yet) and the solid things on them (fences, walls, pillars, closed gates, props
+/// too big for the ball), on a <see cref="WalkGrid"/>. The colliders are gathered when play starts and
+/// filled in over the next few frames (the bot steers straight until then); after that each frame looks at a tenth of them, and only those that changed (a
+/// gate gone, a tile risen, a prop now small enough to pick up) are filled in again, a budget of cells
+/// a frame, so an area opening is spread over a few frames. The path to the goal is planned again when
+/// the map has changed or the goal moves; between changes a frame only follows the corners planned.
 /// </summary>
 internal sealed class LevelMap
 {
     public const float CellSize = 0.5f;
+    /// <summary>Every collider is looked at once in this many frames.</summary>
     private const int LookEvery = 10;
+    /// <summary>Cells a frame may fill in.</summary>
+    private const int CellBudget = 4096;
+    /// <summary>Cells a frame may fill in while the level's map is first made (the bot steers straight until then).</summary>
+    private const int FirstFillBudget = 16384;
+    private const int FirstLookSlice = 1024;
     /// <summary>How close to a corner the ball gets before it heads for the next one.</summary>
     private const float CornerReach = 0.8f;
     /// <summary>A goal that moved this far (a prop pushed or fallen) is planned for again.</summary>
     private const float GoalDrift = 1f;
+    /// <summary>How far a tile's top may lie from the ball's height and still be rolled on.</summary>
+    private const float Risen = 0.3f;
     /// <summary>Things lower than this above the ground do not stop the ball; higher ones always reach down to it.</summary>
     private const float LowestBlock = 0.15f;
     private const float HangingAbove = 1.2f;
@@ -30,14 +39,13 @@ internal sealed class LevelMap
     private readonly List<bool> _isGround = new();
     private readonly List<int> _propHeight = new();
     private readonly List<SceneObject> _roots = new();
-    private readonly NavGrid _grid = new();
-    private (FlatRect Rect, float Low, float High)[] _boxes = [];
+    private readonly WalkGrid _grid = new(CellSize, default);
     private readonly PathPlanner _planner = new();
     private readonly List<Vector2> _path = new();
     private int _groundMask;
-    private int _signature = int.MinValue;
-    private long _nextLook;
-    private bool _hasGround;
+    private int _lookAt;
+    private int _seenVersion;
+    private bool _hasGround, _filled;
     private Vector2 _plannedFor;
     private int _plannedKey = int.MinValue;
     private bool _planned, _reachable;
@@ -45,24 +53,49 @@ internal sealed class LevelMap
     private Transform? _ball;
     private int _tier;
 
-    /// <summary>Grid builds so far (for tests and diagnostics).</summary>
-    public int Builds { get; private set; }
+    /// <summary>Times the map has changed, the first fill included (for the bot, tests and diagnostics).</summary>
+    public int Changes { get; private set; }
 
-    public NavGrid Grid => _grid;
+    /// <summary>A tick source to time the map's upkeep with (the benchmark sets one; the game has none).</summary>
+    public Func<long>? Clock { get; set; }
+
+    /// <summary>A count of the bytes allocated so far (the benchmark sets one; the game has none).</summary>
+    public Func<long>? Allocated { get; set; }
+
+    /// <summary>Bytes of <see cref="Allocated"/> the map's upkeep, gathering and planning allocated, all frames together.</summary>
+    public long AllocatedBytes { get; private set; }
+
+    /// <summary>Ticks of <see cref="Clock"/> spent keeping the map up to date, all frames together.</summary>
+    public long UpdateTicks { get; private set; }
+
+    /// <summary>Cells the last frame's upkeep filled in or took out (at most about the budget of a frame).</summary>
+    public int CellsLastUpdate { get; private set; }
+
+    /// <summary>Ticks of <see cref="Clock"/> spent gathering the levels' colliders when play starts, all levels together.</summary>
+    public long GatherTicks { get; private set; }
+
+    public WalkGrid Grid => _grid;
 
     /// <summary>The ground is known: paths are planned; without it the bot steers straight.</summary>
-    public bool HasGround => _hasGround;
+    public bool HasGround => _hasGround && _filled;
 
-    /// <summary>Gathers the level's colliders (inactive ones too: tiles that rise later).</summary>
-    public void Gather(Transform? ball)
+    /// <summary>Gathers the level's colliders (inactive ones too: tiles that rise later); the next frames fill the map in.</summary>
+    public void Gather(Transform? ball, int tier)
+    {
+        long started = Clock != null ? Clock() : 0, bytes = Allocated != null ? Allocated() : 0;
+        GatherAll(ball, tier);
+        if (Clock != null) GatherTicks += Clock() - started;
+        if (Allocated != null) AllocatedBytes += Allocated() - bytes;
+    }
+
+    private void GatherAll(Transform? ball, int tier)
     {
         _ball = ball;
+        _tier = tier;
         _groundMask = 1 << SceneManager.LayerNamed("Ground");
         _colliders.Clear();
         for (int s = 0; s < SceneManager.SceneCount; s++) GatherFrom(SceneManager.GetSceneAt(s));
         GatherFrom(SceneManager.PersistentScene);
-        _signature = int.MinValue;
-        _nextLook = 0;
         _planned = false;
         _hasGround = false;
         _isGround.Clear();
@@ -78,6 +111,21 @@ internal sealed class LevelMap
         }
         // Without the ball there is nothing to plan from: steer straight, never on a past level's grid.
         if (ball == null) _hasGround = false;
+        _grid.Clear(Rules(), _colliders.Count);
+        _lookAt = 0;
+        _seenVersion = -1;
+        if (!_hasGround) return;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            // A tile still below is kept room for now: its cells are there when it rises.
+            if (_isGround[i] && c != null) _grid.Reserve(WalkBox.Of(c));
+            _grid.Add(default, WalkRole.None, out _);
+        }
+        // What the map and its plans need is made now, with the level's start, not in the frames of play.
+        _grid.Prepare();
+        _planner.Prepare(_grid.CellCount);
+        _filled = false;
     }
 
     private void GatherFrom(Scene scene)
@@ -87,130 +135,97 @@ internal sealed class LevelMap
         for (int i = 0; i < _roots.Count; i++) _roots[i].GetComponentsInChildren(_colliders, includeInactive: true);
     }
 
-
-    /// <summary>Looks for a change every few frames and builds the grid again when there is one.</summary>
-    public void Update(long frame, int tier)
+    /// <summary>Looks at a tenth of the colliders and fills in a budget of what changed.</summary>
+    public void Update(int tier)
     {
-        if (!_hasGround || _ball == null || frame < _nextLook) return;
-        _nextLook = frame + LookEvery;
+        if (Clock == null && Allocated == null) { Keep(tier); return; }
+        long started = Clock != null ? Clock() : 0, bytes = Allocated != null ? Allocated() : 0;
+        Keep(tier);
+        if (Clock != null) UpdateTicks += Clock() - started;
+        if (Allocated != null) AllocatedBytes += Allocated() - bytes;
+    }
+
+    private void Keep(int tier)
+    {
+        if (!_hasGround || _ball == null || _colliders.Count == 0) return;
+        if (!_filled)
+        {
+            // The level's map is made over the first few frames of play, not all in the first:
+            // every collider looked at once, a slice a frame, and filled in a budget a frame.
+            for (int k = 0; k < FirstLookSlice && _lookAt < _colliders.Count; k++) Look(_lookAt++);
+            CellsLastUpdate = _grid.Apply(FirstFillBudget);
+            _filled = _lookAt == _colliders.Count && _grid.Pending == 0;
+            if (!_filled) return;
+            _lookAt = 0;
+            Settle();
+            return;
+        }
         _tier = tier;
-        int signature = Signature();
-        if (signature == _signature) return;
-        _signature = signature;
-        Build();
+        // The ball grown: everything in the way is filled in again, spread over frames like any change.
+        _grid.Rules = Rules();
+        int slice = (_colliders.Count + LookEvery - 1) / LookEvery;
+        for (int k = 0; k < slice; k++)
+        {
+            Look(_lookAt);
+            _lookAt = (_lookAt + 1) % _colliders.Count;
+        }
+        CellsLastUpdate = _grid.Apply(CellBudget);
+        Settle();
+    }
+
+    /// <summary>Once every change is in, the regions are numbered again and the next request plans anew.</summary>
+    private void Settle()
+    {
+        if (_grid.Pending > 0 || _grid.Version == _seenVersion) return;
+        _seenVersion = _grid.Version;
+        _grid.FindRegions();
+        Changes++;
+        _planned = false;
+    }
+
+    /// <summary>Tells the grid where collider <paramref name="i"/> is now and what it is to the ball.</summary>
+    private void Look(int i)
+    {
+        var c = _colliders[i];
+        var role = Role(i);
+        if (role == WalkRole.None) _grid.Set(i, default, WalkRole.None);
+        else _grid.Set(i, WalkBox.Of(c), role);
+    }
+
+    private WalkRole Role(int i)
+    {
+        var c = _colliders[i];
+        if (c == null || c.isTrigger || !c.IsActiveAndEnabled) return WalkRole.None;
+        if (_isGround[i]) return WalkRole.Ground;
+        // A prop the ball may pick up blocks nothing; nor does anything riding on the ball.
+        if (_propHeight[i] >= 0 && _propHeight[i] <= _tier) return WalkRole.None;
+        if (_ball != null && c.Transform.IsChildOf(_ball)) return WalkRole.None;
+        return WalkRole.Block;
     }
 
     /// <summary>Forces a new plan on the next request (the ball got stuck on the way).</summary>
     public void Replan() => _planned = false;
 
-    private float GroundY => _ball != null ? _ball.Position.Y : 0f;
+    // The ball's height in steps of a quarter, so its bouncing does not read as a new floor.
+    private float GroundY => _ball != null ? MathF.Round(_ball.Position.Y * 4f) / 4f : 0f;
 
-    private float BallRadius => _ball != null ? 0.5f * MathF.Abs(_ball.LossyScale.X) : 0.5f;
+    // The ball's radius in steps of an eighth: growing, it changes the map a few times, not every frame.
+    private float BallRadius => _ball != null ? MathF.Round(0.5f * MathF.Abs(_ball.LossyScale.X) * 8f) / 8f : 0.5f;
 
-    private int Signature()
-    {
-        unchecked
-        {
-            int h = 17 + _tier * 31 + (int)MathF.Round(BallRadius * 8);
-            for (int i = 0; i < _colliders.Count; i++)
-            {
-                // A prop the ball may pick up blocks nothing: picking it up changes nothing here.
-                if (_propHeight[i] >= 0 && _propHeight[i] <= _tier) continue;
-                var c = _colliders[i];
-                bool counts = c != null && c.IsActiveAndEnabled && !c.isTrigger && (!_isGround[i] || IsRisen(c));
-                if (counts) h = h * 31 + i;
-            }
-            return h;
-        }
-    }
-
-    private bool IsRisen(Collider ground)
-    {
-        Bounds(ground, out _, out _, out float maxY);
-        return IsRisen(maxY);
-    }
-
-    private bool IsRisen(float groundTop) => MathF.Abs(groundTop - GroundY) < 0.3f;
-
-    private void Build()
-    {
-        Builds++;
-        // Each collider's box once, shared by the bounds, ground and blocker passes below.
-        if (_boxes.Length < _colliders.Count) _boxes = new (FlatRect, float, float)[_colliders.Count];
-        float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
-        for (int i = 0; i < _colliders.Count; i++)
-        {
-            var c = _colliders[i];
-            if (c == null) continue;
-            var r = Bounds(c, out _, out float low, out float high);
-            _boxes[i] = (r, low, high);
-            if (!_isGround[i]) continue;
-            minX = MathF.Min(minX, r.MinX); minZ = MathF.Min(minZ, r.MinZ);
-            maxX = MathF.Max(maxX, r.MaxX); maxZ = MathF.Max(maxZ, r.MaxZ);
-        }
-        _grid.Reset(new FlatRect(minX - 2, minZ - 2, maxX + 2, maxZ + 2), CellSize);
-        float y = GroundY;
-        for (int i = 0; i < _colliders.Count; i++)
-        {
-            var c = _colliders[i];
-            if (_isGround[i] && c != null && c.IsActiveAndEnabled && !c.isTrigger && IsRisen(_boxes[i].High)) _grid.AddGround(_boxes[i].Rect);
-        }
-        float clearance = BallRadius * 0.9f;
-        for (int i = 0; i < _colliders.Count; i++)
-        {
-            var c = _colliders[i];
-            if (_isGround[i] || c == null || !c.IsActiveAndEnabled || c.isTrigger || !Blocks(c, _propHeight[i])) continue;
-            var (r, low, high) = _boxes[i];
-            if (high < y + LowestBlock || low > y + HangingAbove) continue;
-            _grid.AddBlocker(r, clearance);
-        }
-        _grid.FindRegions();
-        _planned = false;
-    }
-
-    /// <summary>Solid for the ball: not the ball itself, and not a prop it may pick up now.</summary>
-    private bool Blocks(Collider c, int propHeight)
-    {
-        if (_ball != null && c.Transform.IsChildOf(_ball)) return false;
-        return propHeight < 0 || propHeight > _tier;
-    }
-
-    /// <summary>The collider's box as seen from above, and its lowest and highest world y.</summary>
-    private static FlatRect Bounds(Collider c, out Vector3 centre, out float minY, out float maxY)
-    {
-        Vector3 half = c switch
-        {
-            BoxCollider b => b.size * 0.5f,
-            SphereCollider s => new Vector3(s.radius),
-            CapsuleCollider k => k.direction switch
-            {
-                CapsuleDirection.X => new Vector3(k.height * 0.5f, k.radius, k.radius),
-                CapsuleDirection.Z => new Vector3(k.radius, k.radius, k.height * 0.5f),
-                _ => new Vector3(k.radius, k.height * 0.5f, k.radius),
-            },
-            _ => new Vector3(0.5f),
-        };
-        var m = c.Transform.LocalToWorldMatrix;
-        centre = Vector3.Transform(c.center, m);
-        // The world box round the rotated, scaled local box: each world axis sums the local axes' reach.
-        var ax = new Vector3(m.M11, m.M12, m.M13) * half.X;
-        var ay = new Vector3(m.M21, m.M22, m.M23) * half.Y;
-        var az = new Vector3(m.M31, m.M32, m.M33) * half.Z;
-        var ext = Vector3.Abs(ax) + Vector3.Abs(ay) + Vector3.Abs(az);
-        minY = centre.Y - ext.Y;
-        maxY = centre.Y + ext.Y;
-        return new FlatRect(centre.X - ext.X, centre.Z - ext.Z, centre.X + ext.X, centre.Z + ext.Z);
-    }
+    private WalkRules Rules() => new(GroundY, Risen, LowestBlock, HangingAbove, BallRadius * 0.9f);
 
     // ---- reaching things ----------------------------------------------------------------------
 
     /// <summary>The ball can roll to <paramref name="point"/> now (always true without a map).</summary>
     public bool CanReach(Vector3 point)
     {
-        if (!_hasGround || _ball == null || _grid.CellCount == 0) return true;
-        int from = _grid.NearestWalkable(Flat(_ball.Position), PathPlanner.Reach);
-        int to = _grid.NearestWalkable(Flat(point), PathPlanner.Reach);
-        return from >= 0 && to >= 0 && _grid.RegionOf(from) == _grid.RegionOf(to);
+        if (!HasGround || _ball == null || _grid.CellCount == 0) return true;
+        int from = _grid.NearestOpen(Flat(_ball.Position), PathPlanner.Reach);
+        int to = _grid.NearestOpen(Flat(point), PathPlanner.Reach);
+        if (from < 0 || to < 0) return false;
+        // Cells opened since the regions were last numbered have none yet: not reachable until they do.
+        int region = _grid.RegionOf(from);
+        return region != 0 && region == _grid.RegionOf(to);
     }
 
     /// <summary>
@@ -223,13 +238,15 @@ internal sealed class LevelMap
         var f = Flat(from);
         var g = Flat(goal);
         remaining = Vector2.Distance(f, g);
-        if (!_hasGround || _grid.CellCount == 0) return goal;
+        if (!HasGround || _grid.CellCount == 0) return goal;
         if (!_planned || key != _plannedKey || Vector2.Distance(g, _plannedFor) > GoalDrift)
         {
             _planned = true;
             _plannedKey = key;
             _plannedFor = g;
+            long bytes = Allocated != null ? Allocated() : 0;
             _reachable = _planner.Plan(_grid, f, g, _path);
+            if (Allocated != null) AllocatedBytes += Allocated() - bytes;
             _corner = 0;
         }
         if (!_reachable || _path.Count == 0) return goal;

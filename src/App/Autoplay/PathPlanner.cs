@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Quorvel.App.Autoplay;
 
 /// <summary>
-/// A* over the walkable cells of a <see cref="NavGrid"/> (eight neighbours, a diagonal step only when
+/// A* over the open cells of a <see cref="WalkGrid"/> (eight neighbours, a diagonal step only when
 /// both sides are open), the cell path then pulled straight wherever the line stays on walkable cells:
 /// what is left are the corners the ball must roll round. Its buffers are kept between plans.
 /// </summary>
@@ -25,19 +25,21 @@ internal sealed class PathPlanner
     /// The corners from <paramref name="from"/> to <paramref name="to"/>, the goal itself last (the
     /// start is left out). False, with <paramref name="waypoints"/> empty, when no walkable way joins them.
     /// </summary>
-    public bool Plan(NavGrid grid, Vector2 from, Vector2 to, List<Vector2> waypoints)
+    public bool Plan(WalkGrid grid, Vector2 from, Vector2 to, List<Vector2> waypoints)
     {
         waypoints.Clear();
-        int start = grid.NearestWalkable(from, Reach);
-        int goal = grid.NearestWalkable(to, Reach);
-        if (start < 0 || goal < 0 || grid.RegionOf(start) != grid.RegionOf(goal)) return false;
+        int start = grid.NearestOpen(from, Reach);
+        int goal = grid.NearestOpen(to, Reach);
+        if (start < 0 || goal < 0) return false;
+        // Regions numbered before the last change may be stale: the search itself then has the last word.
+        if (grid.RegionsCurrent && grid.RegionOf(start) != grid.RegionOf(goal)) return false;
         if (!Search(grid, start, goal)) return false;
 
         _cells.Clear();
         for (int c = goal; c != start; c = _cameFrom[c]) _cells.Add(c);
         _cells.Reverse();
         // Pull the path straight: from each corner, go on to the farthest cell still in plain sight.
-        var at = grid.IsWalkable(grid.CellAt(from)) ? from : grid.Centre(start);
+        var at = grid.IsOpen(grid.CellAt(from)) ? from : grid.Centre(start);
         int i = 0;
         while (i < _cells.Count)
         {
@@ -55,15 +57,19 @@ internal sealed class PathPlanner
         return true;
     }
 
-    private bool Search(NavGrid grid, int start, int goal)
+    /// <summary>Makes room for a search over <paramref name="cells"/> cells now, so a plan later allocates nothing.</summary>
+    public void Prepare(int cells)
+    {
+        if (_cost.Length >= cells) return;
+        _cost = new float[cells];
+        _cameFrom = new int[cells];
+        _closed = new bool[cells];
+    }
+
+    private bool Search(WalkGrid grid, int start, int goal)
     {
         int n = grid.CellCount;
-        if (_cost.Length < n)
-        {
-            _cost = new float[n];
-            _cameFrom = new int[n];
-            _closed = new bool[n];
-        }
+        Prepare(n);
         Array.Fill(_cost, float.MaxValue, 0, n);
         Array.Clear(_closed, 0, n);
         _open.Clear();
@@ -76,13 +82,11 @@ internal sealed class PathPlanner
             if (cell == goal) return true;
             if (_closed[cell]) continue;
             _closed[cell] = true;
-            int cx = cell % grid.Width, cz = cell / grid.Width;
             for (int d = 0; d < 8; d++)
             {
-                int nx = cx + StepX[d], nz = cz + StepZ[d];
-                if (!grid.IsWalkable(nx, nz)) continue;
-                if (d >= 4 && (!grid.IsWalkable(cx + StepX[d], cz) || !grid.IsWalkable(cx, cz + StepZ[d]))) continue;
-                int next = nz * grid.Width + nx;
+                int next = grid.Neighbour(cell, StepX[d], StepZ[d]);
+                if (!grid.IsOpen(next)) continue;
+                if (d >= 4 && (!grid.IsOpen(grid.Neighbour(cell, StepX[d], 0)) || !grid.IsOpen(grid.Neighbour(cell, 0, StepZ[d])))) continue;
                 float cost = _cost[cell] + (d >= 4 ? 1.4142135f : 1f);
                 if (cost >= _cost[next]) continue;
                 _cost[next] = cost;

@@ -60,7 +60,7 @@ internal sealed class Playfield
         var ball = Ball;
         _groundMask = 1 << SceneManager.LayerNamed(GroundLayer);
         _groundLayerUsed = ball == null || Physics.Raycast(ball.Position + Vector3.UnitY, -Vector3.UnitY, GroundProbe, _groundMask, out _);
-        Map.Gather(_groundLayerUsed ? ball : null);
+        Map.Gather(_groundLayerUsed ? ball : null, Tier);
     }
 
     private void GatherFrom(Scene scene)

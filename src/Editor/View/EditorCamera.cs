@@ -4,7 +4,7 @@ namespace Quorvel.Editor.View;
 
 /// <summary>
 /// The editor's free camera: it orbits a point on the ground (right drag), pans it (middle drag,
-/// or Shift + right drag) and zooms (wheel); F frames a box, T looks straight down.
+/// or Shift + right drag) and zooms (wheel, to the pointer); F frames a box, T looks straight down.
 /// </summary>
 public sealed class EditorCamera
 {
@@ -62,12 +62,42 @@ public sealed class EditorCamera
         Apply();
     }
 
-    /// <summary>Looks at the middle of a box from far enough to see all of it.</summary>
-    public void Frame(Vector3 min, Vector3 max)
+    /// <summary>
+    /// Zooms to the point of the ground under <paramref name="screen"/>: that point stays under the
+    /// pointer (the camera and its target move towards it); off the ground, to the view's centre.
+    /// </summary>
+    public void ZoomAt(float wheel, Vector2 screen)
     {
-        Target = (min + max) / 2;
+        float before = Distance;
+        float after = MathX.Clamp(Distance * MathF.Pow(0.88f, wheel), 3f, 400f);
+        if (OnGround(screen, Target.Y) is { } point && (point - Camera.Transform.Position).Length() < 4 * before + 100)
+            Target = point + (Target - point) * (after / before);
+        Distance = after;
+        Apply();
+    }
+
+    /// <summary>How much room the framed box leaves round it (1: it touches the view's edges).</summary>
+    public const float FrameMargin = 1.3f;
+
+    /// <summary>
+    /// Looks at the middle of a box from far enough to see all of it with a margin round it, in the
+    /// part of the window that <paramref name="leftCovered"/> and <paramref name="rightCovered"/>
+    /// pixels of panels at the sides leave free, and centred there.
+    /// </summary>
+    public void Frame(Vector3 min, Vector3 max, float leftCovered = 0, float rightCovered = 0)
+    {
+        var centre = (min + max) / 2;
         float radius = MathF.Max(1f, (max - min).Length() / 2);
-        Distance = MathX.Clamp(radius / MathF.Tan(Camera.fieldOfView * MathF.PI / 360f) * 1.2f, 3f, 400f);
+        float width = MathF.Max(1, Screen.Width - leftCovered - rightCovered), height = MathF.Max(1, Screen.Height);
+        float tanV = MathF.Tan(Camera.fieldOfView * MathF.PI / 360f);
+        // The narrower of the free view's two angles decides.
+        float tanFit = MathF.Min(tanV, tanV * width / height);
+        Distance = MathX.Clamp(radius / MathF.Sin(MathF.Atan(tanFit)) * FrameMargin, 3f, 400f);
+        // The free view's middle is off the window's by the panels' difference: the target moves the other way.
+        float offPixels = leftCovered + width / 2 - Screen.Width / 2f;
+        float unitsPerPixel = Distance * tanV / (height / 2);
+        var right = Vector3.Transform(Vector3.UnitX, Quaternion.CreateFromAxisAngle(Vector3.UnitY, Yaw * MathF.PI / 180f));
+        Target = centre - right * offPixels * unitsPerPixel;
         Apply();
     }
 

@@ -23,6 +23,11 @@ public sealed partial class EditorController
             _allValuesOf = _selected.Count > 0 ? _selected[0] : -1;
             ShowSelection();
         };
+        _scene.Panels.BackToZone = () =>
+        {
+            _allValuesOf = -1;
+            ShowSelection();
+        };
         zone.PickGroup = group =>
         {
             _pickingGroup = group;

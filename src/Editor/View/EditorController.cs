@@ -73,6 +73,8 @@ public sealed partial class EditorController : Component
         scene.Panels.Values.Set = EditField;
         scene.Panels.Values.Fail = (key, why) => scene.Panels.Status = $"{key}: {why}";
         AttachZonePanel(scene.Panels.Zone);
+        AttachOutliner(scene.Panels.Outliner);
+        AttachMenus(scene.Panels.Menus);
         scene.Panels.Values.Pick = key =>
         {
             _picking = key;
@@ -86,6 +88,17 @@ public sealed partial class EditorController : Component
 
     protected override void OnFrame()
     {
+        var gui = _scene.Gui;
+        gui.Begin(Time.UnscaledDeltaTime, Screen.Width, Screen.Height);
+        try { Frame(); }
+        finally { gui.End(); }
+    }
+
+    /// <summary>One frame: the panels first (their controls act at once), then the view's mouse and keys.</summary>
+    private void Frame()
+    {
+        _scene.Panels.StatusRight = StatusRight();
+        _scene.Panels.Draw(Time.UnscaledDeltaTime, Screen.Width, Screen.Height);
         if (IgnoreInputFrames > 0)
         {
             IgnoreInputFrames--;
@@ -94,16 +107,25 @@ public sealed partial class EditorController : Component
         if (CloseInput()) return;
         var pointer = Input.PointerPosition;
         bool overPanels = _scene.Panels.Covers(pointer);
-        CameraInput(pointer, overPanels);
-        if (!overPanels || _pressing) PointerInput(pointer);
+        if (_gameView < 0) CameraInput(pointer, overPanels);
+        if ((!overPanels || _pressing) && _gameView < 0) PointerInput(pointer);
         if (!_scene.Panels.Typing) KeyInput();
-        if (Input.GetKeyDown(Key.F7)) _checkDirty = true;
-        if (_checkDirty && (_scene.Editor.Document.Count <= AutoCheckLimit || Input.GetKeyDown(Key.F7)))
+        DrawInView(pointer, overPanels);
+        bool checkNow = Input.GetKeyDown(Key.F7) && !_scene.Panels.Typing;
+        if (checkNow) _checkDirty = true;
+        if (_checkDirty && (_scene.Editor.Document.Count <= AutoCheckLimit || checkNow))
         {
             _checkDirty = false;
             _findings = _scene.Editor.Check();
-            _scene.Panels.ShowFindings(_findings);
+            _scene.Panels.ShowFindings(_findings, flash: checkNow);
+            if (checkNow) _scene.Panels.Status = CheckSummary();
         }
+    }
+
+    private string CheckSummary()
+    {
+        int errors = _findings.Count(f => f.Severity == EditorFindingSeverity.Error);
+        return $"checked: {errors} errors, {_findings.Count - errors} warnings";
     }
 
     // ---- camera ---------------------------------------------------------------------------------
@@ -114,7 +136,7 @@ public sealed partial class EditorController : Component
         bool shift = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);
         if (Input.GetPointerButton(Middle) || (Input.GetPointerButton(Right) && shift)) _scene.Camera.Pan(delta);
         else if (Input.GetPointerButton(Right)) _scene.Camera.Orbit(delta);
-        if (!overPanels && Input.ScrollDelta != 0) _scene.Camera.Zoom(Input.ScrollDelta);
+        if (!overPanels && Input.ScrollDelta != 0) _scene.Camera.ZoomAt(Input.ScrollDelta, pointer);
     }
 
     // ---- selecting, placing and moving -----------------------------------------------------------
@@ -123,14 +145,20 @@ public sealed partial class EditorController : Component
     {
         bool shift = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);
         bool free = Input.GetKey(Key.LeftControl) || Input.GetKey(Key.RightControl);
+        if (_handle != Handle.None)
+        {
+            DragHandle(pointer, free);
+            return;
+        }
         if (Input.GetPointerButtonDown(Left))
         {
             if (_armed != null)
             {
-                if (_scene.Camera.OnGround(pointer) is { } at) Place(_armed, free ? at : Snapping.Place(at, _armed));
+                if (_scene.Camera.OnGround(pointer) is { } at) Place(_armed, free || !_snapping ? at : Snapping.Place(at, _armed, _snapStep));
                 return;
             }
-            var (hit, nested) = _scene.View.PickDeep(_scene.Camera.Camera.ScreenPointToRay(pointer));
+            if (_picking == null && _pickingGroup < 0 && PressHandle(pointer)) return;
+            var (hit, nested) = _scene.View.PickDeep(_scene.Camera.Camera.ScreenPointToRay(pointer), PassedBy);
             if (_picking != null)
             {
                 if (hit >= 0) PickReference(hit, nested);
@@ -207,10 +235,17 @@ public sealed partial class EditorController : Component
         {
             var offset = DragOffset(end, free);
             if (offset != Vector3.Zero)
-                Run(Targets(_selected, (id, i) => new MoveCommand(id, _dragFrom[i] + offset)), $"move {StepNames.Count(_selected.Count, "object")}");
+                Run(Targets(_selected, (id, i) => new MoveCommand(id, _dragFrom[i] + offset)), StepOf("move"));
             else _scene.View.Sync();
         }
     }
+
+    /// <summary>Objects a click passes by: hidden or locked in the outliner.</summary>
+    private bool PassedBy(string? id) => id != null && (_scene.Panels.Outliner.Locked.Contains(id) || _scene.Panels.Outliner.Hidden.Contains(id));
+
+    /// <summary>The name of a step on the selection: the object's id for one ("turn a0t2"), the count for more ("turn 3 objects").</summary>
+    private string StepOf(string verb)
+        => _selected.Count == 1 ? $"{verb} {IdAt(_selected[0])}" : $"{verb} {StepNames.Count(_selected.Count, "object")}";
 
     /// <summary>Selects the picked object: the level's child at <paramref name="index"/>, or an object nested in it on its own.</summary>
     private void SelectPicked(int index, string? picked)
@@ -225,7 +260,7 @@ public sealed partial class EditorController : Component
     {
         var d = groundNow - _pressGround;
         d.Y = 0;
-        return free ? d : Snapping.Offset(d, TemplateOf(_selected[0]));
+        return free || !_snapping ? d : Snapping.Offset(d, TemplateOf(_selected[0]), _snapStep);
     }
 
     private void BoxSelect(Vector2 a, Vector2 b, bool add)
@@ -272,7 +307,15 @@ public sealed partial class EditorController : Component
             else if (Input.GetKeyDown(Key.V)) Paste();
             return;
         }
-        if (Input.GetKeyDown(Key.R)) Turn(shift ? -90 : 90);
+        var menus = _scene.Panels.Menus;
+        if (Input.GetKeyDown(Key.F1)) menus.HelpShown = !menus.HelpShown;
+        else if (menus.HelpShown && Input.GetKeyDown(Key.Escape)) menus.HelpShown = false;
+        else if (_gameView >= 0 && Input.GetKeyDown(Key.Escape)) ShowGameView(-1);
+        // V: the start, then each zone in turn, then back to the editor's camera.
+        else if (Input.GetKeyDown(Key.V)) ShowGameView(_gameView + 1);
+        else if (Input.GetKeyDown(Key.N)) ToggleSnapping();
+        else if (Input.GetKeyDown(Key.F2) && _selected.Count > 0) _scene.Panels.Outliner.StartRename(SelectedId()!);
+        else if (Input.GetKeyDown(Key.R)) Turn(shift ? -90 : 90);
         else if (Input.GetKeyDown(Key.Q)) Turn(-15);
         else if (Input.GetKeyDown(Key.E)) Turn(15);
         else if (Input.GetKeyDown(Key.Delete) && _selected.Count > 0) Delete();
@@ -298,18 +341,19 @@ public sealed partial class EditorController : Component
     {
         if (_selected.Count == 0) return;
         var doc = _scene.Editor.Document;
-        Run(Targets(_selected, (id, i) => new RotateCommand(id, Placement.Of(NodeAt(_selected[i])).Yaw + degrees)), $"turn {StepNames.Count(_selected.Count, "object")}");
+        Run(Targets(_selected, (id, i) => new RotateCommand(id, Placement.Of(NodeAt(_selected[i])).Yaw + degrees)), StepOf("turn"));
     }
 
     private void Delete()
     {
         var doc = _scene.Editor.Document;
         // From the last child back, so that taking one out leaves the others' places as they were.
+        var name = StepOf("delete");
         var commands = _selected.OrderDescending()
             .Select(i => LevelDocument.IdOf(NodeAt(i)) is { } id ? (EditorCommand)new DeleteCommand(id) : new RemoveAtCommand(i))
             .ToList();
         Select([]);
-        Run(commands, $"delete {StepNames.Count(commands.Count, "object")}");
+        Run(commands, name);
     }
 
     /// <summary>
@@ -372,7 +416,7 @@ public sealed partial class EditorController : Component
             taken.Add(id);
             commands.Add(new InsertCopyCommand(node, id, offset));
         }
-        if (Run(commands, fromClipboard ? "paste" : "duplicate")) Select(Enumerable.Range(start, nodes.Count).ToList());
+        if (Run(commands, $"{(fromClipboard ? "paste" : "duplicate")} {StepNames.Count(nodes.Count, "object")}")) Select(Enumerable.Range(start, nodes.Count).ToList());
     }
 
     /// <summary>
@@ -397,6 +441,12 @@ public sealed partial class EditorController : Component
     internal void AnswerClose(CloseAnswer answer)
     {
         var failed = _scene.Close.Answer(answer, () => Save());
+        // The question was asked on the way to another level: that one opens instead of closing.
+        if (_pendingSwitch != null)
+        {
+            if (_scene.Close.Closing) SwitchTo = _pendingSwitch;
+            if (!_scene.Close.Asking) _pendingSwitch = null;
+        }
         if (failed is null && answer == CloseAnswer.Cancel) _scene.Panels.Status = "closing cancelled: the changes are still unsaved";
         _scene.Panels.ShowClosePrompt(_scene.Close.Asking);
     }
@@ -447,7 +497,7 @@ public sealed partial class EditorController : Component
             min = Vector3.Min(min, entries[i].BoundsMin);
             max = Vector3.Max(max, entries[i].BoundsMax);
         }
-        _scene.Camera.Frame(min, max);
+        _scene.Camera.Frame(min, max, EditorPanels.PaletteWidth, EditorPanels.SideWidth);
     }
 
     /// <summary>Selects the object a finding of the check panel is about.</summary>
@@ -484,7 +534,8 @@ public sealed partial class EditorController : Component
         if (commands.Count == 0) return false;
         try
         {
-            _scene.Editor.Execute(commands.Count == 1 ? commands[0] : new BatchCommand(commands, text));
+            // The history names the step as the status line does.
+            _scene.Editor.Execute(commands.Count == 1 ? commands[0] : new BatchCommand(commands, text)).Description = text;
             _scene.Panels.Status = text;
             return true;
         }
@@ -555,6 +606,8 @@ public sealed partial class EditorController : Component
         else ShowSelection();
         _lastCount = count;
         _checkDirty = true;
+        _scene.Panels.Outliner.Update(_scene.Editor.Document, edit);
+        if (_scene.Panels.Outliner.Hidden.Count > 0) _scene.View.ApplyHidden(_scene.Panels.Outliner.Hidden);
         UpdateTitle();
     }
 
@@ -616,6 +669,8 @@ public sealed partial class EditorController : Component
             _marks.Add(mark);
         }
         _scene.Panels.Inspector = Describe();
+        if (_nested != null) _scene.Panels.Outliner.Reveal(_scene.Editor.Document, _nested);
+        _scene.Panels.ZoneBackShown = _selected.Count > 0 && _allValuesOf == _selected[0];
         if (ZoneModelOf() is { } zone)
         {
             _scene.Panels.Values.Show([]);
@@ -635,45 +690,72 @@ public sealed partial class EditorController : Component
         var node = NodeAt(_selected[0]);
         var template = TemplateOf(_selected[0]);
         var head = $"{LevelDocument.IdOf(node) ?? "(no id yet)"}  {(template is null ? "" : DataPaths.BaseName(template))}";
-        return _selected.Count > 1 ? $"{_selected.Count} selected; the first:\n{head}" : head;
+        return _selected.Count > 1 ? $"{_selected.Count} selected (the values they share; a change sets it on all), the first: {head}" : head;
     }
 
     /// <summary>
-    /// The first selected object's values: its own (name, position, rotation, scale, active) and,
-    /// for an instance, every field of the components on its template's root, with the override's
-    /// JSON where the level gives one (an empty value means the template's).
+    /// The selection's values: each object's own (name, position, rotation, scale, active) and, for
+    /// an instance, every field of the components on its template's root, with the override's JSON
+    /// where the level gives one (an empty value means the template's, which the row also carries).
+    /// For several objects, the rows they all have; a value they do not share is mixed.
     /// </summary>
     internal List<FieldRow> Fields()
     {
+        if (_selected.Count == 0) return [];
+        var rows = FieldsOf(NodeAt(_selected[0]), TemplateOf(_selected[0]));
+        for (int n = 1; n < _selected.Count && rows.Count > 0; n++)
+        {
+            var other = new Dictionary<string, FieldRow>(StringComparer.Ordinal);
+            foreach (var r in FieldsOf(NodeAt(_selected[n]), TemplateOf(_selected[n]))) other[r.Key] = r;
+            for (int i = rows.Count - 1; i >= 0; i--)
+            {
+                var r = rows[i];
+                if (!other.TryGetValue(r.Key, out var o) || o.Control != r.Control) rows.RemoveAt(i);
+                else if (o.Json != r.Json || (r.Json.Length == 0 && (o.Inherited != r.Inherited || o.DefaultOn != r.DefaultOn)))
+                    rows[i] = r with { Mixed = true };
+            }
+        }
+        return rows;
+    }
+
+    private List<FieldRow> FieldsOf(JsonObject node, string? templatePath)
+    {
         var rows = new List<FieldRow>();
-        if (_selected.Count == 0) return rows;
-        var node = NodeAt(_selected[0]);
+        SceneObject? template = null;
+        if (templatePath is { } path)
+        {
+            try { template = _scene.Editor.Library.LoadTemplate(path); }
+            catch (SceneDataException) { }
+        }
+        var tt = template?.Transform;
         foreach (var key in new[] { "name", "position", "rotation", "scale", "active" })
-            rows.Add(new FieldRow(key, node[key]?.ToJsonString() ?? "", FieldControls.ForOwn(key), DefaultOn: key == "active"));
+        {
+            var inherited = key switch
+            {
+                "name" => template?.Name ?? "",
+                _ => "",
+            };
+            rows.Add(new FieldRow(key, node[key]?.ToJsonString() ?? "", FieldControls.ForOwn(key), DefaultOn: key == "active") { Inherited = inherited });
+        }
         var overrides = node["overrides"] as JsonObject;
         var shown = new HashSet<string>(StringComparer.Ordinal);
-        SceneObject? template = null;
-        if (TemplateOf(_selected[0]) is { } path)
+        if (template != null)
         {
-            try
+            foreach (var c in template.Components)
             {
-                template = _scene.Editor.Library.LoadTemplate(path);
-                foreach (var c in template.Components)
+                if (c is Transform) continue;
+                var type = c.GetType();
+                var prefix = InstanceKeys.ComponentKey(template, c) + ".";
+                foreach (var f in SerializedFields.Of(type))
                 {
-                    if (c is Transform) continue;
-                    var type = c.GetType();
-                    var prefix = InstanceKeys.ComponentKey(template, c) + ".";
-                    foreach (var f in SerializedFields.Of(type))
-                    {
-                        if (!ReferenceEquals(SerializedFields.Find(type, f.Name), f)) continue;
-                        var key = prefix + f.Name;
-                        shown.Add(key);
-                        var (control, choices) = FieldControls.For(f);
-                        rows.Add(new FieldRow(key, overrides?[key]?.ToJsonString() ?? "", control, choices, DefaultOn: f.GetValue(c) is true));
-                    }
+                    if (!ReferenceEquals(SerializedFields.Find(type, f.Name), f)) continue;
+                    var key = prefix + f.Name;
+                    shown.Add(key);
+                    var (control, choices) = FieldControls.For(f);
+                    var value = f.GetValue(c);
+                    rows.Add(new FieldRow(key, overrides?[key]?.ToJsonString() ?? "", control, choices, DefaultOn: value is true) { Inherited = FieldControls.Describe(value) });
                 }
             }
-            catch (SceneDataException) { }
         }
         if (overrides != null)
             foreach (var (key, value) in overrides)
@@ -687,12 +769,13 @@ public sealed partial class EditorController : Component
 
     private static SerializedField? FieldOf(SceneObject template, string key) => InspectorModel.FieldOf(template, key)?.field;
 
-    /// <summary>A value edited in the panel: a set command (no value takes the override away).</summary>
+    /// <summary>A value edited in the panel: a set command for every selected object, as one step (no value takes the override away).</summary>
     private void EditField(string key, JsonNode? value)
     {
         if (_selected.Count == 0) return;
-        var index = _selected[0];
-        Run(Targets([index], (id, _) => value is null ? new UnsetCommand(id, key) : new SetCommand(id, key, value)), $"set {key}");
+        var targets = _nested != null ? [_selected[0]] : new List<int>(_selected);
+        Run(Targets(targets, (id, _) => value is null ? new UnsetCommand(id, key) : new SetCommand(id, key, value?.DeepClone())),
+            targets.Count == 1 ? $"set {key}" : $"set {key} of {targets.Count} objects");
         ShowSelection();
     }
 

@@ -1,27 +1,39 @@
+using ImGuiNET;
+using Quorvel.Editor.View.Gui;
 using Quorvel.Engine.Rendering;
 
 namespace Quorvel.Editor.View;
 
 /// <summary>
-/// The editor's panels, made with the interface toolkit: the palette of templates (left), the
-/// selected object's values and the check's findings (right), and a status line (bottom).
+/// The editor's panels, on Dear ImGui, built anew every frame over the level's view: the menu bar,
+/// the outliner and the palette of templates (left), the selection's values or its zone's panel
+/// and the check's findings (right), a status line (bottom), and the questions asked in modal
+/// boxes. What the panels hold between frames (rows, texts) is made when it changes, not per frame.
 /// </summary>
 public sealed class EditorPanels
 {
-    public const float PaletteWidth = 230, SideWidth = 330, RowHeight = 17, StatusHeight = 24;
-    // Opaque: the level view runs under the panels, and showing through them only muddles the text.
-    private static readonly Color s_panel = new(0.13f, 0.14f, 0.17f, 1f);
-    private static readonly Color s_row = new(0.22f, 0.24f, 0.28f, 1f);
-    private static readonly Color s_armed = new(0.85f, 0.55f, 0.15f, 1f);
+    public const float PaletteWidth = 260, SideWidth = 370, StatusHeight = 26;
+    private const ImGuiWindowFlags Fixed = ImGuiWindowFlags.NoMove | ImGuiWindowFlags.NoResize | ImGuiWindowFlags.NoCollapse | ImGuiWindowFlags.NoSavedSettings;
+    private static readonly Vector4 s_error = new(1f, 0.45f, 0.42f, 1f), s_warning = new(0.95f, 0.8f, 0.35f, 1f);
 
-    private readonly List<(string path, Image image)> _paletteRows = new();
-    private readonly List<SceneObject> _findingRows = new();
-    private readonly Dictionary<string, Image> _pictures = new(StringComparer.Ordinal);
-    private readonly UiRect _findings;
-    private readonly TextLabel _inspector, _status;
-    private readonly SceneObject _sequenceOffer;
-    private readonly SceneObject _closePrompt;
-    private readonly Button[] _closeButtons = new Button[3];
+    private readonly GuiContext _gui;
+    private IReadOnlyList<EditorFinding> _findings = [];
+    private string[] _findingLines = [], _findingTexts = [];
+    private bool _sequenceOffer, _closePrompt;
+    private float _checkedFlash;
+
+    public EditorPanels(GuiContext gui, IReadOnlyList<string> templates, Action<string> arm, Action<int> pickFinding)
+    {
+        _gui = gui;
+        PickFinding = pickFinding;
+        Values = new ValueRows(this);
+        Zone = new ZonePanel(this);
+        Palette = new PalettePanel(this, gui, templates, arm);
+        Outliner = new OutlinerPanel(this);
+        Menus = new EditorMenus(this);
+    }
+
+    private Action<int> PickFinding { get; }
 
     /// <summary>Called by the sequence offer's button.</summary>
     public Action? AddToSequence { get; set; }
@@ -29,209 +41,180 @@ public sealed class EditorPanels
     /// <summary>Called by the buttons of the question asked when closing with unsaved changes.</summary>
     public Action<CloseAnswer>? AnswerClose { get; set; }
 
-    /// <summary>Shows or hides the question asked when closing with unsaved changes.</summary>
-    public void ShowClosePrompt(bool show)
-    {
-        if (_closePrompt.ActiveSelf != show) _closePrompt.SetActive(show);
-    }
+    public string Status { get; set; } = "";
 
-    public bool ClosePromptShown => _closePrompt.ActiveSelf;
+    /// <summary>Set while a zone's every value is shown in place of its panel; the button then calls <see cref="BackToZone"/>.</summary>
+    public bool ZoneBackShown { get; set; }
+    public Action? BackToZone { get; set; }
+    /// <summary>The line over the values: what is selected.</summary>
+    public string Inspector { get; set; } = "";
 
-    internal Button CloseButton(CloseAnswer answer) => _closeButtons[(int)answer];
-
-    /// <summary>Shows or hides the button that adds a saved new level to the level sequence.</summary>
-    public void OfferSequence(bool show) => _sequenceOffer.SetActive(show);
-
-    public EditorPanels(IReadOnlyList<string> templates, Action<string> arm, Action<int> pickFinding)
-    {
-        var so = new SceneObject("EditorPanels");
-        var canvas = so.AddComponent<Canvas>();
-        canvas.scaleMode = CanvasScaleMode.ConstantPixelSize;
-        canvas.sortOrder = 100;
-        so.AddComponent<PointerRaycaster>();
-        Root = canvas.Rect;
-        PickFinding = pickFinding;
-
-        Palette = Panel("Palette", new Vector2(0, 0), new Vector2(0, 1), new Vector2(PaletteWidth, 0), new Vector2(PaletteWidth / 2, 0));
-        float y = -6;
-        string? group = null;
-        foreach (var path in templates)
-        {
-            var folder = path.Contains('/') ? path[..path.LastIndexOf('/')] : "";
-            if (folder != group)
-            {
-                group = folder;
-                Label(Palette, folder.Replace("templates/", "").Replace("templates", "(top)"), new Vector2(8, y), PaletteWidth - 16, 13, bold: true);
-                y -= RowHeight;
-            }
-            var row = Row(Palette, DataPaths.BaseName(path), new Vector2(16, y), PaletteWidth - 24);
-            var p = path;
-            row.button.onClick.AddListener(() => arm(p));
-            _paletteRows.Add((path, row.image));
-            // Room for the template's picture at the row's left end, the name after it.
-            row.label.Rect.AnchoredPosition += new Vector2(RowHeight, 0);
-            var picture = Rect("Picture", row.image.Rect, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(RowHeight - 2, RowHeight - 2), new Vector2(RowHeight / 2 + 1, 0));
-            var pictureImage = picture.SceneObject.AddComponent<Image>();
-            pictureImage.raycastTarget = false;
-            pictureImage.color = new Color(1, 1, 1, 0);
-            _pictures[path] = pictureImage;
-            y -= RowHeight;
-        }
-
-        Side = Panel("Side", new Vector2(1, 0), new Vector2(1, 1), new Vector2(SideWidth, 0), new Vector2(-SideWidth / 2, 0));
-        _inspector = Label(Side, "", new Vector2(8, -6), SideWidth - 16, 12, height: 40);
-        Values = new ValueRows(Side, FieldsTop, MaxFieldRows);
-        Zone = new ZonePanel(Side, FieldsTop);
-        Label(Side, "Check", new Vector2(8, -436), SideWidth - 16, 13, bold: true);
-        _findings = Rect("Findings", Side, new Vector2(0, 1), new Vector2(1, 1), new Vector2(-16, 400), new Vector2(0, -456 - 200));
-        _findings.Pivot = new Vector2(0.5f, 0.5f);
-
-        var offer = Row(Side, "Add this level to the level sequence", new Vector2(8, -870 + StatusHeight), SideWidth - 16);
-        offer.image.color = new Color(0.20f, 0.40f, 0.28f, 1f);
-        offer.button.onClick.AddListener(() => AddToSequence?.Invoke());
-        _sequenceOffer = offer.button.SceneObject;
-        _sequenceOffer.SetActive(false);
-
-        var bar = Panel("Status", new Vector2(0, 0), new Vector2(1, 0), new Vector2(-(PaletteWidth + SideWidth), StatusHeight), new Vector2((PaletteWidth - SideWidth) / 2, StatusHeight / 2));
-        _status = Label(bar, "", new Vector2(8, -4), 1200, 13);
-
-        // The question on closing: over everything, the rest of the window dimmed and out of reach.
-        var shade = Rect("ClosePrompt", Root, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
-        shade.SceneObject.AddComponent<Image>().color = new Color(0, 0, 0, 0.45f);
-        var box = Rect("Box", shade, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(360, 96), Vector2.Zero);
-        box.SceneObject.AddComponent<Image>().color = s_panel with { A = 1 };
-        Label(box, "Unsaved changes: save them before closing?", new Vector2(14, -12), 332, 14, bold: true);
-        string[] names = ["Save", "Discard", "Cancel"];
-        for (int i = 0; i < 3; i++)
-        {
-            var (button, _, label) = Row(box, names[i], new Vector2(14 + i * 112, -56), 104);
-            label.Alignment = TextAlignment.TopCenter;
-            label.Rect.AnchoredPosition = new Vector2(52, label.Rect.AnchoredPosition.Y);
-            var answer = (CloseAnswer)i;
-            button.onClick.AddListener(() => AnswerClose?.Invoke(answer));
-            _closeButtons[i] = button;
-        }
-        _closePrompt = shade.SceneObject;
-        _closePrompt.SetActive(false);
-    }
-
-    public UiRect Root { get; }
-    public UiRect Palette { get; }
-    public UiRect Side { get; }
-    private Action<int> PickFinding { get; }
-
-    public string Status { get => _status.Text; set => _status.Text = value; }
-    public string Inspector { get => _inspector.Text; set => _inspector.Text = value; }
-
-    public const int MaxFieldRows = 22;
-    private const float FieldsTop = -48;
-
-    /// <summary>The rows of the selected object's values, with the control each value's type asks for.</summary>
+    /// <summary>The rows of the selection's values, with the control each value's type asks for.</summary>
     public ValueRows Values { get; }
-
-    /// <summary>True while a value field has the keyboard (the editor's keys stay off then).</summary>
-    public bool Typing => Values.Typing || Zone.Typing;
-
     /// <summary>The panel of a selected zone (in place of its rows of values).</summary>
     public ZonePanel Zone { get; }
+    public PalettePanel Palette { get; }
+    public OutlinerPanel Outliner { get; }
+    public EditorMenus Menus { get; }
 
-    /// <summary>The value field of a row, by its key (none when the row is not shown).</summary>
-    internal TextInput? FieldInput(string key) => Values.Input(key);
+    /// <summary>True while a text field has the keyboard (the editor's keys stay off then).</summary>
+    public bool Typing => _gui.WantsKeys || ImGuiNET.ImGui.GetIO().WantCaptureKeyboard;
 
-    internal static TextInput Input(UiRect parent, string text, Vector2 at, float width, TextContentType type = TextContentType.Standard)
-    {
-        var rect = Rect("Value", parent, new Vector2(0, 1), new Vector2(0, 1), new Vector2(width, RowHeight - 1), new Vector2(at.X + width / 2, at.Y - RowHeight / 2));
-        rect.SceneObject.AddComponent<Image>().color = new Color(0.08f, 0.09f, 0.11f, 1f);
-        var input = rect.SceneObject.AddComponent<TextInput>();
-        input.contentType = type;
-        input.SetTextWithoutNotify(text);
-        if (input.textComponent != null)
-        {
-            input.textComponent.FontSize = 11;
-            input.textComponent.color = new Color(0.92f, 0.93f, 0.95f, 1f);
-            input.textComponent.Alignment = TextAlignment.MiddleLeft;
-        }
-        return input;
-    }
+    /// <summary>True over a panel or while one holds the pointer: the pointer belongs to the panels then, not to the level.</summary>
+    public bool Covers(Vector2 screen) => _gui.WantsPointer;
 
-    /// <summary>True over a panel: the pointer belongs to the interface there, not to the level.</summary>
-    public bool Covers(Vector2 screen) => Palette.ContainsScreenPoint(screen) || Side.ContainsScreenPoint(screen) || screen.Y <= StatusHeight;
+    /// <summary>Shows or hides the question asked when closing with unsaved changes.</summary>
+    public void ShowClosePrompt(bool show) => _closePrompt = show;
+    public bool ClosePromptShown => _closePrompt;
+
+    /// <summary>Shows or hides the button that adds a saved new level to the level sequence.</summary>
+    public void OfferSequence(bool show) => _sequenceOffer = show;
+    public bool SequenceOffered => _sequenceOffer;
 
     /// <summary>The palette entry's small picture of its template.</summary>
-    public void SetPicture(string template, Sprite picture)
+    public void SetPicture(string template, Sprite picture) => Palette.SetPicture(template, picture.Texture);
+
+    public void ShowArmed(string? template) => Palette.Armed = template;
+
+    public void ShowFindings(IReadOnlyList<EditorFinding> findings, bool flash = false)
     {
-        if (!_pictures.TryGetValue(template, out var image)) return;
-        image.Sprite = picture;
-        image.color = Color.White;
+        _findings = findings;
+        _findingLines = new string[findings.Count];
+        _findingTexts = new string[findings.Count];
+        for (int i = 0; i < findings.Count; i++) (_findingLines[i], _findingTexts[i]) = ("##f" + i, findings[i].ToString());
+        if (flash) _checkedFlash = 1.5f;
     }
 
-    internal Image? PictureOf(string template) => _pictures.GetValueOrDefault(template);
+    // ---- items, by name, for tests that click them -------------------------------------------------
 
-    public void ShowArmed(string? template)
+    /// <summary>When set, every named control's rectangle (ImGui's pixels, y down) is kept in <see cref="Items"/>.</summary>
+    internal bool RecordItems { get; set; }
+    internal Dictionary<string, (Vector2 min, Vector2 max)> Items { get; } = new(StringComparer.Ordinal);
+
+    internal void Mark(string name)
     {
-        foreach (var (path, image) in _paletteRows) image.color = path == template ? s_armed : s_row;
+        if (RecordItems) Items[name] = (ImGui.GetItemRectMin(), ImGui.GetItemRectMax());
     }
 
-    public void ShowFindings(IReadOnlyList<EditorFinding> findings)
+    // ---- the frame -------------------------------------------------------------------------------
+
+    /// <summary>Builds this frame's panels; the actions their controls call run at once.</summary>
+    public void Draw(float dt, int width, int height)
     {
-        foreach (var row in _findingRows) EngineObject.DestroyImmediate(row);
-        _findingRows.Clear();
-        if (findings.Count == 0)
+        float top = Menus.DrawBar();
+        float bodyHeight = height - top - StatusHeight;
+        float outlinerHeight = MathF.Round(bodyHeight * 0.42f);
+
+        ImGui.SetNextWindowPos(new Vector2(0, top));
+        ImGui.SetNextWindowSize(new Vector2(PaletteWidth, outlinerHeight));
+        if (ImGui.Begin("Outliner", Fixed)) Outliner.Draw();
+        ImGui.End();
+
+        ImGui.SetNextWindowPos(new Vector2(0, top + outlinerHeight));
+        ImGui.SetNextWindowSize(new Vector2(PaletteWidth, bodyHeight - outlinerHeight));
+        if (ImGui.Begin("Palette", Fixed)) Palette.Draw();
+        ImGui.End();
+
+        float inspectorHeight = MathF.Round(bodyHeight * 0.64f);
+        ImGui.SetNextWindowPos(new Vector2(width - SideWidth, top));
+        ImGui.SetNextWindowSize(new Vector2(SideWidth, inspectorHeight));
+        if (ImGui.Begin("Inspector", Fixed))
         {
-            _findingRows.Add(Label(_findings, "no errors or warnings", new Vector2(0, 0), SideWidth - 16, 12).SceneObject);
+            ImGui.TextWrapped(Inspector);
+            ImGui.Separator();
+            if (Zone.IsShown) Zone.Draw();
+            else
+            {
+                // A zone's every value, asked for from its panel: the way back to it.
+                if (ZoneBackShown)
+                {
+                    if (ImGui.SmallButton("zone panel")) BackToZone?.Invoke();
+                    Mark("zone panel");
+                }
+                Values.Draw();
+            }
+        }
+        ImGui.End();
+
+        ImGui.SetNextWindowPos(new Vector2(width - SideWidth, top + inspectorHeight));
+        ImGui.SetNextWindowSize(new Vector2(SideWidth, bodyHeight - inspectorHeight));
+        if (ImGui.Begin("Check", Fixed)) DrawFindings(dt);
+        ImGui.End();
+
+        ImGui.SetNextWindowPos(new Vector2(0, height - StatusHeight));
+        ImGui.SetNextWindowSize(new Vector2(width, StatusHeight));
+        if (ImGui.Begin("##status", Fixed | ImGuiWindowFlags.NoTitleBar | ImGuiWindowFlags.NoScrollbar))
+        {
+            ImGui.TextUnformatted(Status);
+            if (StatusRight.Length > 0)
+            {
+                ImGui.SameLine(MathF.Max(ImGui.GetCursorPosX() + 20, width - ImGui.CalcTextSize(StatusRight).X - 12));
+                ImGui.TextDisabled(StatusRight);
+            }
+        }
+        ImGui.End();
+
+        DrawClosePrompt();
+        Menus.DrawModals();
+    }
+
+    /// <summary>The status line's right end: the snapping and what the view shows.</summary>
+    public string StatusRight { get; set; } = "";
+
+    private void DrawFindings(float dt)
+    {
+        if (_checkedFlash > 0)
+        {
+            _checkedFlash -= dt;
+            ImGui.TextColored(new Vector4(0.5f, 0.95f, 0.55f, 1f), "checked just now");
+        }
+        if (_findings.Count == 0) ImGui.TextDisabled("no errors or warnings");
+        for (int i = 0; i < _findings.Count; i++)
+        {
+            // A long finding wraps; the whole of it is one row to click.
+            var at = ImGui.GetCursorPos();
+            float width = ImGui.GetContentRegionAvail().X;
+            float height = ImGui.CalcTextSize(_findingTexts[i], width).Y;
+            if (ImGui.Selectable(_findingLines[i], false, ImGuiSelectableFlags.None, new Vector2(0, height))) PickFinding(i);
+            var after = ImGui.GetCursorPos();
+            ImGui.SetCursorPos(at);
+            ImGui.PushStyleColor(ImGuiCol.Text, _findings[i].Severity == EditorFindingSeverity.Error ? s_error : s_warning);
+            ImGui.PushTextWrapPos(ImGui.GetCursorPosX() + width);
+            ImGui.TextUnformatted(_findingTexts[i]);
+            ImGui.PopTextWrapPos();
+            ImGui.PopStyleColor();
+            ImGui.SetCursorPos(after);
+            ImGui.Dummy(Vector2.Zero);
+        }
+        if (_sequenceOffer)
+        {
+            ImGui.Spacing();
+            if (ImGui.Button("Add this level to the level sequence")) AddToSequence?.Invoke();
+            Mark("add to sequence");
+        }
+    }
+
+    private void DrawClosePrompt()
+    {
+        const string title = "Unsaved changes";
+        if (_closePrompt && !ImGui.IsPopupOpen(title)) ImGui.OpenPopup(title);
+        if (!ImGui.BeginPopupModal(title, ImGuiWindowFlags.AlwaysAutoResize | ImGuiWindowFlags.NoSavedSettings)) return;
+        if (!_closePrompt)
+        {
+            ImGui.CloseCurrentPopup();
+            ImGui.EndPopup();
             return;
         }
-        for (int i = 0; i < findings.Count && i < 20; i++)
-        {
-            var (button, image, label) = Row(_findings, findings[i].ToString(), new Vector2(0, -i * (RowHeight + 2)), SideWidth - 16);
-            image.color = findings[i].Severity == EditorFindingSeverity.Error ? new Color(0.45f, 0.16f, 0.16f, 1f) : new Color(0.42f, 0.36f, 0.12f, 1f);
-            int index = i;
-            button.onClick.AddListener(() => PickFinding(index));
-            _findingRows.Add(button.SceneObject);
-        }
-    }
-
-    // ---- building ---------------------------------------------------------------------------------
-
-    private UiRect Panel(string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 size, Vector2 position)
-    {
-        var rect = Rect(name, Root, anchorMin, anchorMax, size, position);
-        rect.SceneObject.AddComponent<Image>().color = s_panel;
-        return rect;
-    }
-
-    internal static UiRect Rect(string name, UiRect parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 size, Vector2 position)
-    {
-        var so = new SceneObject(name);
-        so.Transform.SetParent(parent.Transform, false);
-        var rect = so.AddComponent<UiRect>();
-        rect.AnchorMin = anchorMin;
-        rect.AnchorMax = anchorMax;
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = position;
-        return rect;
-    }
-
-    /// <summary>A text from the top-left corner of <paramref name="parent"/> at <paramref name="at"/> (y down is negative).</summary>
-    internal static TextLabel Label(UiRect parent, string text, Vector2 at, float width, float size, bool bold = false, float height = RowHeight)
-    {
-        var rect = Rect("Label", parent, new Vector2(0, 1), new Vector2(0, 1), new Vector2(width, height), new Vector2(at.X + width / 2, at.Y - height / 2));
-        var label = rect.SceneObject.AddComponent<TextLabel>();
-        label.Text = text;
-        label.FontSize = size;
-        label.Bold = bold;
-        label.Alignment = TextAlignment.TopLeft;
-        label.raycastTarget = false;
-        return label;
-    }
-
-    internal static (Button button, Image image, TextLabel label) Row(UiRect parent, string text, Vector2 at, float width)
-    {
-        var rect = Rect("Row", parent, new Vector2(0, 1), new Vector2(0, 1), new Vector2(width, RowHeight - 1), new Vector2(at.X + width / 2, at.Y - RowHeight / 2));
-        var image = rect.SceneObject.AddComponent<Image>();
-        image.color = s_row;
-        var button = rect.SceneObject.AddComponent<Button>();
-        var label = Label(rect, text, new Vector2(4, -1), width - 8, 12);
-        return (button, image, label);
+        ImGui.TextUnformatted("Save the changes before closing?");
+        ImGui.Spacing();
+        if (ImGui.Button("Save", new Vector2(96, 0))) AnswerClose?.Invoke(CloseAnswer.Save);
+        Mark("close Save");
+        ImGui.SameLine();
+        if (ImGui.Button("Discard", new Vector2(96, 0))) AnswerClose?.Invoke(CloseAnswer.Discard);
+        Mark("close Discard");
+        ImGui.SameLine();
+        if (ImGui.Button("Cancel", new Vector2(96, 0))) AnswerClose?.Invoke(CloseAnswer.Cancel);
+        Mark("close Cancel");
+        ImGui.EndPopup();
     }
 }

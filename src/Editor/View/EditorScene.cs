@@ -1,3 +1,4 @@
+using Quorvel.Editor.View.Gui;
 using Quorvel.Engine.Rendering;
 
 namespace Quorvel.Editor.View;
@@ -17,13 +18,28 @@ public sealed class EditorScene : IDisposable
         camera.clearColor = new Color(0.55f, 0.62f, 0.70f);
         camera.farClip = 2000f;
         Camera = new EditorCamera(camera);
-        new SceneObject("Sun").AddComponent<DirectionalLight>();
+        _sun = new SceneObject("Sun");
+        _sun.AddComponent<DirectionalLight>();
         GridRoot = Grid.Build();
         View = new LevelView(editor);
-        Panels = new EditorPanels(PaletteTemplates(editor.Library.Root), t => Controller!.Arm(t), i => Controller!.PickFinding(i));
+        Gui = new GuiContext();
+        Panels = new EditorPanels(Gui, PaletteTemplates(editor.Library.Root), t => Controller!.Arm(t), i => Controller!.PickFinding(i));
         Controller = new SceneObject("EditorController").AddComponent<EditorController>();
         Controller.Attach(this);
         Camera.Frame(new Vector3(-6, 0, -6), new Vector3(6, 0, 30));
+    }
+
+    private readonly SceneObject _sun;
+    private Runtime? _window;
+    private Action<float>? _drawPanels;
+
+    /// <summary>Draws the panels over the view in the runtime's window, after the level and the engine's overlays, before the console.</summary>
+    public void ShowInWindow(Runtime runtime)
+    {
+        _window = runtime;
+        _drawPanels = _ => RlglGuiRenderer.Draw(Gui);
+        Gui.UseWindowClipboard();
+        runtime.AddStage(FrameStage.Draw, DrawOrder.DebugOverlay - 10, _drawPanels);
     }
 
     public LevelEditor Editor { get; }
@@ -31,6 +47,8 @@ public sealed class EditorScene : IDisposable
     public EditorCamera Camera { get; }
     public LevelView View { get; }
     public EditorPanels Panels { get; }
+    /// <summary>The panels' toolkit: built every frame by the controller, drawn over the view by the window.</summary>
+    public GuiContext Gui { get; }
     public EditorController Controller { get; }
     /// <summary>Whether closing may go ahead; the window's host feeds it the window's close flag and ends when it says so.</summary>
     public CloseGuard Close { get; } = new();
@@ -46,7 +64,16 @@ public sealed class EditorScene : IDisposable
             .ToList();
     }
 
-    public void Dispose() => View.Dispose();
+    public void Dispose()
+    {
+        if (_drawPanels != null) _window!.RemoveStage(_drawPanels);
+        _drawPanels = null;
+        View.Dispose();
+        // Everything this scene made goes with it (another level's scene may follow in the same runtime).
+        foreach (var so in new[] { Controller ? Controller.SceneObject : null, Camera.Camera ? Camera.Camera.SceneObject : null, _sun, GridRoot })
+            if (so) EngineObject.DestroyImmediate(so!);
+        Gui.Dispose();
+    }
 }
 
 /// <summary>Lines on the ground every 6 units (the tiles' cells), the axes a little stronger.</summary>

@@ -66,6 +66,19 @@ public static class EditorWindowHost
         }
     }
 
+    /// <summary>A level's scene in the window: the palette's pictures, the level in the recent list, and what a new level's status line says.</summary>
+    private static void Start(Runtime runtime, EditorScene scene)
+    {
+        scene.ShowInWindow(runtime);
+        PalettePictures.Take(runtime, scene);
+        RecentLevels.Add(scene.Editor.Document.Path);
+        scene.Controller.UpdateTitle();
+        // The level as it was looked at last.
+        if (ViewPoses.Read(runtime.DataFolder, scene.Editor.Document.Path) is { } pose) scene.Camera.Pose = pose;
+        scene.Controller.OfferRestore();
+        if (scene.Editor.IsNew && scene.Editor.Unsaved is null) scene.Panels.Status = $"{scene.Editor.Document.Path} is new: Ctrl+S writes it and its level data; add that to levels/Sequence.asset.json to play it";
+    }
+
     /// <summary>Keeps the camera for the level's next opening; a data folder that cannot take it is said, not fatal.</summary>
     private static void KeepView(Runtime runtime, EditorScene scene, TextWriter stderr)
     {
@@ -101,18 +114,14 @@ public static class EditorWindowHost
                 return 1;
             }
             var window = GameWindow.Of(runtime)!;
-            using var scene = new EditorScene(editor);
-            PalettePictures.Take(runtime, scene);
-            if (editor.IsNew) scene.Panels.Status = $"{editor.Document.Path} is new: Ctrl+S writes it and its level data; add that to levels/Sequence.asset.json to play it";
-            // The level as it was looked at last.
-            if (ViewPoses.Read(runtime.DataFolder, editor.Document.Path) is { } pose) scene.Camera.Pose = pose;
-            if (editor.Unsaved is { } copy) scene.Panels.Status = $"{copy.Path} holds unsaved changes newer than the level: restore them or throw them away";
+            var scene = new EditorScene(editor);
+            Start(runtime, scene);
             // Told to stop from outside: there is no asking then, only keeping the changes.
             var kept = new object();
             void KeepOnSignal(PosixSignalContext _)
             {
                 if (!scene.Close.Closing)
-                    lock (kept) KeepUnsaved(editor, stdout);
+                    lock (kept) KeepUnsaved(scene.Editor, stdout);
             }
             using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, KeepOnSignal);
             using var hangup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, KeepOnSignal);
@@ -120,7 +129,27 @@ public static class EditorWindowHost
             for (long frame = 0; options.Frames is null || frame < options.Frames; frame++)
             {
                 window.PollHost();
-                scene.Close.WindowFlag(window.CloseRequested, editor.HasWorkToLose);
+                scene.Close.WindowFlag(window.CloseRequested, scene.Editor.HasWorkToLose);
+                if (scene.Controller.SwitchTo is { } next)
+                {
+                    // Another level from the menus: opened before this one goes, so a level that cannot be read leaves this one open.
+                    try
+                    {
+                        var opened = LevelEditor.Open(library, next);
+                        KeepView(runtime, scene, stderr);
+                        lock (kept)
+                        {
+                            scene.Dispose();
+                            scene = new EditorScene(opened);
+                        }
+                        Start(runtime, scene);
+                    }
+                    catch (EditorCommandException e)
+                    {
+                        scene.Controller.SwitchFailed($"cannot open {next}: {e.Message}");
+                    }
+                    continue;
+                }
                 if (scene.Close.Closing) break;
                 bool capture = options.ScreenshotPath != null && options.Frames == frame + 1;
                 if (capture) window.RequestCapture(options.ScreenshotPath);
@@ -139,8 +168,9 @@ public static class EditorWindowHost
             }
             // Discarded on purpose: nothing to keep. Otherwise (the frames ran out) nobody was asked.
             if (!scene.Close.Closing)
-                lock (kept) KeepUnsaved(editor, stdout);
+                lock (kept) KeepUnsaved(scene.Editor, stdout);
             KeepView(runtime, scene, stderr);
+            scene.Dispose();
             runtime.Quit();
         }
         return 0;

@@ -16,8 +16,14 @@ public enum FieldControl
 /// <summary>
 /// One row of the values panel: the key the set command names, its JSON ("" for the template's
 /// value), how it is edited, and for a switch the template's value it shows while the level gives none.
+/// <see cref="Inherited"/> is the template's value as the control shows it (greyed while the level
+/// gives none); <see cref="Mixed"/> says several selected objects hold different values.
 /// </summary>
-public sealed record FieldRow(string Key, string Json, FieldControl Control = FieldControl.Json, IReadOnlyList<string>? Choices = null, bool DefaultOn = false);
+public sealed record FieldRow(string Key, string Json, FieldControl Control = FieldControl.Json, IReadOnlyList<string>? Choices = null, bool DefaultOn = false)
+{
+    public string Inherited { get; init; } = "";
+    public bool Mixed { get; init; }
+}
 
 /// <summary>
 /// Picks each value's control from the engine's field metadata and turns what a control holds into
@@ -136,6 +142,22 @@ public static class FieldControls
         else if (list.Count > 0) list.RemoveAt(list.Count - 1);
         return list;
     }
+
+    /// <summary>A template's value as a control shows it (a number, a name, a colour #RRGGBBAA, a vector's three numbers, a list's length).</summary>
+    public static string Describe(object? value) => value switch
+    {
+        null => "none",
+        string text => text,
+        bool b => b ? "true" : "false",
+        float f => f.ToString("0.###", CultureInfo.InvariantCulture),
+        double d => d.ToString("0.###", CultureInfo.InvariantCulture),
+        IFormattable n when value.GetType().IsPrimitive || value is Enum => n.ToString(null, CultureInfo.InvariantCulture),
+        Color c => $"#{(int)MathF.Round(c.R * 255):X2}{(int)MathF.Round(c.G * 255):X2}{(int)MathF.Round(c.B * 255):X2}{(int)MathF.Round(c.A * 255):X2}",
+        Vector3 v => string.Create(CultureInfo.InvariantCulture, $"{v.X:0.###}, {v.Y:0.###}, {v.Z:0.###}"),
+        System.Collections.ICollection list => list.Count == 1 ? "1 row" : $"{list.Count} rows",
+        EngineObject o => o ? o.Name : "none",
+        _ => value.GetType().Name,
+    };
 
     private static double ParseNumber(string t)
     {

@@ -52,11 +52,11 @@ public sealed class LevelView : IDisposable
     internal SceneObject Root => _root;
 
     /// <summary>A template alone, drawn as it would stand at the origin (for the palette's pictures); none when it cannot be read.</summary>
-    internal SceneObject? BuildPreview(string template, out Vector3 min, out Vector3 max)
+    internal SceneObject? BuildPreview(string template, out Vector3 min, out Vector3 max, bool seeThrough = false)
     {
         var view = new SceneObject("Preview");
         (min, max) = (new Vector3(float.MaxValue), new Vector3(float.MinValue));
-        Fill(view, new JsonObject { ["template"] = template }, later: false, ref min, ref max);
+        Fill(view, new JsonObject { ["template"] = template }, later: seeThrough, ref min, ref max);
         if (min.X <= max.X) return view;
         EngineObject.DestroyImmediate(view);
         return null;
@@ -96,7 +96,7 @@ public sealed class LevelView : IDisposable
     /// What the ray points at: the deepest nested object (with a look or a collider) it meets, the
     /// nearest of those; else the child it meets first (a tile clicked on its free surface).
     /// </summary>
-    public (int index, string? nested) PickDeep(Ray ray)
+    public (int index, string? nested) PickDeep(Ray ray, Func<string?, bool>? passBy = null)
     {
         int best = -1, bestPart = -1, partDepth = 0;
         string? nested = null;
@@ -104,6 +104,7 @@ public sealed class LevelView : IDisposable
         for (int i = 0; i < _entries.Count; i++)
         {
             var e = _entries[i];
+            if (passBy != null && passBy(e.Id)) continue;
             if (Hit(ray, e.BoundsMin, e.BoundsMax) is not float t) continue;
             if (t < nearest)
             {
@@ -112,6 +113,7 @@ public sealed class LevelView : IDisposable
             }
             foreach (var part in e.Parts)
             {
+                if (passBy != null && passBy(part.Id)) continue;
                 if (Hit(ray, part.BoundsMin, part.BoundsMax) is null) continue;
                 foreach (var (bmin, bmax) in part.Boxes)
                 {
@@ -122,6 +124,30 @@ public sealed class LevelView : IDisposable
             }
         }
         return bestPart >= 0 ? (bestPart, nested) : (best, null);
+    }
+
+    /// <summary>Shows or hides the drawn objects by id (the outliner's switches): a child, or an object nested in one.</summary>
+    public void ApplyHidden(ISet<string> hidden)
+    {
+        foreach (var e in _entries)
+        {
+            bool show = e.Id is not { } id || !hidden.Contains(id);
+            if (e.View.ActiveSelf != show) e.View.SetActive(show);
+            if (e.Parts.Count == 0) continue;
+            foreach (var part in e.Parts)
+                if (Named(e.View.Transform, part.Id) is { } so && so.ActiveSelf == hidden.Contains(part.Id)) so.SetActive(!hidden.Contains(part.Id));
+        }
+    }
+
+    private static SceneObject? Named(Transform t, string name)
+    {
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var c = t.GetChild(i);
+            if (c.SceneObject.Name == name) return c.SceneObject;
+            if (Named(c, name) is { } found) return found;
+        }
+        return null;
     }
 
     /// <summary>Moves a child's drawn object while it is being dragged, before the move is a command.</summary>

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using ImGuiNET;
 
 namespace Quorvel.Editor.View;
 
@@ -6,36 +7,48 @@ namespace Quorvel.Editor.View;
 /// The values panel's rows: a key, and the control its value's type asks for (a number field, a
 /// text, a switch, a choice of names, a colour with its swatch, three number fields, a reference
 /// with a pick button, a list with add and remove). Whatever the control, a change ends in one
-/// call of <see cref="Set"/> with the value's JSON (none: back to the template's value).
+/// call of <see cref="Set"/> with the value's JSON (none: back to the template's value). A value
+/// the level does not give shows the template's, greyed, with "(template)"; one that differs
+/// between the selected objects shows "(mixed)".
 /// </summary>
 public sealed class ValueRows
 {
-    private const float KeyWidth = 150, Small = EditorPanels.RowHeight;
     /// <summary>The choice that stands for the template's value.</summary>
     public const string TemplateChoice = "(template)";
+    public const string MixedText = "(mixed)";
+    private const float KeyWidth = 140;
 
-    private readonly UiRect _parent;
-    private readonly float _top;
-    private readonly int _max;
+    private readonly EditorPanels _panels;
     private readonly List<Row> _rows = new();
 
-    private sealed class Row(FieldRow field)
+    private sealed class Row
     {
-        public FieldRow Field = field;
-        public readonly List<TextInput> Inputs = new();
-        public readonly List<SceneObject> Parts = new();
-        public Toggle? Toggle;
-        public Dropdown? Choice;
-        public Image? Swatch;
-        public readonly Dictionary<string, Button> Buttons = new(StringComparer.Ordinal);
+        public Row(FieldRow field)
+        {
+            Field = field;
+            Id = "##" + field.Key;
+            int parts = field.Control == FieldControl.Vector ? 3 : 1;
+            Texts = new string[parts];
+            PartIds = new string[parts];
+            for (int i = 0; i < parts; i++) PartIds[i] = Id + "." + i;
+            (PickId, PlusId, MinusId, SwatchId) = ("pick" + Id, "+" + Id, "-" + Id, "swatch" + Id);
+        }
+
+        // The labels of the row's buttons, made once (a frame builds none).
+        public readonly string PickId, PlusId, MinusId, SwatchId;
+
+        public FieldRow Field;
+        public readonly string Id;
+        public readonly string[] Texts;
+        public readonly string[] PartIds;
+        public string Hint = "", ChoiceShown = "";
+        public Vector4 Swatch;
+        public bool HasSwatch, On;
+        /// <summary>True while one of its fields is being typed in: new values from the level wait.</summary>
+        public bool Editing;
     }
 
-    internal ValueRows(UiRect parent, float top, int max)
-    {
-        _parent = parent;
-        _top = top;
-        _max = max;
-    }
+    internal ValueRows(EditorPanels panels) => _panels = panels;
 
     /// <summary>A value changed: its key and its new JSON (none: the template's value).</summary>
     public Action<string, JsonNode?>? Set { get; set; }
@@ -44,53 +57,59 @@ public sealed class ValueRows
     /// <summary>The pick button of a reference: the next object clicked in the view is the value.</summary>
     public Action<string>? Pick { get; set; }
 
-    public bool Typing
-    {
-        get
-        {
-            foreach (var r in _rows)
-                foreach (var i in r.Inputs)
-                    if (i && i.IsFocused) return true;
-            return false;
-        }
-    }
+    public int Count => _rows.Count;
 
     public void Show(IReadOnlyList<FieldRow> fields)
     {
-        int count = Math.Min(fields.Count, _max);
-        bool same = count == _rows.Count;
-        for (int i = 0; same && i < count; i++)
+        bool same = fields.Count == _rows.Count;
+        for (int i = 0; same && i < fields.Count; i++)
             same = _rows[i].Field.Key == fields[i].Key && _rows[i].Field.Control == fields[i].Control;
-        if (same)
+        if (!same)
         {
-            // The same rows (the same object, or one of the same template): new values only.
-            for (int i = 0; i < count; i++)
-            {
-                _rows[i].Field = fields[i];
-                Fill(_rows[i]);
-            }
-            return;
+            _rows.Clear();
+            foreach (var f in fields) _rows.Add(new Row(f));
         }
-        foreach (var r in _rows)
-            foreach (var part in r.Parts) EngineObject.DestroyImmediate(part);
-        _rows.Clear();
-        for (int i = 0; i < count; i++)
+        for (int i = 0; i < fields.Count; i++)
         {
-            var row = new Row(fields[i]);
-            Build(row, _top - i * (EditorPanels.RowHeight + 1));
-            Fill(row);
-            _rows.Add(row);
+            _rows[i].Field = fields[i];
+            Fill(_rows[i]);
         }
     }
 
     // ---- what tests and the controller reach ------------------------------------------------------
 
-    internal TextInput? Input(string key, int part = 0) => Find(key) is { } r && part < r.Inputs.Count ? r.Inputs[part] : null;
-    internal Toggle? ToggleOf(string key) => Find(key)?.Toggle;
-    internal Dropdown? ChoiceOf(string key) => Find(key)?.Choice;
-    internal Image? SwatchOf(string key) => Find(key)?.Swatch;
-    internal Button? ButtonOf(string key, string name) => Find(key)?.Buttons.GetValueOrDefault(name);
     internal FieldControl? ControlOf(string key) => Find(key)?.Field.Control;
+    /// <summary>What a field shows (its text; for a choice the name shown; for a switch "true" or "false").</summary>
+    internal string? TextOf(string key, int part = 0) => Find(key) is not { } r ? null
+        : r.Field.Control switch { FieldControl.Toggle => r.On ? "true" : "false", FieldControl.Choice => r.ChoiceShown, _ => r.Texts[part] };
+    internal string? HintOf(string key, int part = 0) => Find(key)?.Hint;
+    internal Vector4? SwatchOf(string key) => Find(key) is { HasSwatch: true } r ? r.Swatch : null;
+    internal FieldRow? RowOf(string key) => Find(key)?.Field;
+
+    /// <summary>As typing <paramref name="text"/> into a field and pressing Enter.</summary>
+    internal void Edit(string key, string text, int part = 0)
+    {
+        var r = Find(key) ?? throw new ArgumentException($"no row {key}");
+        r.Texts[part] = text;
+        End(r);
+    }
+
+    /// <summary>As a click on a row's button ("pick", "+", "-") or switch ("toggle").</summary>
+    internal void Press(string key, string button)
+    {
+        var r = Find(key) ?? throw new ArgumentException($"no row {key}");
+        switch (button)
+        {
+            case "pick": Pick?.Invoke(key); break;
+            case "+": Apply(r, () => FieldControls.ChangeRows(r.Field.Json, add: true)); break;
+            case "-": Apply(r, () => FieldControls.ChangeRows(r.Field.Json, add: false)); break;
+            case "toggle": Set?.Invoke(key, JsonValue.Create(!r.On)); break;
+        }
+    }
+
+    /// <summary>As choosing a name in a choice's list (<see cref="TemplateChoice"/>: the template's value).</summary>
+    internal void Choose(string key, string choice)
+        => Set?.Invoke(key, choice == TemplateChoice ? null : JsonValue.Create(choice));
 
     private Row? Find(string key)
     {
@@ -99,158 +118,150 @@ public sealed class ValueRows
         return null;
     }
 
-    // ---- building ---------------------------------------------------------------------------------
+    // ---- drawing --------------------------------------------------------------------------------
 
-    private void Build(Row row, float y)
+    public void Draw()
     {
-        var key = row.Field.Key;
-        row.Parts.Add(EditorPanels.Label(_parent, key, new Vector2(8, y), KeyWidth - 4, 11).SceneObject);
-        float x = 8 + KeyWidth, width = EditorPanels.SideWidth - KeyWidth - 16;
+        if (_rows.Count == 0) return;
+        if (!ImGui.BeginTable("values", 2, ImGuiTableFlags.SizingFixedFit | ImGuiTableFlags.RowBg)) return;
+        ImGui.TableSetupColumn("key", ImGuiTableColumnFlags.WidthFixed, KeyWidth);
+        ImGui.TableSetupColumn("value", ImGuiTableColumnFlags.WidthStretch);
+        foreach (var row in _rows)
+        {
+            ImGui.TableNextRow();
+            ImGui.TableNextColumn();
+            ImGui.AlignTextToFramePadding();
+            // A long key is cut at its column; its whole name shows when pointed at.
+            ImGui.TextUnformatted(row.Field.Key);
+            if (ImGui.IsItemHovered()) ImGui.SetTooltip(row.Field.Key);
+            ImGui.TableNextColumn();
+            DrawControl(row);
+        }
+        ImGui.EndTable();
+    }
+
+    private void DrawControl(Row row)
+    {
+        float width = ImGui.GetContentRegionAvail().X;
+        bool greyed = row.Field.Json.Length == 0 || row.Field.Mixed;
         switch (row.Field.Control)
         {
             case FieldControl.Toggle:
-                BuildToggle(row, x, y);
+                bool on = row.On;
+                if (ImGui.Checkbox(row.Id, ref on)) Set?.Invoke(row.Field.Key, JsonValue.Create(on));
+                _panels.Mark(row.Field.Key);
+                if (greyed)
+                {
+                    ImGui.SameLine();
+                    ImGui.TextDisabled(row.Field.Mixed ? MixedText : TemplateChoice);
+                }
                 break;
             case FieldControl.Choice:
-                BuildChoice(row, x, y, width);
+                ImGui.SetNextItemWidth(width);
+                if (greyed) ImGui.PushStyleColor(ImGuiCol.Text, ImGui.GetStyle().Colors[(int)ImGuiCol.TextDisabled]);
+                bool open = ImGui.BeginCombo(row.Id, row.ChoiceShown);
+                if (greyed) ImGui.PopStyleColor();
+                _panels.Mark(row.Field.Key);
+                if (open)
+                {
+                    if (ImGui.Selectable(TemplateChoice, row.Field.Json.Length == 0)) Choose(row.Field.Key, TemplateChoice);
+                    foreach (var name in row.Field.Choices ?? [])
+                        if (ImGui.Selectable(name, name == row.ChoiceShown && !greyed)) Choose(row.Field.Key, name);
+                    ImGui.EndCombo();
+                }
                 break;
             case FieldControl.Vector:
-                float w = (width - 4) / 3;
-                for (int n = 0; n < 3; n++) AddInput(row, x + n * (w + 2), y, w, TextContentType.DecimalNumber, EndVector);
-                break;
-            case FieldControl.Colour:
-                AddInput(row, x, y, width - Small - 2, TextContentType.Standard, EndText);
-                var swatch = EditorPanels.Rect("Swatch", _parent, new Vector2(0, 1), new Vector2(0, 1), new Vector2(Small - 1, Small - 1), new Vector2(x + width - Small / 2, y - Small / 2));
-                row.Swatch = swatch.SceneObject.AddComponent<Image>();
-                row.Swatch.raycastTarget = false;
-                row.Parts.Add(swatch.SceneObject);
-                break;
-            case FieldControl.Reference:
-                AddInput(row, x, y, width - 38, TextContentType.Standard, EndText);
-                AddButton(row, "pick", x + width - 36, y, 36, () => Pick?.Invoke(key));
-                break;
-            case FieldControl.List:
-                AddInput(row, x, y, width - 2 * Small - 4, TextContentType.Standard, EndText);
-                AddButton(row, "+", x + width - 2 * Small - 2, y, Small, () => Rows(row, add: true));
-                AddButton(row, "-", x + width - Small, y, Small, () => Rows(row, add: false));
+                float w = (width - 2 * ImGui.GetStyle().ItemInnerSpacing.X) / 3;
+                bool ended = false, editing = false;
+                for (int i = 0; i < 3; i++)
+                {
+                    if (i > 0) ImGui.SameLine(0, ImGui.GetStyle().ItemInnerSpacing.X);
+                    ImGui.SetNextItemWidth(w);
+                    ImGui.InputTextWithHint(row.PartIds[i], row.Hint, ref row.Texts[i], 64, ImGuiInputTextFlags.CharsScientific);
+                    _panels.Mark(row.PartIds[i]);
+                    editing |= ImGui.IsItemActive();
+                    ended |= ImGui.IsItemDeactivatedAfterEdit();
+                }
+                row.Editing = editing;
+                if (ended) End(row);
                 break;
             default:
-                var type = row.Field.Control switch
+                float buttons = row.Field.Control switch
                 {
-                    FieldControl.Integer => TextContentType.IntegerNumber,
-                    FieldControl.Number => TextContentType.DecimalNumber,
-                    _ => TextContentType.Standard,
+                    FieldControl.Reference => 44,
+                    FieldControl.List => 52,
+                    FieldControl.Colour => ImGui.GetFrameHeight() + 4,
+                    _ => 0,
                 };
-                AddInput(row, x, y, width, type, EndText);
+                ImGui.SetNextItemWidth(width - buttons);
+                var flags = row.Field.Control is FieldControl.Integer or FieldControl.Number ? ImGuiInputTextFlags.CharsScientific : ImGuiInputTextFlags.None;
+                ImGui.InputTextWithHint(row.PartIds[0], row.Hint, ref row.Texts[0], 4096, flags);
+                _panels.Mark(row.Field.Key);
+                row.Editing = ImGui.IsItemActive();
+                if (ImGui.IsItemDeactivatedAfterEdit()) End(row);
+                if (row.Field.Control == FieldControl.Reference)
+                {
+                    ImGui.SameLine();
+                    if (ImGui.SmallButton(row.PickId)) Pick?.Invoke(row.Field.Key);
+                }
+                else if (row.Field.Control == FieldControl.List)
+                {
+                    ImGui.SameLine();
+                    if (ImGui.SmallButton(row.PlusId)) Press(row.Field.Key, "+");
+                    ImGui.SameLine();
+                    if (ImGui.SmallButton(row.MinusId)) Press(row.Field.Key, "-");
+                }
+                else if (row.Field.Control == FieldControl.Colour)
+                {
+                    ImGui.SameLine();
+                    ImGui.ColorButton(row.SwatchId, row.Swatch, ImGuiColorEditFlags.AlphaPreviewHalf | ImGuiColorEditFlags.NoTooltip);
+                }
                 break;
         }
-    }
-
-    private void AddInput(Row row, float x, float y, float width, TextContentType type, Action<Row> end)
-    {
-        var input = EditorPanels.Input(_parent, "", new Vector2(x, y), width, type);
-        input.onEndEdit.AddListener(_ => end(row));
-        row.Inputs.Add(input);
-        row.Parts.Add(input.SceneObject);
-    }
-
-    private void AddButton(Row row, string text, float x, float y, float width, Action click)
-    {
-        var (button, _, label) = EditorPanels.Row(_parent, text, new Vector2(x, y), width);
-        label.Alignment = TextAlignment.TopCenter;
-        label.Rect.AnchoredPosition = new Vector2(width / 2, label.Rect.AnchoredPosition.Y);
-        button.onClick.AddListener(() => click());
-        row.Buttons[text] = button;
-        row.Parts.Add(button.SceneObject);
-    }
-
-    private void BuildToggle(Row row, float x, float y)
-    {
-        var rect = EditorPanels.Rect("Toggle", _parent, new Vector2(0, 1), new Vector2(0, 1), new Vector2(2 * Small, Small - 3), new Vector2(x + Small, y - Small / 2));
-        var background = rect.SceneObject.AddComponent<Image>();
-        var knobRect = EditorPanels.Rect("Knob", rect, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(Small - 5, Small - 5), new Vector2(Small / 2, 0));
-        knobRect.SceneObject.AddComponent<Image>().color = new Color(0.95f, 0.95f, 0.97f, 1f);
-        var toggle = rect.SceneObject.AddComponent<Toggle>();
-        toggle.background = background;
-        toggle.knob = knobRect;
-        toggle.offColor = new Color(0.35f, 0.36f, 0.40f, 1f);
-        toggle.switchDuration = 0;
-        toggle.pressed.AddListener(on => Set?.Invoke(row.Field.Key, JsonValue.Create(on)));
-        row.Toggle = toggle;
-        row.Parts.Add(rect.SceneObject);
-    }
-
-    private void BuildChoice(Row row, float x, float y, float width)
-    {
-        var (button, _, label) = EditorPanels.Row(_parent, "", new Vector2(x, y), width);
-        // The row's own button would take the click: the choice opens on it instead.
-        var host = button.SceneObject;
-        EngineObject.DestroyImmediate(button);
-        var choice = host.AddComponent<Dropdown>();
-        choice.captionText = label;
-        choice.itemHeight = Small;
-        choice.itemFontSize = 11;
-        choice.options.Add(TemplateChoice);
-        choice.options.AddRange(row.Field.Choices ?? []);
-        choice.onValueChanged.AddListener(index => Set?.Invoke(row.Field.Key, index == 0 ? null : JsonValue.Create(choice.options[index])));
-        row.Choice = choice;
-        row.Parts.Add(choice.SceneObject);
     }
 
     // ---- values in and out -------------------------------------------------------------------------
 
     private static void Fill(Row row)
     {
-        var (control, json) = (row.Field.Control, row.Field.Json);
-        switch (control)
+        var f = row.Field;
+        row.Hint = f.Mixed ? MixedText : f.Inherited.Length > 0 ? f.Inherited + "  " + TemplateChoice : TemplateChoice;
+        switch (f.Control)
         {
             case FieldControl.Toggle:
-                if (row.Toggle) row.Toggle!.IsOn = json.Length == 0 ? row.Field.DefaultOn : json == "true";
+                row.On = f.Json.Length == 0 ? f.DefaultOn : f.Json == "true";
                 break;
             case FieldControl.Choice:
-                if (!row.Choice) break;
-                var shown = FieldControls.Show(control, json);
-                int at = row.Choice!.options.IndexOf(shown);
-                row.Choice.SetValueWithoutNotify(at < 0 ? 0 : at);
-                row.Choice.RefreshShownValue();
+                row.ChoiceShown = f.Mixed ? MixedText : f.Json.Length == 0 ? (f.Inherited.Length > 0 ? f.Inherited + "  " + TemplateChoice : TemplateChoice) : FieldControls.Show(f.Control, f.Json);
                 break;
             case FieldControl.Vector:
-                var (vx, vy, vz) = FieldControls.ShowVector(json);
-                SetText(row.Inputs[0], vx);
-                SetText(row.Inputs[1], vy);
-                SetText(row.Inputs[2], vz);
+                if (row.Editing) break;
+                (row.Texts[0], row.Texts[1], row.Texts[2]) = f.Mixed ? ("", "", "") : FieldControls.ShowVector(f.Json);
                 break;
             default:
-                SetText(row.Inputs[0], FieldControls.Show(control, json));
-                if (row.Swatch)
-                {
-                    var colour = FieldControls.ParseColour(FieldControls.Show(control, json));
-                    row.Swatch!.color = colour ?? new Color(0, 0, 0, 0);
-                }
+                if (!row.Editing) row.Texts[0] = f.Mixed ? "" : FieldControls.Show(f.Control, f.Json);
+                var colour = FieldControls.ParseColour(f.Json.Length == 0 ? f.Inherited : FieldControls.Show(f.Control, f.Json));
+                row.HasSwatch = f.Control == FieldControl.Colour;
+                row.Swatch = colour is { } c ? new Vector4(c.R, c.G, c.B, c.A) : Vector4.Zero;
                 break;
         }
     }
 
-    private static void SetText(TextInput input, string text)
+    private void End(Row row)
     {
-        if (!input.IsFocused) input.SetTextWithoutNotify(text);
+        row.Editing = false;
+        var f = row.Field;
+        if (f.Control == FieldControl.Vector)
+        {
+            var (x, y, z) = (row.Texts[0], row.Texts[1], row.Texts[2]);
+            if (!f.Mixed && (x, y, z) == FieldControls.ShowVector(f.Json)) return;
+            Apply(row, () => FieldControls.ReadVector(x, y, z));
+            return;
+        }
+        var text = row.Texts[0];
+        if (text == (f.Mixed ? "" : FieldControls.Show(f.Control, f.Json))) return;
+        Apply(row, () => FieldControls.Read(f.Control, text));
     }
-
-    private void EndText(Row row)
-    {
-        var text = row.Inputs[0].Text;
-        if (text == FieldControls.Show(row.Field.Control, row.Field.Json)) return;
-        Apply(row, () => FieldControls.Read(row.Field.Control, text));
-    }
-
-    private void EndVector(Row row)
-    {
-        var (x, y, z) = (row.Inputs[0].Text, row.Inputs[1].Text, row.Inputs[2].Text);
-        if ((x, y, z) == FieldControls.ShowVector(row.Field.Json)) return;
-        Apply(row, () => FieldControls.ReadVector(x, y, z));
-    }
-
-    private void Rows(Row row, bool add) => Apply(row, () => FieldControls.ChangeRows(row.Field.Json, add));
 
     private void Apply(Row row, Func<JsonNode?> read)
     {

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using ImGuiNET;
 
 namespace Quorvel.Editor.View;
 
@@ -16,24 +17,28 @@ public sealed record ZoneModel(
 /// (type and amount, a row added or taken off), its groups of tiles that rise when it unlocks
 /// (tiles picked in the view), and the level's zones in play order, moved up and down. Every
 /// change ends in a call of one of the actions, which the controller turns into one command.
+/// Each control has a readable name ("need 0 amount", "group 1 pick", "order 2 up") that the
+/// controller's tests reach it by.
 /// </summary>
 public sealed class ZonePanel
 {
     public const string NameKey = "Ground._name", NeedsKey = "Ground._nextGroundResourcesRequired", GroupsKey = "Ground._TilesAnimation";
-    private const float H = EditorPanels.RowHeight + 1, W = EditorPanels.SideWidth - 16;
 
-    private readonly UiRect _parent;
-    private readonly float _top;
-    private readonly List<SceneObject> _parts = new();
-    private readonly Dictionary<string, Button> _buttons = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, TextInput> _inputs = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Dropdown> _choices = new(StringComparer.Ordinal);
+    private readonly EditorPanels _panels;
+    private readonly Dictionary<string, Action> _buttons = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Action<string>> _edits = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _texts = new(StringComparer.Ordinal);
+    private IReadOnlyList<string> _resources = [];
     private ZoneModel? _shown;
+    // What the rows draw, made once per shown zone.
+    private string _title = "", _name = "";
+    private string[] _amounts = [], _needIds = [], _groupLines = [], _orderLines = [];
+    private readonly string[] _ids = new string[64];
 
-    internal ZonePanel(UiRect parent, float top)
+    internal ZonePanel(EditorPanels panels)
     {
-        _parent = parent;
-        _top = top;
+        _panels = panels;
+        for (int i = 0; i < _ids.Length; i++) _ids[i] = "##" + i;
     }
 
     /// <summary>A zone value changed: its key and its new JSON.</summary>
@@ -46,32 +51,26 @@ public sealed class ZonePanel
     public Action? AllValues { get; set; }
     /// <summary>A value that does not fit: why.</summary>
     public Action<string>? Fail { get; set; }
+    /// <summary>The button that adds an empty group and picks its tiles (G makes one of the selected tiles too).</summary>
+    public Action? AddGroup { get; set; }
+    /// <summary>A group's remove button: the group's index.</summary>
+    public Action<int>? RemoveGroup { get; set; }
 
     public bool IsShown => _shown != null;
 
-    public bool Typing
-    {
-        get
-        {
-            foreach (var i in _inputs.Values)
-                if (i && i.IsFocused) return true;
-            return false;
-        }
-    }
-
-    // Reached by tests: the controls by a readable name ("need 0 amount", "group 1 pick", "order 2 up").
-    internal Button? ButtonOf(string name) => _buttons.GetValueOrDefault(name);
-    internal TextInput? InputOf(string name) => _inputs.GetValueOrDefault(name);
-    internal Dropdown? ChoiceOf(string name) => _choices.GetValueOrDefault(name);
+    // Reached by tests: the controls by their readable names.
+    internal bool Has(string name) => _buttons.ContainsKey(name) || _edits.ContainsKey(name);
+    internal void Press(string name) => (_buttons.GetValueOrDefault(name) ?? throw new ArgumentException($"no button {name}"))();
+    /// <summary>As typing into a field (or choosing in a list) and pressing Enter.</summary>
+    internal void Edit(string name, string text) => (_edits.GetValueOrDefault(name) ?? throw new ArgumentException($"no field {name}"))(text);
+    internal string? TextOf(string name) => _texts.GetValueOrDefault(name);
 
     public void Hide()
     {
-        foreach (var p in _parts) EngineObject.DestroyImmediate(p);
-        _parts.Clear();
-        _buttons.Clear();
-        _inputs.Clear();
-        _choices.Clear();
         _shown = null;
+        _buttons.Clear();
+        _edits.Clear();
+        _texts.Clear();
     }
 
     public void Show(ZoneModel zone, IReadOnlyList<string> resources)
@@ -79,78 +78,137 @@ public sealed class ZonePanel
         if (_shown != null && Same(_shown, zone)) return;
         Hide();
         _shown = zone;
-        float y = _top;
-        Label($"Zone {zone.Id}", 8, y, W - 90, bold: true);
-        Button("all values", EditorPanels.SideWidth - 8 - 86, y, 86, () => AllValues?.Invoke());
-        y -= H;
-
-        Label("name", 8, y, 60);
-        var name = EditorPanels.Input(_parent, zone.Name, new Vector2(70, y), W - 62);
-        name.onEndEdit.AddListener(text => { if (text != zone.Name) Set?.Invoke(NameKey, JsonValue.Create(text)); });
-        Keep(name.SceneObject);
-        _inputs["name"] = name;
-        y -= H + 4;
-
-        Label("needs (type, amount)", 8, y, W - 90, bold: true);
-        Button("+ need", EditorPanels.SideWidth - 8 - 60, y, 60, () => Set?.Invoke(NeedsKey, NeedsJson(zone.Needs, add: (resources[0], 1))));
-        y -= H;
+        _resources = resources;
+        _title = $"Zone {zone.Id}";
+        _name = zone.Name;
+        _texts["name"] = zone.Name;
+        _buttons["all values"] = () => AllValues?.Invoke();
+        _edits["name"] = text => { if (text != zone.Name) Set?.Invoke(NameKey, JsonValue.Create(text)); };
+        _buttons["+ need"] = () => Set?.Invoke(NeedsKey, NeedsJson(zone.Needs, add: (resources[0], 1)));
+        _amounts = new string[zone.Needs.Count];
+        _needIds = new string[zone.Needs.Count];
         for (int i = 0; i < zone.Needs.Count; i++)
         {
             int row = i;
-            var (resource, amount) = zone.Needs[i];
-            var choice = Choice($"need {i} type", resources, resource, 16, y, 120);
-            choice.onValueChanged.AddListener(index => Set?.Invoke(NeedsKey, NeedsJson(zone.Needs, change: (row, (resources[index], zone.Needs[row].amount)))));
-            var field = EditorPanels.Input(_parent, amount.ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(142, y), 80, TextContentType.IntegerNumber);
-            field.onEndEdit.AddListener(text =>
+            _amounts[i] = zone.Needs[i].amount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            _needIds[i] = "##need" + i;
+            _texts[$"need {i} type"] = zone.Needs[i].resource;
+            _texts[$"need {i} amount"] = _amounts[i];
+            _edits[$"need {i} type"] = name =>
+            {
+                if (name != zone.Needs[row].resource) Set?.Invoke(NeedsKey, NeedsJson(zone.Needs, change: (row, (name, zone.Needs[row].amount))));
+            };
+            _edits[$"need {i} amount"] = text =>
             {
                 if (!int.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var n) || n < 0)
                 {
                     Fail?.Invoke($"'{text}' is not an amount (a whole number from 0)");
-                    field.SetTextWithoutNotify(zone.Needs[row].amount.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                    _amounts[row] = zone.Needs[row].amount.ToString(System.Globalization.CultureInfo.InvariantCulture);
                     return;
                 }
                 if (n != zone.Needs[row].amount) Set?.Invoke(NeedsKey, NeedsJson(zone.Needs, change: (row, (zone.Needs[row].resource, n))));
-            });
-            Keep(field.SceneObject);
-            _inputs[$"need {i} amount"] = field;
-            Button($"need {i} -", 228, y, 20, () => Set?.Invoke(NeedsKey, NeedsJson(zone.Needs, remove: row)), "-");
-            y -= H;
+            };
+            _buttons[$"need {i} -"] = () => Set?.Invoke(NeedsKey, NeedsJson(zone.Needs, remove: row));
         }
-        y -= 4;
-
-        Label("rising tile groups", 8, y, W - 90, bold: true);
-        Button("+ group", EditorPanels.SideWidth - 8 - 60, y, 60, () => AddGroup?.Invoke());
-        y -= H;
+        _buttons["+ group"] = () => AddGroup?.Invoke();
+        _groupLines = new string[zone.Groups.Count];
         for (int g = 0; g < zone.Groups.Count; g++)
         {
             int group = g;
             var (tiles, fences, after) = zone.Groups[g];
-            Label($"{g + 1}: {StepNames.Tiles((tiles, fences))}, after {after:0.##} s", 16, y, 170);
+            _groupLines[g] = $"{g + 1}: {StepNames.Tiles((tiles, fences))}, after {after:0.##} s";
             bool picking = zone.PickingGroup == g;
-            Button($"group {g} pick", 190, y, 70, () => PickGroup?.Invoke(picking ? -1 : group), picking ? "done" : "pick tiles");
-            Button($"group {g} -", 264, y, 20, () => RemoveGroup?.Invoke(group), "-");
-            y -= H;
+            _buttons[$"group {g} pick"] = () => PickGroup?.Invoke(picking ? -1 : group);
+            _buttons[$"group {g} -"] = () => RemoveGroup?.Invoke(group);
         }
-        y -= 4;
-
-        Label("play order", 8, y, W, bold: true);
-        y -= H;
+        _orderLines = new string[zone.PlayOrder.Count];
         for (int i = 0; i < zone.PlayOrder.Count; i++)
         {
             int at = i;
             var id = zone.PlayOrder[i];
-            Label($"{i + 1}. {id}{(id == zone.Id ? "  (this zone)" : "")}", 16, y, 170);
-            if (i > 0) Button($"order {i} up", 190, y, 44, () => Order?.Invoke(id, at - 1), "up");
-            if (i < zone.PlayOrder.Count - 1) Button($"order {i} down", 238, y, 44, () => Order?.Invoke(id, at + 1), "down");
-            y -= H;
+            _orderLines[i] = $"{i + 1}. {id}{(id == zone.Id ? "  (this zone)" : "")}";
+            if (i > 0) _buttons[$"order {i} up"] = () => Order?.Invoke(id, at - 1);
+            if (i < zone.PlayOrder.Count - 1) _buttons[$"order {i} down"] = () => Order?.Invoke(id, at + 1);
         }
     }
 
-    /// <summary>The button that adds an empty group and picks its tiles (G makes one of the selected tiles too).</summary>
-    public Action? AddGroup { get; set; }
+    public void Draw()
+    {
+        if (_shown is not { } zone) return;
+        ImGui.TextUnformatted(_title);
+        ImGui.SameLine();
+        ImGui.SetCursorPosX(ImGui.GetCursorPosX() + MathF.Max(8, ImGui.GetContentRegionAvail().X - 80));
+        Button("all values", "all values");
 
-    /// <summary>A group's remove button: the group's index.</summary>
-    public Action<int>? RemoveGroup { get; set; }
+        ImGui.AlignTextToFramePadding();
+        ImGui.TextUnformatted("name");
+        ImGui.SameLine(70);
+        ImGui.SetNextItemWidth(-1);
+        ImGui.InputText("##zone name", ref _name, 256);
+        _panels.Mark("name");
+        if (ImGui.IsItemDeactivatedAfterEdit()) _edits["name"](_name);
+
+        ImGui.Spacing();
+        ImGui.SeparatorText("needs (type, amount)");
+        for (int i = 0; i < zone.Needs.Count && i < _ids.Length; i++)
+        {
+            ImGui.PushID(i);
+            ImGui.SetNextItemWidth(130);
+            if (ImGui.BeginCombo("##type", zone.Needs[i].resource))
+            {
+                foreach (var name in _resources)
+                    if (ImGui.Selectable(name, name == zone.Needs[i].resource)) _edits[$"need {i} type"](name);
+                ImGui.EndCombo();
+            }
+            ImGui.SameLine();
+            ImGui.SetNextItemWidth(80);
+            ImGui.InputText("##amount", ref _amounts[i], 16, ImGuiInputTextFlags.CharsDecimal);
+            if (ImGui.IsItemDeactivatedAfterEdit()) _edits[$"need {i} amount"](_amounts[i]);
+            ImGui.SameLine();
+            if (ImGui.SmallButton("-")) _buttons[$"need {i} -"]();
+            ImGui.PopID();
+        }
+        Button("+ need", "+ need");
+
+        ImGui.Spacing();
+        ImGui.SeparatorText("rising tile groups");
+        for (int g = 0; g < zone.Groups.Count && g < _ids.Length; g++)
+        {
+            ImGui.PushID(100 + g);
+            ImGui.AlignTextToFramePadding();
+            ImGui.TextUnformatted(_groupLines[g]);
+            ImGui.SameLine();
+            if (ImGui.SmallButton(zone.PickingGroup == g ? "done" : "pick tiles")) _buttons[$"group {g} pick"]();
+            ImGui.SameLine();
+            if (ImGui.SmallButton("-")) _buttons[$"group {g} -"]();
+            ImGui.PopID();
+        }
+        Button("+ group", "+ group");
+
+        ImGui.Spacing();
+        ImGui.SeparatorText("play order");
+        for (int i = 0; i < zone.PlayOrder.Count && i < _ids.Length; i++)
+        {
+            ImGui.PushID(200 + i);
+            ImGui.AlignTextToFramePadding();
+            ImGui.TextUnformatted(_orderLines[i]);
+            ImGui.SameLine(MathF.Max(190, ImGui.GetCursorPosX()));
+            float at = ImGui.GetCursorPosX();
+            if (i > 0 && ImGui.SmallButton("up")) _buttons[$"order {i} up"]();
+            if (i < zone.PlayOrder.Count - 1)
+            {
+                ImGui.SameLine(at + 40);
+                if (ImGui.SmallButton("down")) _buttons[$"order {i} down"]();
+            }
+            ImGui.PopID();
+        }
+    }
+
+    private void Button(string label, string name)
+    {
+        if (ImGui.SmallButton(label)) _buttons[name]();
+        _panels.Mark(name);
+    }
 
     private static bool Same(ZoneModel a, ZoneModel b)
         => a.Id == b.Id && a.Name == b.Name && a.PickingGroup == b.PickingGroup
@@ -171,36 +229,4 @@ public sealed class ZonePanel
         return list;
     }
 
-    // ---- building ---------------------------------------------------------------------------------
-
-    private void Keep(SceneObject so) => _parts.Add(so);
-
-    private void Label(string text, float x, float y, float width, bool bold = false)
-        => Keep(EditorPanels.Label(_parent, text, new Vector2(x, y), width, bold ? 12 : 11, bold).SceneObject);
-
-    private void Button(string name, float x, float y, float width, Action click, string? text = null)
-    {
-        var (button, _, label) = EditorPanels.Row(_parent, text ?? name, new Vector2(x, y), width);
-        label.FontSize = 11;
-        button.onClick.AddListener(() => click());
-        _buttons[name] = button;
-        Keep(button.SceneObject);
-    }
-
-    private Dropdown Choice(string name, IReadOnlyList<string> options, string value, float x, float y, float width)
-    {
-        var (button, _, label) = EditorPanels.Row(_parent, value, new Vector2(x, y), width);
-        var host = button.SceneObject;
-        EngineObject.DestroyImmediate(button);
-        var choice = host.AddComponent<Dropdown>();
-        choice.captionText = label;
-        choice.itemHeight = EditorPanels.RowHeight;
-        choice.itemFontSize = 11;
-        choice.AddOptions(options);
-        int at = Math.Max(0, options.ToList().IndexOf(value));
-        choice.SetValueWithoutNotify(at);
-        _choices[name] = choice;
-        Keep(host);
-        return choice;
-    }
 }

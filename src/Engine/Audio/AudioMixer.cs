@@ -68,6 +68,13 @@ internal sealed class AudioMixer : IDisposable
                 Stop(source); // the clip was destroyed
                 continue;
             }
+            // A pitch set since the last frame moves the clip on at the new speed already.
+            float pitch = PitchOf(source);
+            if (pitch != source.AppliedPitch)
+            {
+                source.AppliedPitch = pitch;
+                _output.SetPitch(source, pitch);
+            }
             source.Position += dt * source.AppliedPitch;
             double length = clip!.Length;
             if (source.Position >= length)
@@ -85,12 +92,6 @@ internal sealed class AudioMixer : IDisposable
             {
                 source.AppliedVolume = v;
                 _output.SetVolume(source, v);
-            }
-            float pitch = PitchOf(source);
-            if (pitch != source.AppliedPitch)
-            {
-                source.AppliedPitch = pitch;
-                _output.SetPitch(source, pitch);
             }
         }
     }

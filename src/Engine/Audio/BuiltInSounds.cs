@@ -45,7 +45,7 @@ public sealed class BuiltInSounds : IResourceProvider
             SynthNote.Tone(0.36f, 0.50f, 784f),
             SynthNote.Tone(0.36f, 0.50f, 523.3f, 0.6f),
             SynthNote.Tone(0.36f, 0.50f, 392f, 0.4f, Waveform.Triangle)),
-        Click => SoundSynth.Render(name, new SynthNote(0f, 0.035f, 1900f, 1400f, 1f, Waveform.Triangle)),
+        Click => SoundSynth.Render(name, new SynthNote(0f, 0.05f, 1900f, 1300f, 1f, Waveform.Triangle)),
         Bump => SoundSynth.Render(name,
             new SynthNote(0f, 0.12f, 190f, 110f, 1f, Waveform.Square),
             SynthNote.Tone(0f, 0.08f, 95f, 0.8f)),

@@ -47,8 +47,10 @@ public static class SoundSynth
         float hum = MathF.Round(humHz * seconds) / seconds, wobble = MathF.Round(7f * seconds) / seconds;
         float a = 1f - MathF.Exp(-2f * MathF.PI * cutoffHz / SampleRate);
         float y = 0;
-        uint state = seed;
         for (int pass = 0; pass < 2; pass++)
+        {
+            // The same noise each time round: the filter then settles into a loop of itself.
+            uint state = seed;
             for (int i = 0; i < samples.Length; i++)
             {
                 state = state * 1664525u + 1013904223u; // a plain LCG: the same rumble on every machine
@@ -59,6 +61,7 @@ public static class SoundSynth
                 float swell = 0.8f + 0.2f * MathF.Sin(2f * MathF.PI * wobble * t);
                 samples[i] = (y * 3f + 0.35f * MathF.Sin(2f * MathF.PI * hum * t)) * swell;
             }
+        }
         return Normalized(name, samples);
     }
 

@@ -41,6 +41,60 @@ public static partial class AppendingFile
         }
     }
 
+    /// <summary>
+    /// Holds a write lock on the whole file until disposed, so that what a writer looks at and writes
+    /// (the end of the file, a line) is not seen half-made by another writer taking the same lock: a
+    /// write spanning pages lengthens the file page by page. The lock belongs to this open file (not
+    /// the process, so two writers in one process exclude each other too) and is apart from the
+    /// sharing locks .NET takes. Nothing where the system has none.
+    /// </summary>
+    public static unsafe FileLock Lock(FileStream file)
+    {
+        if (!OperatingSystem.IsLinux()) return default;
+        int fd = (int)file.SafeFileHandle.DangerousGetHandle();
+        var whole = new RecordLock { Type = WriteLock };
+        try
+        {
+            while (FcntlLock(fd, OpenFileSetLockWait, &whole) == -1)
+                if (Marshal.GetLastPInvokeError() != Interrupted) return default;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return default; }
+        return new FileLock(fd);
+    }
+
+    /// <summary>The lock taken by <see cref="Lock"/>; disposing gives it back.</summary>
+    public readonly struct FileLock : IDisposable
+    {
+        private readonly int _fd;
+        internal FileLock(int fd) => _fd = fd + 1;
+
+        public unsafe void Dispose()
+        {
+            if (_fd == 0) return;
+            var whole = new RecordLock { Type = NoLock };
+            _ = FcntlLock(_fd - 1, OpenFileSetLockWait, &whole);
+        }
+    }
+
+    // struct flock: type, whence, start, length (0: to the end, whatever it grows to), pid (0 for
+    // locks of an open file).
+    [StructLayout(LayoutKind.Sequential)]
+    private struct RecordLock
+    {
+        public short Type;
+        public short Whence;
+        public long Start;
+        public long Length;
+        public int Pid;
+    }
+
+    private const int OpenFileSetLockWait = 38; // F_OFD_SETLKW
+    private const short WriteLock = 1, NoLock = 2; // F_WRLCK, F_UNLCK
+    private const int Interrupted = 4; // EINTR
+
+    [LibraryImport("libc", EntryPoint = "fcntl", SetLastError = true)]
+    private static unsafe partial int FcntlLock(int fd, int command, RecordLock* argument);
+
     private static FileStream Plain(string path)
         => new(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
 

@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Quorvel.Engine;
@@ -30,7 +29,9 @@ internal sealed class ComponentTypeInfo
         if (type.IsAbstract || type.GetConstructor(Type.EmptyTypes) is null)
             _factory = () => throw new InvalidOperationException($"{type.FullName} is abstract or has no parameterless constructor");
         else
-            _factory = Expression.Lambda<Func<Component>>(Expression.New(type)).Compile();
+            // The runtime keeps its own fast path to a parameterless constructor; compiling one per class
+            // would cost a JIT compilation each at start-up, which ahead-of-time code cannot spare.
+            _factory = () => (Component)Activator.CreateInstance(type)!;
     }
 
     public static ComponentTypeInfo Get(Type type)

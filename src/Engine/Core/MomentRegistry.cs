@@ -72,6 +72,9 @@ internal sealed class MomentRegistry
     {
         if (_pendingStart.Count == 0) return;
         (_starting, _pendingStart) = (_pendingStart, _starting);
+        // The two lists take turns: the one that waits now gets the room the other needed, so that the
+        // next burst of starts (an area switched on) finds it made, whichever list it lands in.
+        if (_pendingStart.Capacity < _starting.Count) _pendingStart.Capacity = _starting.Capacity;
         int n = SortStarting();
         for (int i = 0; i < n; i++)
         {

@@ -45,6 +45,11 @@ public sealed class RaylibInputSource(bool touchScreen = false) : IInputSource, 
         var keys = into.Keys;
         foreach (var (key, raylib) in s_keys)
             if (Raylib.IsKeyDown(raylib)) keys[(int)key] = true;
+        // A tap pressed and let go between two frames is up by now: the queue of presses still
+        // holds it, and it counts as down for this frame, so it is never lost.
+        for (var pressed = (KeyboardKey)Raylib.GetKeyPressed(); pressed != KeyboardKey.Null; pressed = (KeyboardKey)Raylib.GetKeyPressed())
+            foreach (var (key, raylib) in s_keys)
+                if (raylib == pressed) keys[(int)key] = true;
 
         ReadGamepad(into);
 

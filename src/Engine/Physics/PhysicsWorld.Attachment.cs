@@ -39,7 +39,7 @@ internal sealed partial class PhysicsWorld
         if (c.Pending) return;
         c.Pending = true;
         _pending.Add(c);
-        ReserveColliderSlots();
+        if (c.PreparedShape is null) ReserveColliderSlots();
     }
 
     /// <summary>Attaches the colliders that joined or changed owner, then settles masses. Cheap when nothing is waiting.</summary>
@@ -47,6 +47,7 @@ internal sealed partial class PhysicsWorld
     {
         MakeRoomInTree();
         if (_pendingBodies.Count == 0 && _pending.Count == 0 && _massDirty.Count == 0) return;
+        PrepareWorkersIfBig();
         // A query can flush as well as a step: the work is named wherever it happens.
         var profile = _runtime.Profile;
         if (profile is not null) profile.Begin(profile.Section("physics attach"));
@@ -237,7 +238,8 @@ internal sealed partial class PhysicsWorld
         if (b.Pending) return;
         b.Pending = true;
         _pendingBodies.Add(b);
-        ReserveBodySlots();
+        // One made ahead has its room already.
+        if (b.PreparedBody is null) ReserveBodySlots();
     }
 
     private void CreateBody(PhysicsBody b)

@@ -66,7 +66,6 @@ internal sealed partial class PhysicsWorld : IDisposable
     {
         _runtime = runtime;
         Threading = PhysicsThreading.Auto;
-        if (s_canShare) PrepareWorkers();
         Contacts = new ContactEvents(this);
         Triggers = new TriggerTracker(this);
         Rays = new RayQueries(this);
@@ -164,10 +163,13 @@ internal sealed partial class PhysicsWorld : IDisposable
     /// <summary>
     /// Jitter makes its worker threads the first time a step asks for them: in the step where a burst
     /// of bodies (an area's props let go at once) first makes the world busy, which is the dearest step
-    /// of all. They are made here instead, as the world is made, and put to rest until a step needs them.
+    /// of all. They are made instead as soon as the world holds enough bodies to become busy one day
+    /// (as a big level loads), and put to rest until a step needs them; a small world never makes them.
     /// </summary>
-    private static void PrepareWorkers()
+    private void PrepareWorkersIfBig()
     {
+        if (!s_canShare || _threading == PhysicsThreading.Single || s_workersPrepared != 0) return;
+        if (_bodySlots.Count + _pendingBodies.Count + _preparedBodies < QuietWorld) return;
         // Once per process: the pool is Jitter's own, shared by every world.
         if (Interlocked.Exchange(ref s_workersPrepared, 1) != 0) return;
         var pool = Jitter2.Parallelization.ThreadPool.Instance;

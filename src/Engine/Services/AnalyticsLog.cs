@@ -89,9 +89,12 @@ public sealed class AnalyticsLog : IDisposable
         try
         {
             _file ??= Open();
-            // At the end as it is now, where the system does not append for us (see AppendingFile).
-            _file.Seek(0, SeekOrigin.End);
-            _file.Write(line);
+            using (AppendingFile.Lock(_file))
+            {
+                // At the end as it is now, where the system does not append for us (see AppendingFile).
+                _file.Seek(0, SeekOrigin.End);
+                _file.Write(line);
+            }
             _failing = false;
         }
         catch (Exception e) when (FileErrors.IsWriteFailure(e))
@@ -108,12 +111,14 @@ public sealed class AnalyticsLog : IDisposable
     {
         var path = FilePath;
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        bool cutShort = EndsInsideALine(path);
         // Each line lands at the end of the file as it is then, whoever else writes it.
         var file = AppendingFile.Open(path);
         try
         {
-            if (cutShort) file.Write("\n"u8);
+            // Under the lock the other writers take for each line, a last line without its newline
+            // was cut short by a writer that died, not one still being written.
+            using (AppendingFile.Lock(file))
+                if (EndsInsideALine(path)) file.Write("\n"u8);
             return file;
         }
         catch

@@ -35,10 +35,16 @@ public sealed class SqlitePreferenceBackend : IPreferenceBackend, IDisposable
     private int _retryCountdown;
     private bool _disposed;
 
+    /// <summary>Commits between two foldings of the journal into the store.</summary>
+    private const int CheckpointEvery = 64;
+    private readonly string _connectionString;
+    private int _commitsSinceCheckpoint;
+    private Task? _checkpoint;
+
     private SqlitePreferenceBackend(string path)
     {
         FilePath = path;
-        _connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        _connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = path,
             Mode = SqliteOpenMode.ReadWriteCreate,
@@ -46,7 +52,8 @@ public sealed class SqlitePreferenceBackend : IPreferenceBackend, IDisposable
             Pooling = false,
             // Seconds to wait for another process's lock before a command fails (the frame must not hang).
             DefaultTimeout = 1,
-        }.ToString());
+        }.ToString();
+        _connection = new SqliteConnection(_connectionString);
         try
         {
             _connection.Open();
@@ -74,6 +81,24 @@ public sealed class SqlitePreferenceBackend : IPreferenceBackend, IDisposable
 
     /// <summary>Transactions committed so far.</summary>
     public int CommitCount { get; private set; }
+
+    /// <summary>
+    /// Loads SQLite (its native library and the provider's set-up, most of the time it takes to open a
+    /// store) on a worker thread, so that a store opened a little later finds it ready. The program calls
+    /// it as it starts; any failure is left for the real opening to report.
+    /// </summary>
+    public static void WarmUp() => Task.Run(static () =>
+    {
+        try
+        {
+            using var connection = new SqliteConnection("Data Source=:memory:");
+            connection.Open();
+        }
+        catch (Exception e) when (e is SqliteException or InvalidOperationException or DllNotFoundException or TypeInitializationException)
+        {
+            // The store's own opening meets the same fault and reports it.
+        }
+    });
 
     /// <summary>
     /// Opens the store at <paramref name="path"/>, creating it when absent. An existing file that cannot
@@ -178,7 +203,45 @@ public sealed class SqlitePreferenceBackend : IPreferenceBackend, IDisposable
         _dirty.Clear();
         _clearAll = false;
         CommitCount++;
+        if (++_commitsSinceCheckpoint >= CheckpointEvery) FoldJournalAside();
         return true;
+    }
+
+    /// <summary>
+    /// Folds the journal into the store on a worker thread, through a connection of its own: the fold
+    /// waits for the disk (it is the one step that flushes), and a frame that waited for it would
+    /// stall for milliseconds on a busy disk. It takes no lock a commit needs, so the frames go on
+    /// committing meanwhile; one fold runs at a time. A fold that fails is simply tried again later
+    /// (the journal grows a little meanwhile; a commit that then fails folds it itself).
+    /// </summary>
+    private void FoldJournalAside()
+    {
+        if (_checkpoint is { IsCompleted: false }) return;
+        _commitsSinceCheckpoint = 0;
+        var connectionString = _connectionString;
+        _checkpoint = Task.Run(() =>
+        {
+            try
+            {
+                using var connection = new SqliteConnection(connectionString);
+                connection.Open();
+                using var command = connection.CreateCommand();
+                command.CommandText = "PRAGMA wal_checkpoint(PASSIVE)";
+                command.ExecuteScalar();
+            }
+            catch (SqliteException)
+            {
+                // Tried again after the next commits.
+            }
+        });
+    }
+
+    /// <summary>Waits for a fold under way, before the connection folds or closes on its own.</summary>
+    private void WaitForFold()
+    {
+        var fold = _checkpoint;
+        _checkpoint = null;
+        fold?.Wait();
     }
 
     /// <summary>Writes the pending changes in one transaction; the error when it failed (the changes then stay pending).</summary>
@@ -221,6 +284,7 @@ public sealed class SqlitePreferenceBackend : IPreferenceBackend, IDisposable
     /// <summary>Copies the journal's committed pages into the store and empties the journal; false when that failed too.</summary>
     private bool Checkpoint()
     {
+        WaitForFold();
         try
         {
             Scalar("PRAGMA wal_checkpoint(TRUNCATE)");
@@ -250,6 +314,7 @@ public sealed class SqlitePreferenceBackend : IPreferenceBackend, IDisposable
     {
         if (_disposed) return;
         Commit();
+        WaitForFold();
         _disposed = true;
         _upsert.Dispose();
         _delete.Dispose();
@@ -270,9 +335,10 @@ public sealed class SqlitePreferenceBackend : IPreferenceBackend, IDisposable
         if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
             throw new NotAStoreException($"it cannot be written (journal mode '{mode}')");
         Scalar("PRAGMA synchronous=NORMAL");
-        // The store is a few pages: fold the journal back into it every 64 commits, so the journal
-        // stays a few hundred kilobytes instead of SQLite's default 4 MB on a small or nearly full disk.
-        Scalar("PRAGMA wal_autocheckpoint=64");
+        // The store is a few pages: the journal is folded back into it every 64 commits (aside, see
+        // FoldJournalAside), so it stays a few hundred kilobytes instead of SQLite's default 4 MB on a
+        // small or nearly full disk; SQLite's own folding would run inside a frame's commit.
+        Scalar("PRAGMA wal_autocheckpoint=0");
         var check = Scalar("PRAGMA quick_check") as string;
         if (check != "ok") throw new NotAStoreException($"it is damaged: {check}");
         var version = Convert.ToInt64(Scalar("PRAGMA user_version"));

@@ -17,6 +17,8 @@ public class AudioClipTests : RuntimeTest
     [InlineData(BuiltInSounds.Pay)]
     [InlineData(BuiltInSounds.Unlock)]
     [InlineData(BuiltInSounds.Success)]
+    [InlineData(BuiltInSounds.Click)]
+    [InlineData(BuiltInSounds.Bump)]
     public void Built_in_sounds_are_short_audible_and_found_by_name(string name)
     {
         var clip = Resources.Load<AudioClip>(name)!;
@@ -27,6 +29,34 @@ public class AudioClipTests : RuntimeTest
         foreach (var s in clip.Samples) peak = MathF.Max(peak, MathF.Abs(s));
         Assert.InRange(peak, 0.5f, 1f);
         Assert.InRange(MathF.Abs(first) + MathF.Abs(last), 0f, 0.05f); // no click at either end
+    }
+
+    [Theory]
+    [InlineData(BuiltInSounds.Roll, 0.9, 1.1)]
+    [InlineData(BuiltInSounds.MusicMeadow, 6, 12)]
+    [InlineData(BuiltInSounds.MusicFrost, 6, 12)]
+    [InlineData(BuiltInSounds.MusicDunes, 6, 12)]
+    public void The_loops_are_audible_and_their_end_flows_into_their_beginning(string name, double minLength, double maxLength)
+    {
+        var clip = Resources.Load<AudioClip>(name)!;
+        Assert.InRange(clip.Length, minLength, maxLength);
+        Assert.InRange(clip.Peak, 0.5f, 1f);
+        // Played round, the step from the last sample to the first is no bigger than the steps inside.
+        var samples = clip.Samples;
+        float largest = 0;
+        for (int i = 1; i < samples.Length; i++) largest = MathF.Max(largest, MathF.Abs(samples[i] - samples[i - 1]));
+        Assert.True(MathF.Abs(samples[0] - samples[^1]) <= largest, $"{name}: a step of {MathF.Abs(samples[0] - samples[^1])} at the seam, {largest} at most inside");
+    }
+
+    [Fact]
+    public void A_looped_render_carries_a_note_ringing_past_the_end_round_to_the_beginning()
+    {
+        var clip = SoundSynth.RenderLoop("loop", 1f, SynthNote.Tone(0.9f, 0.3f, 440f));
+        Assert.Equal(SoundSynth.SampleRate, clip.FrameCount);
+        float head = 0;
+        for (int i = 0; i < SoundSynth.SampleRate / 10; i++) head = MathF.Max(head, MathF.Abs(clip.Samples[i]));
+        Assert.True(head > 0.05f, "the note's tail did not come round to the start");
+        Assert.Equal(0f, clip.Samples[SoundSynth.SampleRate / 2]);
     }
 
     /// <summary>A 16-bit PCM WAV file of the given frames (one short per channel per frame).</summary>

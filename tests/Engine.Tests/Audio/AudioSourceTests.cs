@@ -27,6 +27,18 @@ public class AudioSourceTests : RuntimeTest
     }
 
     [Fact]
+    public void A_pitch_changed_while_playing_moves_the_clip_on_at_the_new_speed_from_the_next_frame()
+    {
+        var source = Source(HalfSecond());
+        source.Play();
+        Rt.Frames(6, Dt);
+        float at = source.PlaybackPosition;
+        source.pitch = 2f;
+        Rt.Frames(6, Dt);
+        Assert.Equal(at + 12 * Dt, source.PlaybackPosition, 3);
+    }
+
+    [Fact]
     public void A_busy_single_source_refuses_a_second_play_until_its_clip_has_played_its_length()
     {
         var source = Source(HalfSecond());

@@ -97,6 +97,32 @@ public class ControlTests : UiTest
     }
 
     [Fact]
+    public void Every_press_of_a_button_or_a_switch_is_told_once_to_the_runtime_and_a_press_that_does_nothing_is_not()
+    {
+        var canvas = MakeCanvas();
+        var button = Make<Button>("button", canvas, new Vector2(-150, 0), new Vector2(120, 60));
+        button.SceneObject.AddComponent<Image>();
+        var toggle = Make<Toggle>("toggle", canvas, new Vector2(150, 0), new Vector2(120, 60));
+        toggle.SceneObject.AddComponent<Image>();
+        var told = new List<Selectable>();
+        void Tell(Selectable s) => told.Add(s);
+        UiEvents.Clicked += Tell;
+        try
+        {
+            Click(Screen(new Vector2(-150, 0)));
+            Click(Screen(new Vector2(150, 0)));
+            toggle.IsOn = false; // set by code: not a press
+            button.Interactable = false;
+            Click(Screen(new Vector2(-150, 0)));
+            Assert.Equal([button, toggle], told);
+        }
+        finally
+        {
+            UiEvents.Clicked -= Tell;
+        }
+    }
+
+    [Fact]
     public void A_dropdown_opens_its_list_over_everything_and_a_choice_selects_and_closes_it()
     {
         var canvas = MakeCanvas();

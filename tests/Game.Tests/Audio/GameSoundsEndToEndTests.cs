@@ -5,8 +5,8 @@ using QuorvelTools.Audio;
 namespace Quorvel.Game.Tests.Audio;
 
 /// <summary>
-/// The shipped game, headless, played by the bot through its first level and into the second: every
-/// sound is heard at its moment, through the audio manager, and the sound switch silences them all.
+/// The shipped game, headless, played by the bot through its first level and into the second's snow:
+/// every sound is heard at its moment, through the audio manager, and the sound switch silences them all.
 /// </summary>
 public class GameSoundsEndToEndTests : IDisposable
 {
@@ -59,13 +59,20 @@ public class GameSoundsEndToEndTests : IDisposable
         Assert.All(clicks, h => Assert.Equal(AudioChannel.Interface, h.Channel));
         Assert.Equal(secondPlayAt, clicks[^1].Frame);
 
+        // The second level is desert from the start: the music cross-fades to the dunes' loop.
+        for (int i = 0; i < 60 * 60 * 3 && !heard.Any(h => h.Clip == BuiltInSounds.MusicDunes); i++, frame++) session.Frame(Dt);
+        Assert.Equal([BuiltInSounds.MusicMeadow, BuiltInSounds.MusicDunes], heard.Where(h => h.Channel == AudioChannel.Music).Select(h => h.Clip));
+        for (int i = 0; i < 120; i++, frame++) session.Frame(Dt);
+        var dunes = Assert.Single(EngineObject.FindObjectsOfType<AudioSource>(), s => s.IsPlaying && s.clip != null && s.clip.Name.StartsWith("Music/"));
+        Assert.Equal(BuiltInSounds.MusicDunes, dunes.clip!.Name);
+
         // The switch off: everything already playing falls silent and nothing new is heard.
-        var menu = EngineObject.FindObjectOfType<global::Menus.MainMenu>()!;
+        var menu = EngineObject.FindObjectOfType<global::Menus.MainMenu>(includeInactive: true)!;
         menu.SoundSwitch(false);
         int before = heard.Count;
         for (int i = 0; i < 240; i++, frame++) session.Frame(Dt);
         var sources = EngineObject.FindObjectsOfType<AudioSource>();
-        Assert.Contains(sources, s => s.IsPlaying && s.clip != null && s.clip.Name == BuiltInSounds.MusicMeadow);
+        Assert.Contains(sources, s => s.IsPlaying && s.clip != null && s.clip.Name == BuiltInSounds.MusicDunes);
         Assert.All(sources, s => Assert.Equal(0f, s.PlayingVolume));
         Assert.DoesNotContain(heard.Skip(before), h => !h.Clip.StartsWith("Music/") && h.Clip != BuiltInSounds.Roll);
 
@@ -73,6 +80,6 @@ public class GameSoundsEndToEndTests : IDisposable
         menu.SoundSwitch(true);
         session.Frame(Dt);
         session.Frame(Dt);
-        Assert.Contains(sources, s => s.IsPlaying && s.PlayingVolume > 0 && s.clip != null && s.clip.Name == BuiltInSounds.MusicMeadow);
+        Assert.Contains(sources, s => s.IsPlaying && s.PlayingVolume > 0 && s.clip != null && s.clip.Name == BuiltInSounds.MusicDunes);
     }
 }

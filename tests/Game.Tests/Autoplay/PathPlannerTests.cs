@@ -2,24 +2,34 @@ using Quorvel.App.Autoplay;
 
 namespace Quorvel.Game.Tests.Autoplay;
 
+/// <summary>A rectangle on the ground, as seen from above: x and z from min to max.</summary>
+public readonly record struct FlatRect(float MinX, float MinZ, float MaxX, float MaxZ)
+{
+    public bool Contains(float x, float z) => x >= MinX && x <= MaxX && z >= MinZ && z <= MaxZ;
+
+    /// <summary>A box on the rectangle from <paramref name="low"/> to <paramref name="high"/> in height.</summary>
+    public WalkBox Box(float low, float high)
+        => new(new Vector3((MinX + MaxX) / 2, (low + high) / 2, (MinZ + MaxZ) / 2), Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ,
+            new Vector3((MaxX - MinX) / 2, (high - low) / 2, (MaxZ - MinZ) / 2));
+}
+
 /// <summary>Planning a way over small layouts of ground and blockers made in code.</summary>
 public class PathPlannerTests
 {
-    private const float Clearance = 0.45f;
+    private static readonly WalkRules Rules = new(0f, 0.3f, 0.15f, 1.2f, 0.45f);
 
-    private static NavGrid Grid(FlatRect[] ground, FlatRect[] blockers)
+    private static WalkGrid Grid(FlatRect[] ground, FlatRect[] blockers)
     {
-        var grid = new NavGrid();
-        var bounds = new FlatRect(ground.Min(g => g.MinX) - 2, ground.Min(g => g.MinZ) - 2, ground.Max(g => g.MaxX) + 2, ground.Max(g => g.MaxZ) + 2);
-        grid.Reset(bounds, 0.5f);
-        foreach (var g in ground) grid.AddGround(g);
-        foreach (var b in blockers) grid.AddBlocker(b, Clearance);
+        var grid = new WalkGrid(0.5f, Rules);
+        foreach (var g in ground) grid.Add(g.Box(-1, 0), WalkRole.Ground, out _);
+        foreach (var b in blockers) grid.Add(b.Box(0, 1), WalkRole.Block, out _);
+        grid.ApplyAll();
         grid.FindRegions();
         return grid;
     }
 
-    /// <summary>Every leg of the way from <paramref name="from"/> runs over walkable cells only.</summary>
-    private static void AssertWalkable(NavGrid grid, Vector2 from, List<Vector2> path)
+    /// <summary>Every leg of the way from <paramref name="from"/> runs over open cells only.</summary>
+    private static void AssertWalkable(WalkGrid grid, Vector2 from, List<Vector2> path)
     {
         var at = from;
         foreach (var corner in path)
@@ -71,7 +81,7 @@ public class PathPlannerTests
         // A prop lying against the fence sits on blocked cells; the way ends on the walkable cell beside it.
         Assert.True(new PathPlanner().Plan(grid, new(0, 0), new(5.9f, 10), path));
         Assert.True(Vector2.Distance(path[^1], new(5.9f, 10)) < PathPlanner.Reach);
-        Assert.True(grid.IsWalkable(grid.CellAt(path[^1])));
+        Assert.True(grid.IsOpen(grid.CellAt(path[^1])));
     }
 
     [Fact]
@@ -80,7 +90,7 @@ public class PathPlannerTests
         FlatRect[] ground = [new(-6, -6, 6, 30)];
         var closed = Grid(ground, [new(-6.5f, 17.75f, 6.5f, 18.25f)]);
         var open = Grid(ground, []);
-        int Region(NavGrid g, Vector2 p) => g.RegionOf(g.CellAt(p));
+        int Region(WalkGrid g, Vector2 p) => g.RegionOf(g.CellAt(p));
 
         Assert.NotEqual(Region(closed, new(0, 0)), Region(closed, new(0, 24)));
         Assert.Equal(Region(open, new(0, 0)), Region(open, new(0, 24)));
@@ -92,18 +102,16 @@ public class PathPlannerTests
     [InlineData(-2.75f, -2.75f, 2.75f, 2.75f)] // edges through cell centres: those cells count
     [InlineData(0.3f, 0.3f, 0.6f, 0.6f)] // inside one cell, off its centre: no cell
     [InlineData(-2.6f, 4.1f, 1.9f, 9.37f)]
-    [InlineData(-50f, -50f, 50f, 50f)] // beyond the grid on every side
-    public void A_painted_rectangle_covers_exactly_the_cells_whose_centre_lies_in_it(float minX, float minZ, float maxX, float maxZ)
+    [InlineData(-50f, -50f, 50f, 50f)] // many chunks
+    public void A_rectangle_of_ground_covers_exactly_the_cells_whose_centre_lies_in_it(float minX, float minZ, float maxX, float maxZ)
     {
         var rect = new FlatRect(minX, minZ, maxX, maxZ);
-        var grid = new NavGrid();
-        grid.Reset(new FlatRect(-5, -5, 20, 20), 0.5f);
-        grid.AddGround(rect);
-        for (int z = 0; z < grid.Depth; z++)
-            for (int x = 0; x < grid.Width; x++)
+        var grid = Grid([rect], []);
+        for (int x = -120; x < 120; x++)
+            for (int z = -120; z < 120; z++)
             {
-                var c = grid.Centre(x, z);
-                Assert.True(rect.Contains(c.X, c.Y) == grid.IsWalkable(x, z), $"cell ({x}, {z}) at {c}");
+                var c = new Vector2((x + 0.5f) * 0.5f, (z + 0.5f) * 0.5f);
+                Assert.True(rect.Contains(c.X, c.Y) == grid.IsOpen(grid.CellOf(x, z)), $"cell ({x}, {z}) at {c}");
             }
     }
 }

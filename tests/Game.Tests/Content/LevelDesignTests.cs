@@ -44,7 +44,7 @@ public class LevelDesignTests : GameRuntimeTest
         for (int i = 0; i < sequence.NbLevels; i++)
         {
             var data = (TemplateLevelData)sequence.GetLevel(i)!;
-            var root = GameAssets.Field<TemplateLevel>(data, "m_levelRef").SceneObject;
+            var root = data.Template!.SceneObject;
             // A level's theme is that of its first area, where the ball starts.
             var first = Enumerable.Range(0, root.Transform.ChildCount).Select(c => root.Transform.GetChild(c).SceneObject).First(o => o.GetComponent<TileScript>() != null && o.Layer == 6);
             themes[first.Tag] = themes.GetValueOrDefault(first.Tag) + 1;
@@ -62,7 +62,7 @@ public class LevelDesignTests : GameRuntimeTest
 
     private static IEnumerable<string> Check(TemplateLevelData data, int[] thresholds)
     {
-        var root = GameAssets.Field<TemplateLevel>(data, "m_levelRef").SceneObject;
+        var root = data.Template!.SceneObject;
         var layout = root.GetComponent<LevelScript>()!;
         var props = root.GetComponentsInChildren<Resource>(includeInactive: true);
         int zones = layout.LevelGroundTrigger.Length;

@@ -27,6 +27,6 @@ public class LevelSolvabilityContentTests : Support.GameRuntimeTest
         quarry.Set("_nextGroundResourcesRequired", new[] { new GroundRequiredData { resource = ResourceID.IRON, required = 40 } });
         var finding = Assert.Single(LevelSolvability.Check(level));
         Assert.Equal((LevelFindingSeverity.Error, quarry.SceneObject), (finding.Severity, finding.Subject));
-        Assert.Equal("zone 'Quarry': needs 40 IRON, at most 21 can be collected before it (tier 2)", finding.Message);
+        Assert.Equal("zone 'Quarry': needs 40 IRON, at most 13 can be collected before it (tier 2)", finding.Message);
     }
 }

@@ -19,7 +19,7 @@ public class VerifyLevelsCommandTests : IDisposable
         Copy(GameAssets.Folder, _assets);
         var levels = Path.Combine(_assets, "levels");
         var template = File.ReadAllText(Path.Combine(levels, "Level01.template.json"));
-        File.WriteAllText(Path.Combine(levels, "Locked.template.json"), template.Replace("\"required\": 8}", "\"required\": 800}"));
+        File.WriteAllText(Path.Combine(levels, "Locked.template.json"), template.Replace("\"required\": 6}", "\"required\": 600}"));
         File.WriteAllText(Path.Combine(levels, "Locked.asset.json"), """{"type": "TemplateLevelData", "fields": {"m_id": "Locked", "m_levelRef": "levels/Locked.template.json"}}""");
         File.WriteAllText(Path.Combine(levels, "Sequence.asset.json"), """
             {"type": "LevelSequenceByLoop", "fields": {"m_levelsData": ["levels/Level01.asset.json", "levels/Locked.asset.json"], "m_resetIndex": 0}}

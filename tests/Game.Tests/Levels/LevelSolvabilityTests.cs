@@ -69,6 +69,9 @@ public class LevelSolvabilityTests : Support.GameRuntimeTest
         }, ["warning: zone 'Bridge': the marker points at it after 0 zones unlocked, but its pay-in trigger can only be reached once zone 'Ford', listed later, is unlocked"]),
         // Paying passes over a full slot, so a later slot may ask for more than an earlier one.
         ["a later slot asking for more than the first"] = (l => { l.Props(ResourceID.WOOD, HeightLevel.SMALL, 1, 0); l.Props(ResourceID.BASIC, HeightLevel.SMALL, 3, 2); l.Zone("Hut", 6, 18, (ResourceID.WOOD, 1), (ResourceID.BASIC, 3)); l.Portal(new Vector3(0, 0, 14)); }, []),
+        // The fence at the far end of the last area is missing: the ball can roll off there once it opens.
+        ["an open end"] = (l => { l.Props(ResourceID.BASIC, HeightLevel.SMALL, 5, 0); l.Zone("Meadow", 6, 18, (ResourceID.BASIC, 5)); l.Portal(new Vector3(0, 0, 14)); l.FarEnd.SetActive(false); },
+            ["warning: a hole in the ground after 1 zone unlocked: the ball can roll off the edge from (-5.13, 17.88) to (5.13, 17.88)"]),
         ["a type asked for twice"] = (l => { l.Props(ResourceID.WOOD, HeightLevel.SMALL, 4, 0); l.Zone("Hut", 6, 18, (ResourceID.WOOD, 1), (ResourceID.WOOD, 2)); l.Portal(new Vector3(0, 0, 14)); },
             ["error: zone 'Hut': asks for WOOD twice (slots 1 and 2)"]),
         // Play would wait for ever for these tiles (and the bot of --verify-levels gives up).
@@ -116,5 +119,92 @@ public class LevelSolvabilityTests : Support.GameRuntimeTest
         Assert.Equal([tall, zone.SceneObject], findings.Select(f => f.Subject));
         Assert.False(portal.Transform.Parent!.SceneObject.ActiveSelf);
         Assert.Equal(-4, portal.Transform.Parent.Position.Y);
+    }
+
+    /// <summary>
+    /// The start of a level as four 6 x 6 tiles round the origin inside a fence, like the shipped ones;
+    /// the tile at (-3, 0, 3) is taken away to (-15, 0, 3) and turned <paramref name="yaw"/> degrees,
+    /// which leaves a hole beside the ball's start.
+    /// </summary>
+    private static SceneObject FourTilesOneMoved(float yaw)
+    {
+        var root = SceneObject.CreateTemplate("Level");
+        var layout = root.AddComponent<LevelScript>();
+        foreach (var (x, z) in new[] { (-3f, -3f), (3f, -3f), (-3f, 3f), (3f, 3f) })
+        {
+            var tile = SceneObject.CreateTemplate("Tile");
+            tile.Transform.SetParent(root.Transform, keepWorld: false);
+            tile.AddComponent<TileScript>();
+            var box = tile.AddComponent<BoxCollider>();
+            box.size = new Vector3(6, 1, 6);
+            box.center = new Vector3(0, -0.5f, 0);
+            tile.Transform.LocalPosition = new Vector3(x, 0, z);
+            if (x < 0 && z > 0)
+            {
+                tile.Transform.LocalPosition = new Vector3(-15, 0, 3);
+                tile.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(yaw * MathF.PI / 180f, 0, 0);
+            }
+        }
+        foreach (var (at, size) in new[] { (new Vector3(0, 0, -6.25f), new Vector3(13, 1.6f, 0.5f)), (new Vector3(0, 0, 6.25f), new Vector3(13, 1.6f, 0.5f)), (new Vector3(-6.25f, 0, 0), new Vector3(0.5f, 1.6f, 13)), (new Vector3(6.25f, 0, 0), new Vector3(0.5f, 1.6f, 13)) })
+        {
+            var wall = SceneObject.CreateTemplate("Fence");
+            wall.Transform.SetParent(root.Transform, keepWorld: false);
+            wall.Transform.LocalPosition = at;
+            var box = wall.AddComponent<BoxCollider>();
+            box.size = size;
+            box.center = new Vector3(0, size.Y / 2, 0);
+        }
+        var portal = SceneObject.CreateTemplate("Portal");
+        portal.Transform.SetParent(root.Transform, keepWorld: false);
+        portal.Transform.LocalPosition = new Vector3(3, 0, -3);
+        portal.AddComponent<EndPortal>();
+        var volume = portal.AddComponent<BoxCollider>();
+        volume.isTrigger = true;
+        volume.size = new Vector3(2, 2, 2);
+        layout.Portal = portal.Transform;
+        return root;
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(15f)]
+    [InlineData(30f)]
+    [InlineData(45f)]
+    [InlineData(60f)]
+    [InlineData(75f)]
+    [InlineData(90f)]
+    [InlineData(135f)]
+    [InlineData(180f)]
+    [InlineData(260f)]
+    public void A_tile_moved_away_and_turned_leaves_the_start_on_ground_and_its_hole_is_a_warning_at_any_angle(float yaw)
+    {
+        var findings = LevelSolvability.Check(FourTilesOneMoved(yaw), Growth);
+
+        Assert.Equal(["warning: a hole in the ground after 0 zones unlocked: the ball can roll off the edge from (-5.38, -0.13) to (0.13, 5.38)"],
+            findings.Select(f => $"{f.Severity.ToString().ToLowerInvariant()}: {f.Message}"));
+        // It names a tile beside the hole, for the editor to select.
+        var beside = findings[0].Subject!;
+        Assert.NotNull(beside.GetComponent<TileScript>());
+        Assert.Contains(beside.Transform.Position, new[] { new Vector3(3, 0, 3), new Vector3(-3, 0, -3) });
+    }
+
+    [Theory]
+    [InlineData(3.4e38f, "error: 'Wall' at (3.4E+38, 0, -3.4E+38) reaches beyond 1,000,000 units from the origin, so the level cannot be walked")]
+    [InlineData(1e7f, "error: 'Wall' at (1E+7, 0, -1E+7) reaches beyond 1,000,000 units from the origin, so the level cannot be walked")]
+    [InlineData(1e6f, "error: 'Wall' at (1E+6, 0, -1E+6) reaches beyond 1,000,000 units from the origin, so the level cannot be walked")]
+    [InlineData(1e4f, "error: zone 'Meadow': its pay-in trigger cannot be reached after 0 zones unlocked (tier 0)")]
+    public void A_zone_moved_far_out_is_walked_in_bounded_cells_or_refused_by_name(float far, string verdict)
+    {
+        var level = new SmallLevel();
+        level.Props(ResourceID.BASIC, HeightLevel.SMALL, 5, 0);
+        var zone = level.Zone("Meadow", 6, 18, (ResourceID.BASIC, 5));
+        zone.Transform.Position = new Vector3(far, 0, -far);
+
+        var walk = new LevelWalk(level.Root, Growth);
+        var found = walk.Run().Select(f => $"{f.Severity.ToString().ToLowerInvariant()}: {f.Message}");
+
+        Assert.Contains(verdict, found);
+        // The level's own ground and the zone's few colliders far away: some chunks each, never the span between.
+        Assert.True(walk.CellCount <= 64 * WalkGrid.ChunkSide * WalkGrid.ChunkSide, $"{walk.CellCount} cells");
     }
 }

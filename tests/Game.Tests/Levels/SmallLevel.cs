@@ -4,13 +4,14 @@ namespace Quorvel.Game.Tests.Levels;
 
 /// <summary>
 /// A level built in code the way the level files are laid out: a corridor along +z, 12 wide, with
-/// fences on both sides; area 0 on the floor, every later area a tile placed 4 below and switched
+/// fences on both sides and at both ends; area 0 on the floor, every later area a tile placed 4 below and switched
 /// off until the zone before it unlocks; each zone a pay-in trigger in front of a gate.
 /// </summary>
 public sealed class SmallLevel
 {
     private readonly List<Transform> _triggers = new();
     private readonly List<SceneObject> _areas = new();
+    private SceneObject? _farEnd;
 
     public SmallLevel()
     {
@@ -19,6 +20,9 @@ public sealed class SmallLevel
         Area(-6, 6);
         Wall(Root.Transform, new Vector3(0, 0, -6.25f), new Vector3(12, 1.6f, 0.5f));
     }
+
+    /// <summary>The fence across the far end of the last area, which moves on as areas are added.</summary>
+    public SceneObject FarEnd => _farEnd!;
 
     public SceneObject Root { get; }
     public LevelScript Layout { get; }
@@ -37,6 +41,8 @@ public sealed class SmallLevel
         Wall(tile.Transform, new Vector3(6.25f, 0, 0), new Vector3(0.5f, 1.6f, length));
         if (!first) tile.SetActive(false);
         _areas.Add(tile);
+        if (_farEnd == null) _farEnd = Wall(Root.Transform, default, new Vector3(12, 1.6f, 0.5f));
+        _farEnd.Transform.LocalPosition = new Vector3(0, 0, toZ + 0.25f);
         return tile;
     }
 
@@ -133,12 +139,13 @@ public sealed class SmallLevel
         return Root;
     }
 
-    private static void Wall(Transform parent, Vector3 at, Vector3 size)
+    private static SceneObject Wall(Transform parent, Vector3 at, Vector3 size)
     {
         var wall = Child(parent, "Wall", at);
         var box = wall.AddComponent<BoxCollider>();
         box.size = size;
         box.center = new Vector3(0, size.Y / 2, 0);
+        return wall;
     }
 
     private static SceneObject Child(Transform parent, string name, Vector3 localPosition)

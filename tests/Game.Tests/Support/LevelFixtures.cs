@@ -41,7 +41,9 @@ public static class LevelFixtures
         child.Transform.SetParent(root.Transform);
         root.Transform.LocalPosition = new Vector3(0, 0, 5);
         Resources.Register(id, root);
-        return Data<TemplateLevelData>(id).Set("m_levelRef", Resources.Load<TemplateLevelExample>(id));
+        var data = Data<TemplateLevelData>(id);
+        data.SetTemplate(Resources.Load<TemplateLevelExample>(id)!);
+        return data;
     }
 
     /// <summary>A level scene in the build list (filled over <paramref name="chunks"/> frames) and its level data.</summary>

@@ -175,6 +175,6 @@ public class EffectsTests : GameRuntimeTest
         Assert.True(marked == null);
         Assert.True(plain != null);
         Assert.Empty(LoggedAt(LogType.Error));
-        Assert.Null(typeof(GameManager).GetField("OnCreateLevel", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(spine.Game));
+        Assert.Equal(0, spine.Game.CreateLevelListeners);
     }
 }

@@ -1,5 +1,6 @@
 using Menus;
 using Quorvel.App;
+using Quorvel.Engine.SceneData;
 using QuorvelTools.Audio;
 
 namespace Quorvel.Game.Tests.World;
@@ -88,7 +89,11 @@ public class ReadableGoalsTests : IDisposable
         StateManager.Instance.ChangeState(GameState.GAME);
         for (int i = 0; i < 40; i++) session.Frame(Dt);
         var player = Player.Instance;
-        var big = EngineObject.FindObjectsOfType<Resource>().First(r => r.GetResourceHeight() > player.CurrentSizeTier);
+        // A big prop beside the ball, whatever the first level holds.
+        var ahead = player.Transform.Position + new Vector3(0, 0, 2);
+        var big = EngineObject.Instantiate(AssetLibrary.Current!.LoadTemplate("templates/props/IronBig.template.json"), ahead, Quaternion.Identity)
+            .GetComponentInChildren<Resource>()!;
+        Assert.True(big.GetResourceHeight() > player.CurrentSizeTier);
         var cue = EngineObject.FindObjectOfType<TooBigCue>()!;
         var mesh = big.GetComponentInChildren<MeshRenderer>()!.Transform;
         var rest = mesh.LocalRotation;

@@ -172,7 +172,8 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         rect.Pivot = new Vector2(0.5f, 1);
         rect.SizeDelta = new Vector2(0, itemHeight);
         rect.AnchoredPosition = new Vector2(0, -index * itemHeight);
-        var text = item.GetComponentInChildren<TextLabel>();
+        // The list is still hidden while its items are made: its labels are found among inactive objects too.
+        var text = item.GetComponentInChildren<TextLabel>(includeInactive: true);
         if (text != null) text.Text = options[index];
         var button = item.GetComponent<Button>();
         if (button == null) button = item.AddComponent<Button>();

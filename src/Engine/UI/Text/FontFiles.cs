@@ -7,7 +7,7 @@ namespace Quorvel.Engine.UI;
 /// Finds the font file of a family and style through fontconfig (<c>fc-match</c>), falling back to the
 /// usual Debian path of DejaVu Sans. The family is passed to fc-match as one argument, never through a shell.
 /// </summary>
-internal static class FontFiles
+public static class FontFiles
 {
     public const string DefaultFamily = "DejaVu Sans";
     private static readonly ConcurrentDictionary<(string family, bool bold), string?> s_found = new();

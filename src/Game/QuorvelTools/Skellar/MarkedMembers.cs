@@ -35,13 +35,29 @@ internal sealed class MarkedMembers
             .Select(p => (p.field, p.mark!))
             .ToArray();
         // A marked private field is allowed (the game marks one) and simply not shown: a note for the
-        // log file, not a warning on every start.
+        // log file, not a warning on every start. Told by the first reader on the game's thread (the
+        // class may be read ahead on a worker thread, see WarmUp).
         foreach (var hidden in type.GetFields(BindingFlags.Instance | BindingFlags.NonPublic))
             if (hidden.IsDefined(typeof(Skellar.Command), inherit: true))
-                Log.Info($"{type.Name}.{hidden.Name} is marked for the Skellar console but is not public: the console shows public fields only");
+                (_notes ??= new()).Add($"{type.Name}.{hidden.Name} is marked for the Skellar console but is not public: the console shows public fields only");
     }
 
+    private List<string>? _notes;
+
     public static MarkedMembers Of(Type type)
+    {
+        var members = Read(type);
+        List<string>? notes;
+        lock (s_lock)
+        {
+            notes = members._notes;
+            members._notes = null;
+        }
+        if (notes != null) foreach (var note in notes) Log.Info(note);
+        return members;
+    }
+
+    private static MarkedMembers Read(Type type)
     {
         lock (s_lock)
         {
@@ -49,6 +65,34 @@ internal sealed class MarkedMembers
             return members;
         }
     }
+
+    /// <summary>
+    /// Reads the component classes of <paramref name="assemblies"/> and makes the accessors of their
+    /// marked fields on a worker thread, so that the console's first scan (on its first frame) finds
+    /// them made: reflection and compiling the accessors are most of that scan. Nothing is logged there.
+    /// </summary>
+    public static void WarmUp(params System.Reflection.Assembly[] assemblies) => Task.Run(() =>
+    {
+        foreach (var assembly in assemblies)
+        {
+            Type[] types;
+            try { types = assembly.GetTypes(); }
+            catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
+            foreach (var type in types)
+            {
+                if (type.IsAbstract || type.ContainsGenericParameters || !typeof(Component).IsAssignableFrom(type)) continue;
+                try
+                {
+                    var members = Read(type);
+                    foreach (var (field, _) in members.Fields) members.Field(field.Name);
+                }
+                catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException or TypeLoadException)
+                {
+                    // Read again, and reported, by the scan itself.
+                }
+            }
+        }
+    });
 
     /// <summary>The public instance field of that name, or none.</summary>
     public FieldAccess? Field(string name)

@@ -75,6 +75,8 @@ public sealed partial class SkellarGUI : Component
 
     protected override void OnCreate()
     {
+        // The first frame scans every live component for marked members: read ahead meanwhile.
+        MarkedMembers.WarmUp(typeof(SkellarGUI).Assembly, typeof(Component).Assembly);
         _runtime = Runtime.Current;
         _mainThread = Environment.CurrentManagedThreadId;
         ConsoleLook.Complete(this);

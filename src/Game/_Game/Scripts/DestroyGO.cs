@@ -2,6 +2,16 @@
 public class DestroyGO : Component
 {
     private GameManager? gameManager;
+    // Made with the object (as its level loads), not as it starts: an area's thousand props start in one frame.
+    private readonly OnCreateLevelEvent _onCreateLevel;
+
+    public DestroyGO() => _onCreateLevel = HandleCreateLevel;
+
+    protected override void OnCreate()
+    {
+        var game = GameManager.Instance;
+        if (game != null) game.ExpectCreateLevelListener();
+    }
 
     protected override void OnStart()
     {
@@ -11,12 +21,12 @@ public class DestroyGO : Component
             Log.Error($"DestroyGO on '{Name}': no GameManager in the loaded scenes; the object will not go with its level");
             return;
         }
-        gameManager.OnCreateLevel += HandleCreateLevel;
+        gameManager.OnCreateLevel += _onCreateLevel;
     }
 
     protected override void OnDestroy()
     {
-        if (gameManager != null) gameManager.OnCreateLevel -= HandleCreateLevel;
+        if (gameManager != null) gameManager.OnCreateLevel -= _onCreateLevel;
     }
 
     private void HandleCreateLevel() => Destroy(SceneObject);

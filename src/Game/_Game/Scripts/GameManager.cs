@@ -1,4 +1,5 @@
 using QuorvelTools.CameraManager;
+using QuorvelTools.Core.DesignPatterns.Helpers;
 using QuorvelTools.Menus;
 using ZanthSDK;
 using LevelManager = QuorvelTools.LevelManager.LevelManager;
@@ -22,7 +23,17 @@ public class GameManager : SingletonMB<GameManager>
     private const string SuccessCameraName = "SuccessCamera";
     private const string FailCameraName = "FailCamera";
 
-    public event OnCreateLevelEvent? OnCreateLevel;
+    // Every object that must not outlive its level listens (every prop): a list, see ListenerList.
+    private readonly ListenerList<OnCreateLevelEvent> _onCreateLevel = new();
+
+    public event OnCreateLevelEvent? OnCreateLevel
+    {
+        add => _onCreateLevel.Add(value);
+        remove => _onCreateLevel.Remove(value);
+    }
+
+    /// <summary>How many listen to <see cref="OnCreateLevel"/>.</summary>
+    internal int CreateLevelListeners => _onCreateLevel.Count;
 
     private float _timetoCompleteLevel;
 
@@ -57,6 +68,19 @@ public class GameManager : SingletonMB<GameManager>
     /// Finishes the level: advances the saved level when won, back to MENU, the level is recreated
     /// and the level at the saved index is loaded (the next one when won, the same one otherwise).
     /// </summary>
+    /// <summary>An object that will listen to <see cref="OnCreateLevel"/> once it starts was made: room for it now.</summary>
+    internal void ExpectCreateLevelListener() => _onCreateLevel.Expect();
+
+    private void RaiseCreateLevel()
+    {
+        int n = _onCreateLevel.BeginRaise();
+        try
+        {
+            for (int i = 0; i < n; i++) _onCreateLevel[i]();
+        }
+        finally { _onCreateLevel.EndRaise(); }
+    }
+
     public void CompleteLevel(bool hasWon)
     {
         if (hasWon)
@@ -68,7 +92,7 @@ public class GameManager : SingletonMB<GameManager>
             foreach (var zone in EngineObject.FindObjectsOfType<Ground>(includeInactive: true)) zone.ForgetLevel(won);
         }
         StateManager.Instance.ChangeState(GameState.MENU);
-        OnCreateLevel?.Invoke();
+        RaiseCreateLevel();
         LoadSavedLevel();
         DebugManager.Instance.Spawn();
     }

@@ -2,11 +2,12 @@ using Quorvel.Engine.UI;
 
 /// <summary>
 /// A label in the world (a zone's counter) kept readable and out of the way. It faces the camera
-/// (turned again once the camera has its place for the frame), and never looks bigger on screen than <see cref="maxScreenHeight"/> however close
-/// the camera comes; it keeps inside the screen's left and right edges; it never reaches into the
-/// HUD's top band: when the camera would show it there, it slides down in the view until it sits
-/// just below the band, and when that would take it far from where it belongs (the zone is still
-/// far away, near the top of the screen) it fades out instead; so it does while it reaches behind
+/// (turned again once the camera has its place for the frame) and never looks bigger on screen
+/// than <see cref="maxScreenHeight"/> however close the camera comes (a pop of its own scale
+/// aside); it keeps inside the screen's left and right edges; and it never reaches into the HUD's
+/// top band: when the camera would show it there, it slides down in the view until it sits just
+/// below the band, and when that would take it far from where it belongs (the zone is still far
+/// away, near the top of the screen) it fades out instead. It fades out too while it reaches behind
 /// the camera, and outside play. Its screen rectangle is kept for the marker to avoid.
 /// </summary>
 public class HudClearLabel : Component
@@ -59,14 +60,18 @@ public class HudClearLabel : Component
             return;
         }
 
+        // The cap is on the label's own size: a pop of the label (its own scale) still shows on top of it.
+        float own = Transform.LocalScale.Y > 1e-4f ? Transform.LocalScale.Y : 1f;
         float cap = maxScreenHeight * Screen.Height;
-        if (rect.Height > cap && cap > 0)
+        if (rect.Height / own > cap && cap > 0)
         {
-            // Shrunk about its middle, which stays where it was.
-            float k = cap / rect.Height;
-            area.Transform.LocalScale = _areaScale * k;
-            var c = rect.Center;
-            rect = new Rect(c.X - rect.Width * k / 2, c.Y - rect.Height * k / 2, rect.Width * k, rect.Height * k);
+            // Shrunk about the area's own pivot: where it then shows is measured again, not guessed.
+            area.Transform.LocalScale = _areaScale * (cap * own / rect.Height);
+            if (!Measure(camera, out rect, out topDepth))
+            {
+                if (fade != null) fade.alpha = 0;
+                return;
+            }
         }
 
         float worldPerPixel = 2f * topDepth * MathF.Tan(camera.fieldOfView * MathX.Deg2Rad / 2) / MathF.Max(1, Screen.Height);
@@ -96,6 +101,8 @@ public class HudClearLabel : Component
             if (over > slack) alpha = Math.Clamp(1f - (over - slack) / MathF.Max(1, rect.Height), 0f, 1f);
         }
         if (fade != null) fade.alpha = alpha;
+        // The marker keeps clear of where the label really shows once moved.
+        if (Measure(camera, out var shown, out _)) rect = shown;
         ScreenRect = rect;
         Shown = alpha > 0.01f;
     }

@@ -1,6 +1,7 @@
 using Quorvel.Engine.Tweening;
 using QuorvelTools.CameraManager;
 using QuorvelTools.Core.DesignPatterns;
+using QuorvelTools.Core.DesignPatterns.Helpers;
 
 public delegate void OnUpdateResourcesEvent(int count);
 public delegate void OnResizePlayerEvent(int tier);
@@ -22,7 +23,14 @@ public partial class Player : SingletonMB<Player>
     public const float ResizeDuration = 1f;
 
     public event OnUpdateResourcesEvent? OnUpdateResources;
-    public event OnResizePlayerEvent? OnResizePlayer;
+    // Every prop of a level listens: a list, so that an area's props subscribing in one frame allocate nothing.
+    private readonly ListenerList<OnResizePlayerEvent> _onResizePlayer = new();
+
+    public event OnResizePlayerEvent? OnResizePlayer
+    {
+        add => _onResizePlayer.Add(value);
+        remove => _onResizePlayer.Remove(value);
+    }
     public event OnShowTutoEvent? OnShowTuto;
     /// <summary>The ball touched a prop it is not big enough to take yet.</summary>
     public event Action<Resource>? OnTooBig;
@@ -118,11 +126,24 @@ public partial class Player : SingletonMB<Player>
         }
     }
 
+    /// <summary>A prop that will listen to <see cref="OnResizePlayer"/> once it starts was made: room for it now.</summary>
+    internal void ExpectResizeListener() => _onResizePlayer.Expect();
+
+    private void RaiseResizePlayer(int tier)
+    {
+        int n = _onResizePlayer.BeginRaise();
+        try
+        {
+            for (int i = 0; i < n; i++) _onResizePlayer[i](tier);
+        }
+        finally { _onResizePlayer.EndRaise(); }
+    }
+
     // A state change does not cancel it: a level that ends within the delay still gets the call.
     private IEnumerator StartUp()
     {
         yield return Wait.Seconds(StartUpDelay);
-        OnResizePlayer?.Invoke(currentPlayerSizeBuffer);
+        RaiseResizePlayer(currentPlayerSizeBuffer);
         if (_targetMarker != null)
         {
             _targetMarker.SceneObject.SetActive(true);
@@ -273,7 +294,7 @@ public partial class Player : SingletonMB<Player>
         Tweens.Scale(Transform, d._playerSizeLevel, ResizeDuration);
         if (cameras != null) cameras.ChangeCameraFov(d._FOV, true);
         if (_playerController != null) _playerController.movementSpeed = d._speed;
-        OnResizePlayer?.Invoke(currentPlayerSizeBuffer);
+        RaiseResizePlayer(currentPlayerSizeBuffer);
         if (_ball == null) return;
         var childScale = new Vector3(d._childLocalSale);
         for (int i = 0; i < _propsHit.Count; i++)

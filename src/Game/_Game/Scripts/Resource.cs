@@ -12,23 +12,33 @@ public class Resource : Component
     [Serialized] private SceneObject? _basicGo = null;
     private PhysicsBody? _rb;
     private Player? _player;
+    // Made with the prop (as its level loads), not as it starts: an area's thousand props start in one frame.
+    private readonly OnResizePlayerEvent _onResize;
+
+    public Resource() => _onResize = CheckPlayerSize;
 
     public ResourceID GetResourceType() => _resourceType;
     public int GetResourceHeight() => (int)_heightLevel;
     public SceneObject? GetBasicGo() => _basicGo;
+
+    protected override void OnCreate()
+    {
+        var player = Player.Instance;
+        if (player != null) player.ExpectResizeListener();
+    }
 
     protected override void OnStart()
     {
         _rb = GetComponent<PhysicsBody>();
         if (_rb != null) _rb.isKinematic = true;
         _player = Player.Instance;
-        if (_player != null) _player.OnResizePlayer += CheckPlayerSize;
+        if (_player != null) _player.OnResizePlayer += _onResize;
         else Log.Error($"Resource '{Name}': no Player in the loaded scenes, so the prop stays frozen");
     }
 
     protected override void OnDestroy()
     {
-        if (_player != null) _player.OnResizePlayer -= CheckPlayerSize;
+        if (_player != null) _player.OnResizePlayer -= _onResize;
     }
 
     /// <summary>Wakes the prop once the ball's tier reaches its height level; a prop already picked up has no body left.</summary>

@@ -27,7 +27,7 @@ public class SaveManager : SingletonMB<SaveManager>
         var stored = PreferenceStore.HasKey(c_Version) ? PreferenceStore.GetString(c_Version, "") : "";
         if (!string.Equals(stored, m_saveVersion, StringComparison.Ordinal)) ClearSaveFromBeforeThisStart();
         // The saved sound setting decides whether the game is heard.
-        SoundSwitch.Apply(GetSoundEnabled());
+        SoundSetting.Apply(GetSoundEnabled());
     }
 
     /// <summary>Deletes every key of the store, then records this build's save version.</summary>

@@ -3,7 +3,7 @@ using Quorvel.Engine.UI;
 /// <summary>
 /// Confetti on a screen-space canvas, so it flies in front of whatever the screen dims: pieces
 /// thrown up from the bottom corners that tumble and fall, fading at the end. The pieces are made
-/// once, the first time it plays, and used again each time; they move only while it plays, by
+/// once, with the component, and used again each time; they move only while it plays, by
 /// real time. On a full-screen rectangle; the pieces are its children, drawn in its place among
 /// its siblings.
 /// </summary>
@@ -45,6 +45,12 @@ public class ScreenConfetti : Component
             foreach (var p in _pieces) if (p.Rect != null && p.Rect.SceneObject.ActiveSelf) n++;
             return n;
         }
+    }
+
+    // Made with the screen when the scene loads, so the frame of the win makes nothing.
+    protected override void OnCreate()
+    {
+        if (_pieces.Length != count) MakePieces();
     }
 
     /// <summary>Throws a new burst (the pieces of one still flying start again).</summary>

@@ -18,9 +18,9 @@ internal sealed class LevelWalk
     private readonly List<Prop> _props = new();
     private readonly List<Collider> _portal = new();
     private readonly SceneObject? _portalObject;
-    private readonly FloorGrid _grid;
-    private readonly List<LevelBounds> _solidBounds = new();
+    private readonly FloorGrid _grid = new();
     private readonly HashSet<Ground> _warnedOrder = new(ReferenceEqualityComparer.Instance);
+    private readonly List<(Vector2 From, Vector2 To)> _warnedHoles = new();
     /// <summary>Enough to show what is wrong: a damaged level could otherwise list the same fault a thousand times.</summary>
     private const int MaxFindings = 100;
 
@@ -39,15 +39,12 @@ internal sealed class LevelWalk
             var so = resource.SceneObject;
             _props.Add(new Prop(resource, so.GetComponentInChildren<Collider>(includeInactive: true), so.GetComponent<PhysicsBody>(), groups.GetValueOrDefault(so)));
         }
-        var area = new LevelBounds(Vector3.Zero, Vector3.Zero);
         foreach (var collider in root.GetComponentsInChildren<Collider>(includeInactive: true))
         {
             if (collider.isTrigger || collider.GetComponentInParent<Resource>(includeInactive: true) != null) continue;
+            if (!_grid.Add(Box(collider), Present(collider.SceneObject), OnTile(collider.Transform), out _)) Refused(collider);
             _solids.Add(collider);
-            var b = LevelBounds.Of(collider, collider.Transform.LocalToWorldMatrix);
-            area = new LevelBounds(Vector3.Min(area.Min, b.Min), Vector3.Max(area.Max, b.Max));
         }
-        _grid = new FloorGrid(area);
 
         var layout = root.GetComponentInChildren<LevelScript>(includeInactive: true);
         var grounds = root.GetComponentsInChildren<Ground>(includeInactive: true);
@@ -85,6 +82,9 @@ internal sealed class LevelWalk
             foreach (var c in _portalObject.GetComponentsInChildren<Collider>(includeInactive: true))
                 if (c.isTrigger) _portal.Add(c);
     }
+
+    /// <summary>The cells the walk's grid keeps (for tests of its bounds).</summary>
+    internal int CellCount => _grid.CellCount;
 
     public List<LevelFinding> Run()
     {
@@ -219,23 +219,91 @@ internal sealed class LevelWalk
     private LevelBounds Bounds(Collider c)
     {
         var b = LevelBounds.Of(c, c.Transform.LocalToWorldMatrix);
-        for (var t = c.Transform; t != null && !ReferenceEquals(t.SceneObject, _root); t = t.Parent)
+        float rise = Rise(c.Transform);
+        return rise != 0 ? b.Moved(new Vector3(0, rise, 0)) : b;
+    }
+
+    /// <summary>Whether <paramref name="t"/> is a tile or stands on one: a zone may raise it to the floor.</summary>
+    private bool OnTile(Transform t)
+    {
+        for (var up = t; up != null && !ReferenceEquals(up.SceneObject, _root); up = up.Parent)
+            if (up.SceneObject.GetComponent<TileScript>() != null) return true;
+        return false;
+    }
+
+    /// <summary>How far the tile under <paramref name="t"/> (it or a parent) has risen; 0 when none has.</summary>
+    private float Rise(Transform t)
+    {
+        for (var up = t; up != null && !ReferenceEquals(up.SceneObject, _root); up = up.Parent)
         {
-            var tile = t.SceneObject.GetComponent<TileScript>();
-            if (tile != null && _risen.TryGetValue(tile, out float rise)) return b.Moved(new Vector3(0, rise, 0));
+            var tile = up.SceneObject.GetComponent<TileScript>();
+            if (tile != null && _risen.TryGetValue(tile, out float rise)) return rise;
         }
-        return b;
+        return 0;
+    }
+
+    /// <summary>Where a solid is now, turned as it stands: a risen tile carries its children up with it.</summary>
+    private WalkBox Box(Collider c)
+    {
+        var box = WalkBox.Of(c);
+        float rise = Rise(c.Transform);
+        return rise != 0 ? box.Moved(new Vector3(0, rise, 0)) : box;
     }
 
     private bool Fill(LevelGrowth.Ball ball)
     {
-        _solidBounds.Clear();
-        foreach (var c in _solids)
-            if (Present(c.SceneObject)) _solidBounds.Add(Bounds(c));
-        if (_grid.Fill(_solidBounds, ball.Radius, Vector3.Zero)) return true;
-        Error(null, "the ball starts at the world origin, and there is no open ground there");
-        return false;
+        bool refused = false;
+        for (int i = 0; i < _solids.Count; i++)
+        {
+            var c = _solids[i];
+            if (!_grid.Set(i, Box(c), Present(c.SceneObject))) { Refused(c); refused = true; }
+        }
+        if (refused) return false;
+        if (!_grid.Fill(ball.Radius, Vector3.Zero))
+        {
+            Error(null, "the ball starts at the world origin, and there is no open ground there");
+            return false;
+        }
+        foreach (var hole in _grid.Holes())
+        {
+            // The same hole seen again (its edge moves as the ball grows) is told once.
+            if (_warnedHoles.Exists(h => Overlap(h, hole))) continue;
+            _warnedHoles.Add(hole);
+            Warn(GroundBeside(hole), $"a hole in the ground after {Count(ball.ZonesUnlocked, "zone")} unlocked: the ball can roll off the edge from {FloorGrid.Describe(hole.From, hole.To)}");
+        }
+        return true;
     }
+
+    /// <summary>The ground (a solid at floor height, there now) nearest the middle of a hole's edge: what a designer looks at to mend it.</summary>
+    private SceneObject? GroundBeside((Vector2 From, Vector2 To) hole)
+    {
+        var middle = (hole.From + hole.To) * 0.5f;
+        SceneObject? nearest = null;
+        float best = float.MaxValue;
+        foreach (var c in _solids)
+        {
+            if (!Present(c.SceneObject)) continue;
+            var b = Bounds(c);
+            if (MathF.Abs(b.Max.Y) > FloorGrid.Step) continue;
+            float dx = MathF.Max(0, MathF.Max(b.Min.X - middle.X, middle.X - b.Max.X));
+            float dz = MathF.Max(0, MathF.Max(b.Min.Z - middle.Y, middle.Y - b.Max.Z));
+            float d = dx * dx + dz * dz;
+            if (d < best) { best = d; nearest = c.SceneObject; }
+        }
+        return nearest;
+    }
+
+    private static bool Overlap((Vector2 From, Vector2 To) a, (Vector2 From, Vector2 To) b)
+        => a.From.X <= b.To.X + 1 && b.From.X <= a.To.X + 1 && a.From.Y <= b.To.Y + 1 && b.From.Y <= a.To.Y + 1;
+
+    private void Refused(Collider c)
+    {
+        var at = c.Transform.Position;
+        Error(c.SceneObject, $"'{c.SceneObject.Name}' at ({Number(at.X)}, {Number(at.Y)}, {Number(at.Z)}) {_grid.Refusal}, so the level cannot be walked");
+    }
+
+    private static string Number(float v)
+        => v.ToString(MathF.Abs(v) < 1e6f || !float.IsFinite(v) ? "0.##" : "0.##E+0", CultureInfo.InvariantCulture);
 
     private bool TriggerReachable(Ground zone)
     {

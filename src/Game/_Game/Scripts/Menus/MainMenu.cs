@@ -15,15 +15,11 @@ public class MainMenu : Menu
     {
         base.OnShowStart();
         if (_level != null) _level.Text = "LEVEL " + SaveManager.Instance.GetPlayerLevel().ToString(CultureInfo.InvariantCulture);
-        if (_sound != null) _sound.IsOn = SaveManager.Instance.GetSoundEnabled();
+        if (_sound != null) _sound.IsOn = SoundSetting.IsOn;
     }
 
-    /// <summary>The sound switch: saves "SoundEnabled" and lets the game be heard, or not, from now on.</summary>
-    public void SoundSwitch(bool enabled)
-    {
-        SaveManager.Instance.SetSoundEnabled(enabled);
-        global::SoundSwitch.Apply(enabled);
-    }
+    /// <summary>The sound switch: saves "SoundEnabled" and lets the sound manager play, or not, from now on.</summary>
+    public void SoundSwitch(bool enabled) => SoundSetting.Set(enabled);
 
     /// <summary>The launch button: play starts.</summary>
     public void LaunchGameButton() => StateManager.Instance.ChangeState(GameState.GAME);
