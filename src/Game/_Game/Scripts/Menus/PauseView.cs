@@ -13,7 +13,7 @@ public class PauseView : Menu
     public override void OnShowStart()
     {
         base.OnShowStart();
-        if (_sound != null) _sound.IsOn = SaveManager.Instance.GetSoundEnabled();
+        if (_sound != null) _sound.IsOn = SoundSetting.IsOn;
     }
 
     /// <summary>The resume button: play goes on where it stopped.</summary>
@@ -23,11 +23,7 @@ public class PauseView : Menu
     }
 
     /// <summary>The sound switch: saves "SoundEnabled" and lets the game be heard, or not, from now on.</summary>
-    public void SoundSwitch(bool enabled)
-    {
-        SaveManager.Instance.SetSoundEnabled(enabled);
-        global::SoundSwitch.Apply(enabled);
-    }
+    public void SoundSwitch(bool enabled) => SoundSetting.Set(enabled);
 
     /// <summary>The quit button: the game ends (saving as on every quit).</summary>
     public void QuitButton() => Application.Quit();
