@@ -25,6 +25,7 @@ public static class Program
         ["editor"] = EditorBench.Run,
         ["frame-window"] = FrameWindowBench.Run,
         ["level-load"] = LevelLoadBench.Run,
+        ["sky"] = SkyBench.Run,
     };
 
     public static int Main(string[] args)

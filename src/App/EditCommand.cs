@@ -47,8 +47,8 @@ internal static class EditCommand
             var window = new EditorWindowOptions(assets, level)
             {
                 DataDirectory = options.DataDirectory,
-                Frames = options.ScreenshotFrame ?? options.Frames,
-                ScreenshotPath = options.ScreenshotPath,
+                Frames = options.LastScreenshotFrame ?? options.Frames,
+                ScreenshotPath = options.LastScreenshotFrame is int shot ? options.ScreenshotFile(shot) : options.ScreenshotPath,
             };
             return EditorWindowHost.Run(window, stdout, stderr, new PlayInPlace(assets));
         }

@@ -44,30 +44,38 @@ public static class GameHost
         var runtime = session.Runtime;
         // A screenshot run steps fixed frame times, so the same frame number shows the same picture.
         bool fixedStep = options.ScreenshotPath != null;
+        var shots = options.ScreenshotFrames;
+        int? last = options.LastScreenshotFrame;
         for (long frame = 0; options.Frames is null || frame < options.Frames; frame++)
         {
             window.PollHost();
             if (window.CloseRequested) break;
-            bool capture = options.ScreenshotPath != null && options.ScreenshotFrame == frame + 1;
-            if (capture) window.RequestCapture(options.ScreenshotPath);
+            int number = (int)Math.Min(frame + 1, int.MaxValue);
+            bool capture = shots != null && shots.Contains(number);
+            string? file = capture ? options.ScreenshotFile(number) : null;
+            if (capture) window.RequestCapture(file!);
             session.Frame(fixedStep || window.FrameTime <= 0 ? options.FrameTime : window.FrameTime);
             if (capture)
             {
-                runtime.Quit();
                 if (window.CaptureError is string error)
                 {
+                    runtime.Quit();
                     stderr.WriteLine($"quorvel: {error}");
                     return 1;
                 }
-                stdout.WriteLine($"quorvel: saved frame {frame + 1} to {Path.GetFullPath(options.ScreenshotPath!)}");
-                return 0;
+                stdout.WriteLine($"quorvel: saved frame {number} to {Path.GetFullPath(file!)}");
+                if (number == last)
+                {
+                    runtime.Quit();
+                    return 0;
+                }
             }
             if (runtime.QuitRequested) break;
         }
         runtime.Quit();
-        if (options.ScreenshotPath != null)
+        if (last != null)
         {
-            stderr.WriteLine($"quorvel: no screenshot: the game ended before frame {options.ScreenshotFrame}");
+            stderr.WriteLine($"quorvel: no screenshot: the game ended before frame {last}");
             return 1;
         }
         return 0;

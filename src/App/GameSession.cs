@@ -36,6 +36,10 @@ public sealed class GameSession : IDisposable
         // A session always knows its seed, so that it can be recorded.
         Seed = options.Seed ?? (int)TimeProvider.System.GetTimestamp();
         Runtime = new Runtime(new RuntimeOptions { Headless = options.Headless, DataDirectory = options.DataDirectory, Seed = Seed });
+        // Only a person's run pauses when the window loses focus; a replay does what the recorded run did.
+        Runtime.RunInBackground = replay != null
+            ? replay.Header.Headless || replay.Header.Autoplay
+            : options.Headless || options.Autoplay || options.ScreenshotPath != null;
         // Before anything reads the clock: the replay feeds it, or the recording sees every reading.
         if (replay != null) Replay = new SessionReplay(Runtime, replay);
         else Recorder = new SessionRecording(Runtime);
@@ -136,8 +140,25 @@ public sealed class GameSession : IDisposable
             return false;
         }
         Startup.Mark("first scene");
+        if (options.Level is int level) StartAtLevel(level);
         if (options.Autoplay && Replay == null) StartAutoplay(options.Seed ?? 0);
         return true;
+    }
+
+    /// <summary>
+    /// Sets the saved progress as if the player had just won the level before level
+    /// <paramref name="number"/> (1-based in the level sequence): the level index, the level number
+    /// shown, and a ball that starts small. Call it before the first frame, which loads the saved
+    /// level; the save version's wipe on that frame keeps what this start has written.
+    /// </summary>
+    public static void StartAtLevel(int number)
+    {
+        var save = SaveManager.Instance;
+        if (save == null) return;
+        save.SetLevel(number - 1);
+        save.SetPlayerDebugLevel(number);
+        var player = Player.Instance;
+        if (player != null) player.ResetSize();
     }
 
     private bool StartRecording(HostOptions options, bool fresh, TextWriter stderr)

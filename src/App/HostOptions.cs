@@ -11,10 +11,25 @@ public sealed class HostOptions
     public int? Seed { get; init; }
     public string? AssetsDirectory { get; init; }
     public float FrameTime { get; init; } = 1f / 60f;
-    /// <summary>Save a PNG of frame <see cref="ScreenshotFrame"/> here, then exit.</summary>
+    /// <summary>
+    /// Save a PNG of each of <see cref="ScreenshotFrames"/> here, then exit; "{frame}" in the name
+    /// stands for the frame's number.
+    /// </summary>
     public string? ScreenshotPath { get; init; }
-    /// <summary>The frame to capture, counted from 1.</summary>
-    public int? ScreenshotFrame { get; init; }
+    /// <summary>The frames to capture, counted from 1, in the order given (--at 300,360,420).</summary>
+    public IReadOnlyList<int>? ScreenshotFrames { get; init; }
+    /// <summary>Start at this level number (1-based in the level sequence), as if the ones before had been won.</summary>
+    public int? Level { get; init; }
+
+    /// <summary>The placeholder of <see cref="ScreenshotPath"/> that each capture replaces with its frame number.</summary>
+    public const string FramePlaceholder = "{frame}";
+
+    /// <summary>Where the capture of <paramref name="frame"/> goes.</summary>
+    public string ScreenshotFile(int frame)
+        => ScreenshotPath!.Replace(FramePlaceholder, frame.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
+
+    /// <summary>The last frame to capture, or none without screenshots.</summary>
+    public int? LastScreenshotFrame => ScreenshotFrames is { Count: > 0 } f ? f.Max() : null;
 
     /// <summary>Record the session into this file (--record).</summary>
     public string? RecordPath { get; init; }

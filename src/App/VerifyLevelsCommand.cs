@@ -78,8 +78,7 @@ internal static class VerifyLevelsCommand
             // version is written now, so the save manager's first frame keeps these keys.
             var save = SaveManager.Instance;
             save.ClearSave();
-            save.SetLevel(index);
-            save.SetPlayerDebugLevel(index + 1);
+            GameSession.StartAtLevel(index + 1);
             var bot = session.StartAutoplay(seed);
             Log.MessageLogged += Count;
 

@@ -279,11 +279,11 @@ public sealed class EditorPanelsTests : EditorFixture
         var before = _scene.Camera.Camera.Transform.Position;
         Keys(Key.V);
         Assert.Equal(0, _scene.Controller.GameView);
-        Assert.Equal(new Vector3(0, 13, -8), _scene.Camera.Camera.Transform.Position); // the main scene's follow camera, over the start
+        Assert.Equal(new Vector3(0, 10.5f, -3), _scene.Camera.Camera.Transform.Position); // the main scene's follow camera, over the start
         Keys(Key.V);
         Assert.Equal(1, _scene.Controller.GameView);
         var zone = _editor.PlacementOf("zone1").Position;
-        Assert.Equal(zone + new Vector3(0, 13, -8), _scene.Camera.Camera.Transform.Position);
+        Assert.Equal(zone + new Vector3(0, 10.5f, -3), _scene.Camera.Camera.Transform.Position);
         Click(new Vector3(0, 0, 0)); // the view is only looked at
         Assert.Empty(_scene.Controller.Selection);
         Keys(Key.Escape);

@@ -50,11 +50,58 @@ public class CommandLineTests
     [InlineData("--screenshot needs --at", "--screenshot", "shot.png")]
     [InlineData("--at must be 1 or more", "--screenshot", "shot.png", "--at", "0")]
     [InlineData("ends before --at 5", "--frames", "2", "--screenshot", "shot.png", "--at", "5")]
-    public void Screenshot_options_that_cannot_work_are_refused_with_a_reason_and_exit_2(string reason, params string[] args)
+    [InlineData("ends before --at 9", "--frames", "6", "--screenshot", "f{frame}.png", "--at", "3,9,4")]
+    [InlineData("'x' is not a frame number", "--screenshot", "f{frame}.png", "--at", "3,x")]
+    [InlineData("has an empty entry", "--screenshot", "f{frame}.png", "--at", "3,,4")]
+    [InlineData("--at must be 1 or more, not -2", "--screenshot", "f{frame}.png", "--at", "3,-2")]
+    [InlineData("put {frame} in the --screenshot file name", "--screenshot", "shot.png", "--at", "300,360")]
+    [InlineData("--level must be 1 or more", "--headless", "--level", "0")]
+    [InlineData("cannot be combined with --level", "--replay", "run.qrec", "--level", "3")]
+    public void Screenshot_and_level_options_that_cannot_work_are_refused_with_a_reason_and_exit_2(string reason, params string[] args)
     {
         var (code, err) = Run(args);
         Assert.Equal(2, code);
         Assert.Contains(reason, err);
+    }
+
+    [Theory]
+    [InlineData(1, "Level01")]
+    [InlineData(6, "Level06")]
+    [InlineData(24, "Level24")]
+    public void Level_starts_at_that_level_of_the_sequence_with_the_progress_saved_as_if_played_there(int number, string level)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "quorvel-cli-level-" + Guid.NewGuid().ToString("N"));
+        var options = new HostOptions { Headless = true, DataDirectory = data, Seed = 1, Level = number };
+        using (var session = GameSession.Start(options, new StringWriter(), logToStderr: false)!)
+        {
+            session.Frame(1f / 60f);
+            session.Frame(1f / 60f);
+            Assert.Equal(level, QuorvelTools.LevelManager.LevelManager.Instance.ActiveLevelData!.Id);
+            Assert.Equal(number, SaveManager.Instance.GetPlayerLevel());
+            Assert.Equal(number - 1, SaveManager.Instance.GetLevel());
+            Assert.Equal(0, SaveManager.Instance.GetInt(Player.c_playerSizeLevel, -1));
+        }
+        // Saved: the next start without --level goes on there.
+        using (var session = GameSession.Start(new HostOptions { Headless = true, DataDirectory = data, Seed = 1 }, new StringWriter(), logToStderr: false)!)
+        {
+            session.Frame(1f / 60f);
+            session.Frame(1f / 60f);
+            Assert.Equal(level, QuorvelTools.LevelManager.LevelManager.Instance.ActiveLevelData!.Id);
+        }
+        Directory.Delete(data, recursive: true);
+    }
+
+    [Theory]
+    [InlineData("300", new[] { 300 })]
+    [InlineData("300,360,420", new[] { 300, 360, 420 })]
+    [InlineData(" 5 , 2,5", new[] { 5, 2 })]
+    public void At_takes_one_frame_or_a_comma_separated_list(string text, int[] frames)
+    {
+        Assert.True(ScreenshotFrameList.TryParse(text, out var parsed, out var problem), problem);
+        Assert.Equal(frames, parsed);
+        var options = new HostOptions { ScreenshotPath = "shots/f{frame}.png", ScreenshotFrames = parsed };
+        Assert.Equal("shots/f360.png", options.ScreenshotFile(360));
+        Assert.Equal(frames.Max(), options.LastScreenshotFrame);
     }
 
     [Fact]

@@ -36,6 +36,23 @@ public class WindowHostTests
     }
 
     [SkippableFact]
+    public void A_list_of_frames_saves_one_screenshot_each_named_by_its_frame_in_one_run()
+    {
+        Skip.If(GameWindow.WhyNoDisplay() is not null, GameWindow.WhyNoDisplay());
+        var dir = Path.Combine(Path.GetTempPath(), "quorvel-shots-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        int code = Program.Run(["--screenshot", Path.Combine(dir, "f{frame}.png"), "--at", "4,2", "--level", "3", "--data-dir", dir], stdout, stderr);
+        Assert.True(code == 0, stderr.ToString());
+        Assert.True(File.Exists(Path.Combine(dir, "f2.png")));
+        Assert.True(File.Exists(Path.Combine(dir, "f4.png")));
+        Assert.Contains("frame 2", stdout.ToString());
+        Assert.Contains("frame 4", stdout.ToString());
+        Directory.Delete(dir, recursive: true);
+    }
+
+    [SkippableFact]
     public void The_editor_saves_a_screenshot_of_the_asked_frame_and_exits_0()
     {
         Skip.If(PrivateDisplay.WhyNoDisplay() is not null, PrivateDisplay.WhyNoDisplay());

@@ -372,8 +372,9 @@ public sealed class Autoplayer
         }
         float radius = JoystickRadius();
         float pixels = MathF.Max(radius * FullDeflection * amount, UiEvents.DragThreshold + 2f);
-        // The joystick's horizontal axis steers along world x, its vertical one along world z.
-        _finger.Hold(_finger.Anchor, direction * pixels);
+        // Up on the joystick rolls the ball away from the camera: the drag turns with the view.
+        var drag = ViewGround.ToScreen(new Vector3(direction.X, 0f, direction.Y), Camera.Main);
+        _finger.Hold(_finger.Anchor, drag * pixels);
     }
 
     /// <summary>No closer for a while: leave a prop alone for some time, and roll aside to get round what is in the way.</summary>

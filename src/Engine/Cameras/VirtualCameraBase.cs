@@ -78,6 +78,12 @@ public abstract class VirtualCameraBase : Component
 
     internal long ActivationOrder { get; set; }
 
+    /// <summary>
+    /// The next update places the view at once, as when the camera goes live, instead of damping
+    /// towards it: for a target that jumped (a new level, a reset) rather than moved.
+    /// </summary>
+    public void Snap() => _snap = true;
+
     /// <summary>Brings the view up to date, once per frame however many films it.</summary>
     internal void UpdateCamera(float dt)
     {
@@ -127,5 +133,5 @@ public abstract class VirtualCameraBase : Component
         => damping > 0f ? Quaternion.Normalize(Quaternion.Slerp(current, target, DampFactor(damping, dt))) : target;
 
     // ln(100): what is left after `damping` seconds is 1 %, whatever the frame rate.
-    private static float DampFactor(float damping, float dt) => 1f - MathF.Exp(-4.6051702f * dt / damping);
+    protected static float DampFactor(float damping, float dt) => 1f - MathF.Exp(-4.6051702f * dt / damping);
 }

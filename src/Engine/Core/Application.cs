@@ -8,6 +8,11 @@ public static class Application
     /// <summary>Frames per second the window paces itself to: −1 (unset) means the desktop's 60, 0 as fast as possible.</summary>
     public static int TargetFrameRate { get => R.TargetFrameRate; set => R.TargetFrameRate = value; }
     public static bool IsFocused => R.IsFocused;
+    /// <summary>
+    /// The game should go on when the window loses focus: the host sets it for runs that must never
+    /// wait for a person (a bot playing, screenshots, replays). False by default: play pauses.
+    /// </summary>
+    public static bool RunInBackground { get => R.RunInBackground; set => R.RunInBackground = value; }
     public static bool IsQuitting => R.IsQuitting;
     /// <summary>The persistent data folder (created on first use).</summary>
     public static string PersistentDataPath => R.DataFolder.Path;

@@ -79,6 +79,9 @@ public sealed class Runtime : IDisposable
     public EngineClock WallClock { get; }
     public int TargetFrameRate { get; set; } = -1;
     public bool IsFocused { get; private set; } = true;
+
+    /// <summary>The game goes on when the window loses focus (runs no person watches: bots, screenshots, replays).</summary>
+    public bool RunInBackground { get; set; }
     public bool IsQuitting { get; private set; }
     public bool QuitRequested => _quitRequested;
     public int ScreenWidth { get; internal set; }

@@ -23,22 +23,39 @@ public sealed class Camera : Component
 
     private Matrix4x4? _viewOverride;
 
-    /// <summary>The first live camera tagged "MainCamera", or none.</summary>
+    /// <summary>The first live camera of the current runtime tagged "MainCamera", or none.</summary>
     public static Camera? Main
     {
         get
         {
-            foreach (var c in s_live)
+            foreach (var c in LiveCameras.Of(Runtime.Current))
                 if (c && c.IsActiveAndEnabled && c.CompareTag(MainCameraTag)) return c;
             return null;
         }
     }
 
-    private static readonly List<Camera> s_live = new();
-    public static IReadOnlyList<Camera> AllLive => s_live;
+    /// <summary>The enabled cameras of the current runtime (a runtime that ended takes its cameras with it).</summary>
+    public static IReadOnlyList<Camera> AllLive => LiveCameras.Of(Runtime.Current);
 
-    protected override void OnEnable() => s_live.Add(this);
-    protected override void OnDisable() => s_live.Remove(this);
+    protected override void OnEnable() => LiveCameras.Of(Runtime.Current).Add(this);
+    protected override void OnDisable() => LiveCameras.Of(Runtime.Current).Remove(this);
+
+    /// <summary>A runtime's enabled cameras, kept as one of its services.</summary>
+    private sealed class LiveCameras
+    {
+        private readonly List<Camera> _cameras = new();
+
+        public static List<Camera> Of(Runtime runtime)
+        {
+            var live = runtime.GetService<LiveCameras>();
+            if (live == null)
+            {
+                live = new LiveCameras();
+                runtime.SetService(live);
+            }
+            return live._cameras;
+        }
+    }
 
     // ---- matrices -----------------------------------------------------------------------------
 

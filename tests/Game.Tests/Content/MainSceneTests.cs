@@ -37,7 +37,7 @@ public class MainSceneTests : GameRuntimeTest
         touches.TouchDown(0, play);
         Frame();
         touches.TouchUp(0);
-        Frames(30);
+        Frames(45); // the main menu fades out, then the in-game display fades in; presses wait for both
         Assert.Equal(GameState.GAME, StateManager.Instance.CurrentState);
         Assert.True(MenuManager.Instance.GetMenu("InGame")!.IsShownOrAlmost);
         Assert.Equal("GameCamera", CameraManager.Instance.CurrentManagedCamera!.Name);

@@ -51,7 +51,7 @@ public class DesktopControlsEndToEndTests : IDisposable
         StateManager.Instance.ChangeState(GameState.SUCCESS); // as the portal announces it
         Frames(session, 90);
         pad.TapGamepadButton(GamepadButton.A);
-        Frames(session, 3);
+        Frames(session, 20); // the next level comes under the cover, once it has faded in
         Assert.Equal(GameState.MENU, StateManager.Instance.CurrentState);
         Assert.Equal(2, SaveManager.Instance.GetPlayerLevel());
     }

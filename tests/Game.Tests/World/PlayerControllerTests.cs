@@ -50,6 +50,24 @@ public class PlayerControllerTests : GameRuntimeTest
         Assert.True(Position.X > x0);
     }
 
+    [Theory]
+    [InlineData(90f, 0f, 1f, 1f, 0f)]   // the view looks east: up on the joystick rolls east
+    [InlineData(90f, 1f, 0f, 0f, -1f)]  // and right rolls south
+    [InlineData(180f, 0f, 1f, 0f, -1f)] // the view looks south: up rolls south
+    [InlineData(0f, 1f, 0f, 1f, 0f)]    // the view looks north: the world axes
+    public void The_joystick_steers_on_the_ground_as_the_camera_shows_it(float yaw, float right, float up, float x, float z)
+    {
+        Play();
+        var eye = Camera.Main!;
+        eye.GetComponent<Quorvel.Engine.Cameras.CameraBrain>()!.Enabled = false; // the camera stays where it is put
+        eye.Transform.Rotation = MathX.Euler(50, yaw, 0); // looking down on the ball, turned by yaw
+        _f.Hold(Rt, new Vector2(right, up), Step);
+        Assert.True(Vector3.Distance(new Vector3(x, 0, z), _f.Controller.InputBuffer) < 1e-4f, $"steered along {_f.Controller.InputBuffer}");
+        var from = Position;
+        Step1();
+        Assert.True(Vector3.Distance(new Vector3(x, 0, z) * 5f * Step, Position - from) < 1e-3f, $"moved by {Position - from}");
+    }
+
     [Fact]
     public void Releasing_stops_the_body_at_once_and_freezes_the_heading()
     {

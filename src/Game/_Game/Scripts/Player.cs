@@ -68,6 +68,20 @@ public partial class Player : SingletonMB<Player>
 
     public LevelScript? CurrentLevel => _currentLevel;
 
+    /// <summary>
+    /// Where the way leads now: the trigger of the next zone to pay, after the last one the end portal
+    /// (<paramref name="end"/>); none before the level is known.
+    /// </summary>
+    public Transform? WayPoint(out bool end)
+    {
+        end = false;
+        if (_currentLevel == null) return null;
+        var next = _currentLevel.GetTargetMarker(sizeLevel);
+        if (next != null) return next;
+        end = true;
+        return _currentLevel.GetPortalTransform();
+    }
+
     /// <summary>The unlocked-zone counts at which the tier goes up, as the scene data gives them.</summary>
     public IReadOnlyList<int> TierThresholds => _PlayerZoneSize;
 
@@ -241,9 +255,8 @@ public partial class Player : SingletonMB<Player>
         sizeLevel += 1;
         if (_targetMarker != null)
         {
-            var next = _currentLevel != null ? _currentLevel.GetTargetMarker(sizeLevel) : null;
-            if (next != null) _targetMarker.SetTarget(next, false);
-            else _targetMarker.SetTarget(_currentLevel != null ? _currentLevel.GetPortalTransform() : null, true);
+            var next = WayPoint(out bool end);
+            _targetMarker.SetTarget(next, end);
         }
         SaveManager.Instance.SetInt(c_playerSizeLevel, sizeLevel);
         ApplySize(inGame: true);

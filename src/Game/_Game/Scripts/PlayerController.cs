@@ -31,7 +31,7 @@ public class PlayerController : Component
     /// <summary>World units per second at full deflection; the player sets it from its size tier.</summary>
     public float movementSpeed { get; set; }
 
-    /// <summary>The steering direction in world space (x from the joystick's horizontal axis, z from its vertical one).</summary>
+    /// <summary>The steering direction in world space: the joystick's vertical axis along the view's forward on the ground, its horizontal one along the view's right (world z and x while the view looks along +z).</summary>
     public Vector3 InputBuffer => _inputBuffer;
 
     /// <summary>A hold is steering the ball.</summary>
@@ -112,12 +112,15 @@ public class PlayerController : Component
         if (_rb != null) _rb.Velocity = Vector3.Zero;
     }
 
-    /// <summary>The joystick's axes plus those of the keys and the stick, no longer than full deflection.</summary>
+    /// <summary>
+    /// The joystick's axes plus those of the keys and the stick, no longer than full deflection, on the
+    /// ground as the player sees it: up on the joystick rolls the ball away from the camera.
+    /// </summary>
     private Vector3 SteeringAxes()
     {
         var joystick = _joystick != null ? _joystick.Direction : Vector2.Zero;
         var axes = Deflection.Combine(joystick, Input.MoveAxes);
-        return new Vector3(axes.X, 0, axes.Y);
+        return ViewGround.ToWorld(axes, Camera.Main);
     }
 
     /// <summary>Keys and the stick hold the steering as a finger does: deflected in play, they steer; let go, they stop.</summary>

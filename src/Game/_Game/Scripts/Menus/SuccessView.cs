@@ -16,6 +16,8 @@ public class SuccessView : Menu
     [Serialized] private TextLabel? _level = null;
     [Serialized] private ScreenConfetti? _confetti = null;
     [Serialized] private LevelRunBar? _runBar = null;
+    /// <summary>Covers the change to the next level, when the scene has one.</summary>
+    [Serialized] private ScreenCover? _cover = null;
     /// <summary>Seconds the count takes to reach the props picked up.</summary>
     public float countDuration = 1.2f;
 
@@ -71,9 +73,17 @@ public class SuccessView : Menu
 
     /// <summary>
     /// The next-level button: the level counts as won (main menu shown, next level loaded), the
-    /// ball starts small again, and this screen hides itself last.
+    /// ball starts small again, and this screen hides itself last. With a cover all of it happens
+    /// under the cover, so neither the old level going nor the camera's way back is seen, and this
+    /// screen is gone before the main menu shows; presses while the cover is up do nothing.
     /// </summary>
     public void OnNextLevelButtonClick()
+    {
+        if (_cover == null) NextLevel();
+        else if (!_cover.IsCovering) _cover.Cover(NextLevel);
+    }
+
+    private void NextLevel()
     {
         GameManager.Instance.CompleteLevel(true);
         var player = Player.Instance;
