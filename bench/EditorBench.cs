@@ -85,13 +85,15 @@ public static class EditorBench
             });
             input.ReleasePointer();
             runtime.Frame(1 / 60f);
-            // Drops: press on the object, move it a tile's step or more, release; the median of ten.
+            // Drops: press on the object, move it a tile's step, release; the median of ten. The tile
+            // goes back and forth before the level's start, where none of the placed props lie, so
+            // each press picks the tile itself.
             int steps = editor.History.Count;
             var drops = new List<double>();
             for (int n = 0; n < 10; n++)
             {
-                var from = scene.Camera.Camera.WorldToScreenPoint(new Vector3(-3, 0.1f, n % 2 == 0 ? -3 : 9));
-                var to = scene.Camera.Camera.WorldToScreenPoint(new Vector3(-3, 0.1f, n % 2 == 0 ? 9 : -3));
+                var from = scene.Camera.Camera.WorldToScreenPoint(new Vector3(-3, 0.1f, n % 2 == 0 ? -3 : -9));
+                var to = scene.Camera.Camera.WorldToScreenPoint(new Vector3(-3, 0.1f, n % 2 == 0 ? -9 : -3));
                 input.PressPointer(new Vector2(from.X, from.Y));
                 runtime.Frame(1 / 60f);
                 input.MovePointer(new Vector2(to.X, to.Y));
