@@ -137,6 +137,9 @@ internal sealed class Playfield
     /// height the tier allows, standing over ground, not given up on; of a type the zone still wants
     /// when <paramref name="wantedBy"/> is given. -1 when there is none.
     /// </summary>
+    // Called a few times a level, each over thousands of props: left to the quick tier, the loop is
+    // recompiled mid-run the first time a level's zone asks (milliseconds in that frame).
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public int NearestCollectible(Vector3 from, NextGroundTrigger? wantedBy, long frame)
     {
         var ball = Ball;
