@@ -1,5 +1,6 @@
 using Quorvel.App;
 using Quorvel.Engine.Services;
+using Quorvel.Game.Tests.Support;
 using QuorvelTools.Audio;
 
 namespace Quorvel.Game.Tests.Audio;
@@ -8,24 +9,14 @@ namespace Quorvel.Game.Tests.Audio;
 /// The shipped game, headless, played by the bot through its first level and into the second's snow:
 /// every sound is heard at its moment, through the audio manager, and the sound switch silences them all.
 /// </summary>
-public class GameSoundsEndToEndTests : IDisposable
+public class GameSoundsEndToEndTests : ShippedGameTest
 {
-    private const float Dt = 1f / 60f;
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "quorvel-sounds-" + Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
-    {
-        if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);
-    }
-
     private sealed record Heard(long Frame, string Clip, AudioChannel Channel, float Pitch, GameState State);
 
     [Fact]
     public void Each_sound_plays_at_its_moment_on_its_channel_and_the_switch_silences_them_all()
     {
-        var errors = new StringWriter();
-        using var session = GameSession.Start(new HostOptions { Headless = true, Autoplay = true, Seed = 1, DataDirectory = _data }, errors, logToStderr: false);
-        Assert.True(session != null, errors.ToString());
+        using var session = StartGame(autoplay: true);
         var audio = AudioManager.Instance;
         Assert.True(audio != null);
         var heard = new List<Heard>();

@@ -1,26 +1,16 @@
 using Quorvel.App;
+using Quorvel.Game.Tests.Support;
 
 namespace Quorvel.Game.Tests.Hand;
 
 /// <summary>The shipped game, headless: the first level of the sequence teaches the drag and the pay-in pad; later levels do not.</summary>
-public class FirstLevelTutorialTests : IDisposable
+public class FirstLevelTutorialTests : ShippedGameTest
 {
-    private const float Dt = 1f / 60f;
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "quorvel-tutorial-" + Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
-    {
-        if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);
-    }
-
     [Fact]
     public void The_hand_shows_the_drag_once_and_the_cue_stands_at_the_first_pad_on_the_first_level_only()
     {
-        var errors = new StringWriter();
-        using var session = GameSession.Start(new HostOptions { Headless = true, Seed = 1, DataDirectory = _data }, errors, logToStderr: false);
-        Assert.True(session != null, errors.ToString());
-        void Frames(int n) { for (int i = 0; i < n; i++) session!.Frame(Dt); }
-        Frames(30);
+        using var session = StartGame();
+        Frames(session, 30);
         var tutorial = EngineObject.FindObjectOfType<FirstLevelTutorial>()!;
         var hand = EngineObject.FindObjectOfType<UAHand>()!;
         Assert.False(tutorial.CueShown);
@@ -32,15 +22,15 @@ public class FirstLevelTutorialTests : IDisposable
         Assert.True(Vector3.Distance(pad.Position, tutorial.padCue!.Transform.Position) < 1e-3f);
         Assert.False(hand.IsShowingDrag);
 
-        Frames(50); // past the delay: the hand presses where the drag starts
+        Frames(session, 50); // past the delay: the hand presses where the drag starts
         Assert.True(hand.IsShowingDrag);
         Assert.True(hand.pivot!.SceneObject.ActiveSelf);
         float startY = hand.self!.Transform.Position.Y;
-        Frames(60);
+        Frames(session, 60);
         Assert.True(hand.self.Transform.Position.Y > startY + 0.1f * Screen.Height, "the hand did not drag upwards");
-        Frames(60);
+        Frames(session, 60);
         Assert.False(hand.IsShowingDrag);
-        Frames(60); // shown once: it does not come back
+        Frames(session, 60); // shown once: it does not come back
         Assert.False(hand.IsShowingDrag || hand.pivot.SceneObject.ActiveSelf);
 
         // The ball reaches the pad: the cue has done its work.
@@ -53,9 +43,9 @@ public class FirstLevelTutorialTests : IDisposable
         // A later level of the sequence: nothing of it.
         SaveManager.Instance.SetLevel(1);
         StateManager.Instance.ChangeState(GameState.MENU);
-        Frames(30);
+        Frames(session, 30);
         StateManager.Instance.ChangeState(GameState.GAME);
-        Frames(120);
+        Frames(session, 120);
         Assert.False(tutorial.IsTeaching || tutorial.CueShown || hand.IsShowingDrag);
 
         void Frame() => session!.Frame(Dt);

@@ -1,29 +1,20 @@
 using Menus;
 using Quorvel.App;
 using Quorvel.Engine.UI;
+using Quorvel.Game.Tests.Support;
 
 namespace Quorvel.Game.Tests.Screens;
 
 /// <summary>The shipped success screen, headless, when the first level is won: the count, the confetti and the run bar.</summary>
-public class WinPayoffTests : IDisposable
+public class WinPayoffTests : ShippedGameTest
 {
-    private const float Dt = 1f / 60f;
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "quorvel-payoff-" + Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
-    {
-        if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);
-    }
-
     [Fact]
     public void The_props_count_up_to_the_total_the_confetti_flies_in_front_of_the_dim_and_the_bar_marks_the_level_in_its_run()
     {
-        var errors = new StringWriter();
-        using var session = GameSession.Start(new HostOptions { Headless = true, Seed = 1, DataDirectory = _data }, errors, logToStderr: false);
-        Assert.True(session != null, errors.ToString());
-        for (int i = 0; i < 30; i++) session.Frame(Dt);
+        using var session = StartGame();
+        Frames(session, 30);
         StateManager.Instance.ChangeState(GameState.GAME);
-        for (int i = 0; i < 30; i++) session.Frame(Dt);
+        Frames(session, 30);
         const int total = 41;
         Player.Instance.propsHit = total;
         StateManager.Instance.ChangeState(GameState.SUCCESS); // the ball reaches the portal

@@ -1,6 +1,7 @@
 using Menus;
 using Quorvel.App;
 using Quorvel.Engine.SceneData;
+using Quorvel.Game.Tests.Support;
 using QuorvelTools.Audio;
 
 namespace Quorvel.Game.Tests.World;
@@ -9,28 +10,12 @@ namespace Quorvel.Game.Tests.World;
 /// The shipped game, headless: the HUD's count of each type on the ball, the world's counters only
 /// in play, and the cue of a prop too big for the ball.
 /// </summary>
-public class ReadableGoalsTests : IDisposable
+public class ReadableGoalsTests : ShippedGameTest
 {
-    private const float Dt = 1f / 60f;
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "quorvel-goals-" + Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
-    {
-        if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);
-    }
-
-    private GameSession Start(bool autoplay)
-    {
-        var errors = new StringWriter();
-        var session = GameSession.Start(new HostOptions { Headless = true, Autoplay = autoplay, Seed = 1, DataDirectory = _data }, errors, logToStderr: false);
-        Assert.True(session != null, errors.ToString());
-        return session!;
-    }
-
     [Fact]
     public void The_hud_shows_each_type_on_the_ball_in_every_frame_of_play_and_the_world_counters_show_only_in_play()
     {
-        using var session = Start(autoplay: true);
+        using var session = StartGame(autoplay: true);
         var bot = session.Bot!;
         int checkedFrames = 0, typesSeen = 0, labelsShownInPlay = 0;
         var states = new HashSet<GameState>();
@@ -64,7 +49,7 @@ public class ReadableGoalsTests : IDisposable
     [Fact]
     public void The_hud_band_covers_neither_the_main_menus_level_badge_nor_the_success_panel()
     {
-        using var session = Start(autoplay: false);
+        using var session = StartGame(autoplay: false);
         session.Frame(Dt);
         static Rect On(SceneObject so)
         {
@@ -82,12 +67,12 @@ public class ReadableGoalsTests : IDisposable
     [Fact]
     public void A_prop_too_big_for_the_ball_shakes_shows_the_padlock_and_bumps_once_per_cooldown()
     {
-        using var session = Start(autoplay: false);
+        using var session = StartGame(autoplay: false);
         session.Frame(Dt);
         var heard = new List<string>();
         AudioManager.Instance.Played += (s, _) => heard.Add(s.clip!.Name);
         StateManager.Instance.ChangeState(GameState.GAME);
-        for (int i = 0; i < 40; i++) session.Frame(Dt);
+        Frames(session, 40);
         var player = Player.Instance;
         // A big prop beside the ball, whatever the first level holds.
         var ahead = player.Transform.Position + new Vector3(0, 0, 2);
@@ -111,7 +96,7 @@ public class ReadableGoalsTests : IDisposable
         Assert.Equal(1, heard.Count(n => n == BuiltInSounds.Bump));
         Assert.False(big.Transform.IsChildOf(player.Transform));
 
-        for (int i = 0; i < 60; i++) session.Frame(Dt);
+        Frames(session, 60);
         Assert.Equal(rest, mesh.LocalRotation);
         Assert.Null(cue.Showing);
         Assert.Equal(0f, cue.fade!.alpha);
