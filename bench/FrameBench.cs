@@ -95,6 +95,8 @@ public static class FrameBench
                 bytes_per_frame = bytes[bytes.Count / 2],
                 max_ms = Measure.Round(ms[^1], 3),
                 max_frame_bytes = bytes[^1],
+                max_bytes_frame = worst.MostAllocating.Frame,
+                max_bytes_stage = worst.MostAllocating.Stage,
                 worst_frame = worst.Slowest.Frame,
                 worst_frame_stage = worst.Slowest.Stage,
                 worst_frame_stage_ms = Measure.Round(worst.Slowest.StageMs, 3),

@@ -15,6 +15,8 @@ public sealed class MeshRenderer : Component
 
     internal RenderBatch? Batch;
     internal int BatchSlot = -1;
+    // The batch that holds a place for this renderer until it first joins.
+    internal RenderBatch? ExpectedBy;
 
     // The ground last found under this renderer for its shadow, and where and when it was looked for.
     internal bool ShadowProbed, ShadowHasGround;
@@ -24,6 +26,15 @@ public sealed class MeshRenderer : Component
 
     public Mesh DrawnMesh => Mesh.Get(mesh);
     public Material DrawnMaterial => material == null ? Material.Default : material!;
+
+    // Made switched off (a later area of a level, as the level loads): its place in its batch is made
+    // now, so that an area's thousand renderers joining in the frame it opens grow no list.
+    protected override void OnCreate()
+    {
+        if (!Enabled || !SceneObject.ActiveInHierarchy) RenderRegistry.Of(Runtime.Current).Expect(this);
+    }
+
+    protected override void OnDestroy() => ExpectedBy?.Arrived(this);
 
     protected override void OnEnable()
     {

@@ -25,6 +25,20 @@ public sealed class RenderRegistry
 
     internal void Add(MeshRenderer renderer)
     {
+        renderer.ExpectedBy?.Arrived(renderer);
+        BatchOf(renderer).Add(renderer);
+    }
+
+    /// <summary>Makes room for a renderer that will join later (one made switched off).</summary>
+    internal void Expect(MeshRenderer renderer)
+    {
+        if (renderer.ExpectedBy is not null) return;
+        var batch = BatchOf(renderer);
+        batch.Expect(renderer);
+    }
+
+    private RenderBatch BatchOf(MeshRenderer renderer)
+    {
         var key = (renderer.DrawnMesh, renderer.DrawnMaterial);
         if (!_batchByKey.TryGetValue(key, out var batch))
         {
@@ -32,14 +46,15 @@ public sealed class RenderRegistry
             _batchByKey[key] = batch;
             BatchList.Add(batch);
         }
-        batch.Add(renderer);
+        return batch;
     }
 
     internal void Remove(MeshRenderer renderer) => renderer.Batch?.Remove(renderer);
 
     /// <summary>
     /// Moves renderers whose mesh or material changed since they joined into their new group, and
-    /// forgets groups left empty (so materials made and dropped level after level are not kept).
+    /// forgets groups left empty with no renderer still to come (so materials made and dropped level
+    /// after level are not kept).
     /// </summary>
     public void Regroup()
     {
@@ -58,7 +73,7 @@ public sealed class RenderRegistry
         for (int b = BatchList.Count - 1; b >= 0; b--)
         {
             var batch = BatchList[b];
-            if (batch.List.Count > 0) continue;
+            if (batch.List.Count > 0 || batch.Expected > 0) continue;
             BatchList.RemoveAt(b);
             _batchByKey.Remove((batch.Mesh, batch.Material));
         }
@@ -72,6 +87,24 @@ public sealed class RenderBatch(Mesh mesh, Material material)
     public Material Material { get; } = material;
     internal readonly List<MeshRenderer> List = new();
     public IReadOnlyList<MeshRenderer> Renderers => List;
+
+    /// <summary>Renderers made switched off that will join this batch when they are first enabled.</summary>
+    public int Expected { get; private set; }
+
+    internal void Expect(MeshRenderer r)
+    {
+        r.ExpectedBy = this;
+        Expected++;
+        List.EnsureCapacity(List.Count + Expected);
+    }
+
+    /// <summary>An expected renderer joined (or was destroyed without ever joining): its place is no longer held.</summary>
+    internal void Arrived(MeshRenderer r)
+    {
+        if (!ReferenceEquals(r.ExpectedBy, this)) return;
+        r.ExpectedBy = null;
+        Expected--;
+    }
 
     internal void Add(MeshRenderer r)
     {

@@ -65,4 +65,46 @@ public class RenderRegistryTests : RuntimeTest
         Assert.Same(Material.Default, r.DrawnMaterial);
         Assert.Equal(1, CountOf(BuiltinMesh.Sphere, Material.Default));
     }
+
+    /// <summary>An area switched off with <paramref name="count"/> cube renderers in it, as a level's later area loads.</summary>
+    private static SceneObject AreaOf(int count)
+    {
+        var area = new SceneObject("area");
+        area.SetActive(false);
+        for (int i = 0; i < count; i++)
+        {
+            var so = new SceneObject("prop " + i);
+            so.Transform.SetParent(area.Transform);
+            so.AddComponent<MeshRenderer>();
+        }
+        return area;
+    }
+
+    [Fact]
+    public void Renderers_made_switched_off_hold_their_place_in_their_group_until_they_join_or_go()
+    {
+        var opened = AreaOf(300);
+        var batch = Assert.Single(Registry.Batches);
+        Assert.Equal(300, batch.Expected);
+        Assert.Empty(batch.Renderers);
+        Assert.True(batch.List.Capacity >= 300);
+        Registry.Regroup();
+        Assert.Same(batch, Assert.Single(Registry.Batches)); // empty, but kept for what is coming
+
+        int capacity = batch.List.Capacity;
+        opened.SetActive(true);
+        Assert.Equal(300, batch.Renderers.Count);
+        Assert.Equal(capacity, batch.List.Capacity); // joining grew nothing
+        Assert.Equal(0, batch.Expected);
+
+        // An area destroyed before it opens gives its places back, and its group can go once empty.
+        var unopened = AreaOf(50);
+        Assert.Equal(50, batch.Expected);
+        EngineObject.Destroy(unopened);
+        EngineObject.Destroy(opened);
+        Rt.Frame(1f / 60f);
+        Assert.Equal(0, batch.Expected);
+        Registry.Regroup();
+        Assert.Empty(Registry.Batches);
+    }
 }

@@ -50,8 +50,16 @@ public class LogPageTests : ConsoleTest
         Frame();
         Assert.Equal("<sprite name=log> [9:5:3] from a worker", Assert.Single(window.logs).Text);
 
+        var first = window.logs[0];
+
         for (int i = 0; i < 4; i++) Quorvel.Engine.Log.Info("line " + i);
         Assert.Equal(["line 1", "line 2", "line 3"], window.logs.Select(l => l.Text[(l.Text.IndexOf("] ") + 2)..]));
+        // At the limit the oldest line's object shows the newest line, at the bottom of the page.
+        Assert.Same(first, window.logs[1]);
+        Frame();
+        var holder = window.logsHolder!.Transform;
+        Assert.Equal(3, holder.ChildCount);
+        Assert.Equal(window.logs.Select(l => l.Transform), Enumerable.Range(0, 3).Select(holder.GetChild));
     }
 
     [Fact]

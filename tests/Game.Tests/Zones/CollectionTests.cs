@@ -76,7 +76,7 @@ public class CollectionTests : ZoneTest
     }
 
     [Fact]
-    public void Props_stay_frozen_until_the_ball_is_big_enough_then_wake_in_the_frame_of_the_change()
+    public void Props_stay_frozen_until_the_ball_is_big_enough_then_wake_at_the_next_physics_step()
     {
         Build(thresholds: [1]);
         var small = Z.Prop(ResourceID.BASIC, HeightLevel.SMALL, new Vector3(-5, 0, 0));
@@ -95,6 +95,62 @@ public class CollectionTests : ZoneTest
 
         Player.SavePlayerSize();               // count 1 reaches the first threshold
         Assert.Equal(1, Player.CurrentSizeTier);
+        Assert.True(mediumBody.isKinematic);
+        Assert.Equal(1, Player.PropsWaiting);
+        Steps();
         Assert.False(mediumBody.isKinematic);
+    }
+
+    /// <summary>150 medium props around the ball, made in a shuffled order, each farther out than the last by distance rank.</summary>
+    private List<Resource> PropsAround()
+    {
+        var byDistance = new Resource[150];
+        for (int n = 0; n < byDistance.Length; n++)
+        {
+            int rank = n * 37 % byDistance.Length;
+            float angle = rank * 2.4f, radius = 4 + rank * 0.1f;
+            byDistance[rank] = Z.Prop(ResourceID.BASIC, HeightLevel.MEDIUM, new Vector3(radius * MathF.Cos(angle), 0.3f, radius * MathF.Sin(angle)));
+        }
+        return byDistance.ToList();
+    }
+
+    private static bool Awake(Resource prop) => prop.GetComponent<PhysicsBody>() is { isKinematic: false };
+
+    [Fact]
+    public void A_burst_of_props_wakes_a_few_each_physics_step_the_nearest_first_and_one_picked_up_meanwhile_stays_on_the_ball()
+    {
+        Build(thresholds: [1]);
+        var props = PropsAround();
+        ChangeState(GameState.GAME);
+        Seconds(0.6f);
+        Assert.DoesNotContain(props, Awake);
+
+        Player.SavePlayerSize();
+        Assert.Equal(props.Count, Player.PropsWaiting);
+        Assert.True(Player.Collect(props[^1]));   // the farthest, taken while it waits
+        Steps();
+        Assert.Equal(Enumerable.Range(0, Player.WakesPerStep), Enumerable.Range(0, props.Count).Where(i => Awake(props[i])));
+        Steps();
+        Assert.Equal(2 * Player.WakesPerStep, props.Count(Awake));
+        Steps();
+        Assert.Equal(props.Count - 1, props.Count(Awake));
+        Assert.Equal(0, Player.PropsWaiting);
+        Assert.Null(props[^1].GetComponent<PhysicsBody>());
+        Assert.Equal(props[^1].SceneObject, Assert.Single(Player.StuckProps));
+    }
+
+    [Fact]
+    public void Props_still_waiting_when_the_level_starts_again_stay_frozen()
+    {
+        Build(thresholds: [1]);
+        var props = PropsAround();
+        ChangeState(GameState.GAME);
+        Seconds(0.6f);
+        Player.SavePlayerSize();
+        Steps();
+        ChangeState(GameState.MENU);
+        Assert.Equal(0, Player.PropsWaiting);
+        Steps(5);
+        Assert.Equal(Player.WakesPerStep, props.Count(Awake));
     }
 }

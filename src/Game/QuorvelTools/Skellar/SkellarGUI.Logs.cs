@@ -43,33 +43,57 @@ public sealed partial class SkellarGUI
         _logging = true;
         try
         {
-            var made = Instantiate(logAgent, logsHolder.Transform);
-            var line = made.GetComponent<TextLabel>();
-            if (line == null) line = made.GetComponentInChildren<TextLabel>(true);
-            if (line == null)
-            {
-                Destroy(made);
-                return;
-            }
+            var line = OldestToReuse() ?? NewLine();
+            if (line == null) return;
             var look = Settings;
             line.Font = look.Font;
             line.FontSize = look.Header;
             line.Text = LineText(log, type, at);
-            made.SetActive(true);
+            RowOf(line).SceneObject.SetActive(true);
             logs.Add(line);
-            if (maxLogs > 0 && logs.Count > maxLogs)
+            while (maxLogs > 0 && logs.Count > maxLogs)
             {
                 var oldest = logs[0];
                 logs.RemoveAt(0);
                 if (oldest != null)
                 {
-                    oldest.SceneObject.SetActive(false);
-                    Destroy(oldest.SceneObject);
+                    var row = RowOf(oldest).SceneObject;
+                    row.SetActive(false);
+                    Destroy(row);
                 }
             }
             Restack(logsHolder);
         }
         finally { _logging = false; }
+    }
+
+    // At the limit the oldest line becomes the newest: a game logs a line for every prop it picks up,
+    // and making a line's objects anew each time cost kilobytes a line.
+    private TextLabel? OldestToReuse()
+    {
+        if (maxLogs <= 0 || logs.Count < maxLogs) return null;
+        var oldest = logs[0];
+        logs.RemoveAt(0);
+        if (oldest == null) return null;
+        RowOf(oldest).SetAsLastSibling();
+        return oldest;
+    }
+
+    // The line's own object in the holder: the label may sit inside it.
+    private Transform RowOf(TextLabel line)
+    {
+        var t = line.Transform;
+        while (t.Parent != null && !ReferenceEquals(t.Parent, logsHolder!.Transform)) t = t.Parent;
+        return t;
+    }
+
+    private TextLabel? NewLine()
+    {
+        var made = Instantiate(logAgent!, logsHolder!.Transform);
+        var line = made.GetComponent<TextLabel>();
+        if (line == null) line = made.GetComponentInChildren<TextLabel>(true);
+        if (line == null) Destroy(made);
+        return line;
     }
 
     /// <summary>"&lt;sprite name=warning&gt; [9:5:3] message": each number in plain decimal.</summary>

@@ -127,7 +127,11 @@ public partial class Player : SingletonMB<Player>
     }
 
     /// <summary>A prop that will listen to <see cref="OnResizePlayer"/> once it starts was made: room for it now.</summary>
-    internal void ExpectResizeListener() => _onResizePlayer.Expect();
+    internal void ExpectResizeListener()
+    {
+        _onResizePlayer.Expect();
+        MakeWakeRoom(_onResizePlayer.Count + _onResizePlayer.Expected);
+    }
 
     private void RaiseResizePlayer(int tier)
     {
@@ -159,6 +163,7 @@ public partial class Player : SingletonMB<Player>
         _propsHit.Clear();
         _playerResources.Clear();
         ClearCurrentGround();
+        ClearWaking();
         sizeLevel = SaveManager.Instance.GetInt(c_playerSizeLevel, 0);
         ActivateChildObjects();
         ApplySize(inGame: false);

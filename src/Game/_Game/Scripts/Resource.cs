@@ -41,10 +41,19 @@ public class Resource : Component
         if (_player != null) _player.OnResizePlayer -= _onResize;
     }
 
-    /// <summary>Wakes the prop once the ball's tier reaches its height level; a prop already picked up has no body left.</summary>
+    /// <summary>
+    /// Once the ball's tier reaches the prop's height level, queues the prop to be let go to physics
+    /// (the player lets a few go each step); a prop already picked up has no body left.
+    /// </summary>
     public void CheckPlayerSize(int tier)
     {
-        if (_rb == null || tier < (int)_heightLevel || !_rb.isKinematic) return;
-        _rb.isKinematic = false;
+        if (_rb == null || tier < (int)_heightLevel || !_rb.isKinematic || _player == null) return;
+        _player.QueueWake(this);
+    }
+
+    /// <summary>Hands the prop to physics, unless it was picked up while it waited.</summary>
+    internal void LetGo()
+    {
+        if (_rb) _rb!.isKinematic = false;
     }
 }

@@ -15,6 +15,9 @@ public sealed class ListenerList<T> where T : Delegate
 
     public int Count => _listeners.Count;
 
+    /// <summary>Listeners announced by <see cref="Expect"/> that have not subscribed yet.</summary>
+    public int Expected => _expected;
+
     public void Add(T? listener)
     {
         if (listener == null) return;
