@@ -9,9 +9,12 @@ namespace Quorvel.Bench;
 /// Whole frames of the game, headless, played by the autoplay bot from the launch button to the
 /// success screen of the first level: the median and 99th percentile of the milliseconds per frame,
 /// and the median managed bytes a frame allocates. A second line does the same on a stress level of
-/// 3,000 props written in code (<see cref="StressLevel"/>). Each level is played once to warm the
-/// code up (and the JIT is given time to optimise what the warm-up ran hot), then again in a fresh
-/// session and data folder for the figures. Physics steps as the game
+/// 3,000 props written in code (<see cref="StressLevel"/>). Each level is played three times to warm
+/// the code up, the JIT given time after each play to optimise what ran hot, then again in a fresh
+/// session and data folder for the figures: the tiered JIT counts a method's calls only after a quiet
+/// spell and optimises it in two rounds (first with profiling, then for good), so after one play most
+/// of a frame still ran unoptimised code and the figures were several times what a player sees a
+/// minute into the game (FRAME_WARMUPS=N plays N times). Physics steps as the game
 /// chooses (on worker threads while the world is busy); FRAME_THREADS=single|workers|auto chooses otherwise.
 /// Beside the median and the 99th percentile: the slowest frame, the most one frame allocated, and the
 /// section of the engine's frame profile that took longest in the slowest frame.
@@ -22,6 +25,8 @@ public static class FrameBench
     private const float Dt = 1f / 60f;
     private const int MaxFrames = 60 * 60 * 10;
 
+    private static int WarmUps() => int.TryParse(Environment.GetEnvironmentVariable("FRAME_WARMUPS"), out int n) && n >= 0 ? n : 3;
+
     public static string Run()
     {
         var stress = Path.Combine(Path.GetTempPath(), "quorvel-bench-stress-" + Environment.ProcessId);
@@ -31,8 +36,11 @@ public static class FrameBench
             var lines = new List<string>();
             foreach (var (assets, name) in new[] { (Assets(), ""), (stress, $" ({props} props)") })
             {
-                Play(assets, name, measure: false);
-                Measure.SettleJit();
+                for (int warm = 0; warm < WarmUps(); warm++)
+                {
+                    Play(assets, name, measure: false);
+                    Measure.SettleJit();
+                }
                 lines.Add(Play(assets, name, measure: true));
             }
             return string.Join('\n', lines);

@@ -24,7 +24,8 @@ public static class Measure
     /// first runs methods unoptimised and compiles the hot ones again in the background, after a delay
     /// that every new method pushes back: headless frames are so quick that a whole warm-up can end
     /// before that happens, and the timed run would measure code that no player runs (the published
-    /// build is compiled ahead).
+    /// build is compiled ahead). Calls are counted only once that delay has passed, so one wait after
+    /// one warm-up is not enough: warm up, wait, and warm up again (see the frame bench).
     /// </summary>
     public static void SettleJit()
     {
