@@ -114,18 +114,24 @@ public class CollectionTests : ZoneTest
         return byDistance.ToList();
     }
 
-    private static bool Awake(Resource prop) => prop.GetComponent<PhysicsBody>() is { isKinematic: false };
-
-    [Fact]
-    public void A_burst_of_props_wakes_a_few_each_physics_step_the_nearest_first_and_one_picked_up_meanwhile_stays_on_the_ball()
+    /// <summary>In play among <see cref="PropsAround"/>, none of them awake yet, and just grown big enough for them all.</summary>
+    private List<Resource> GrownAmongPropsAround()
     {
         Build(thresholds: [1]);
         var props = PropsAround();
         ChangeState(GameState.GAME);
         Seconds(0.6f);
         Assert.DoesNotContain(props, Awake);
-
         Player.SavePlayerSize();
+        return props;
+    }
+
+    private static bool Awake(Resource prop) => prop.GetComponent<PhysicsBody>() is { isKinematic: false };
+
+    [Fact]
+    public void A_burst_of_props_wakes_a_few_each_physics_step_the_nearest_first_and_one_picked_up_meanwhile_stays_on_the_ball()
+    {
+        var props = GrownAmongPropsAround();
         Assert.Equal(props.Count, Player.PropsWaiting);
         Assert.True(Player.Collect(props[^1]));   // the farthest, taken while it waits
         Steps();
@@ -142,11 +148,7 @@ public class CollectionTests : ZoneTest
     [Fact]
     public void Props_still_waiting_when_the_level_starts_again_stay_frozen()
     {
-        Build(thresholds: [1]);
-        var props = PropsAround();
-        ChangeState(GameState.GAME);
-        Seconds(0.6f);
-        Player.SavePlayerSize();
+        var props = GrownAmongPropsAround();
         Steps();
         ChangeState(GameState.MENU);
         Assert.Equal(0, Player.PropsWaiting);
