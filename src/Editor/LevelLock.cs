@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Quorvel.Engine.Storage;
 
 namespace Quorvel.Editor;
@@ -17,9 +18,19 @@ public sealed class LevelLock : IDisposable
     public const string Suffix = ".lock";
 
     private readonly string _file;
-    private bool _released;
+    private int _released;
 
-    private LevelLock(string file) => _file = file;
+    private LevelLock(string file)
+    {
+        _file = file;
+        // Told to stop from outside, the process ends without unwinding to where the lock is given
+        // back, so the lock goes from the signal itself (the signal's own handling goes on after).
+        _signals = [Release(PosixSignal.SIGTERM), Release(PosixSignal.SIGHUP), Release(PosixSignal.SIGINT)];
+    }
+
+    private readonly PosixSignalRegistration[] _signals;
+
+    private PosixSignalRegistration Release(PosixSignal signal) => PosixSignalRegistration.Create(signal, _ => Dispose());
 
     /// <summary>
     /// Takes the lock of the level at <paramref name="levelPath"/> in the assets folder
@@ -128,8 +139,8 @@ public sealed class LevelLock : IDisposable
     /// <summary>Gives the level back: the lock file goes, if it is still this editor's.</summary>
     public void Dispose()
     {
-        if (_released) return;
-        _released = true;
+        if (Interlocked.Exchange(ref _released, 1) == 1) return; // (a signal may come while the editor gives it back)
+        foreach (var signal in _signals) signal.Dispose();
         try
         {
             if (Holder(_file)?.Pid == Environment.ProcessId) File.Delete(_file);
