@@ -47,6 +47,7 @@ internal static class EditCommand
             var window = new EditorWindowOptions(assets, level)
             {
                 DataDirectory = options.DataDirectory,
+                Lock = held,
                 Frames = options.LastScreenshotFrame ?? options.Frames,
                 ScreenshotPath = options.LastScreenshotFrame is int shot ? options.ScreenshotFile(shot) : options.ScreenshotPath,
             };

@@ -39,10 +39,7 @@ public sealed class LevelLock : IDisposable
     /// </summary>
     public static LevelLock? Take(string assetsRoot, string levelPath)
     {
-        if (!DataPaths.TryNormalize(levelPath, out var normal, out _)) return null; // opening the level says what is wrong
-        var full = Path.GetFullPath(Path.Combine(assetsRoot, normal));
-        if (!Directory.Exists(Path.GetDirectoryName(full))) return null;
-        var file = full + Suffix;
+        if (FileOf(assetsRoot, levelPath, out var normal) is not { } file) return null;
         for (int attempt = 0; attempt < 2; attempt++)
         {
             try
@@ -62,6 +59,26 @@ public sealed class LevelLock : IDisposable
             }
         }
         throw new EditorCommandException($"{normal}: its lock {normal}{Suffix} could not be taken");
+    }
+
+    /// <summary>
+    /// The lock for going on with <paramref name="levelPath"/> while <paramref name="held"/> is held
+    /// (another level opened in the same window, or a copy saved and edited): <paramref name="held"/>
+    /// itself when it is that level's, else the new level's, taken as <see cref="Take"/> takes it.
+    /// The old lock stays until the caller gives it back, once the new level is open.
+    /// </summary>
+    public static LevelLock? TakeNext(LevelLock? held, string assetsRoot, string levelPath)
+    {
+        if (held != null && held._released == 0 && FileOf(assetsRoot, levelPath, out _) == held._file) return held;
+        return Take(assetsRoot, levelPath);
+    }
+
+    /// <summary>Where the level's lock lies, or none when the path is no level's (opening it says why) or its folder does not exist yet.</summary>
+    private static string? FileOf(string assetsRoot, string levelPath, out string normal)
+    {
+        if (!DataPaths.TryNormalize(levelPath, out normal, out _)) return null;
+        var full = Path.GetFullPath(Path.Combine(assetsRoot, normal));
+        return Directory.Exists(Path.GetDirectoryName(full)) ? full + Suffix : null;
     }
 
     /// <summary>The process a lock names, and when it started when the lock says (older locks do not).</summary>

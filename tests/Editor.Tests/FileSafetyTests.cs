@@ -137,6 +137,29 @@ public sealed class FileSafetyTests : EditorFixture
         finally { other.Kill(); }
     }
 
+    [Fact]
+    public void The_lock_follows_the_window_to_another_level_and_one_open_elsewhere_is_refused_keeping_the_lock_held()
+    {
+        string LockOf(string level) => Path.Combine(Assets, level + LevelLock.Suffix);
+        var first = LevelLock.Take(Assets, "levels/Level01.template.json")!;
+        Assert.Same(first, LevelLock.TakeNext(first, Assets, "levels/Level01.template.json")); // the same level: the same lock, still there
+
+        using var next = LevelLock.TakeNext(first, Assets, "levels/Level02.template.json");
+        Assert.NotSame(first, next);
+        Assert.True(File.Exists(LockOf("levels/Level01.template.json")) && File.Exists(LockOf("levels/Level02.template.json")));
+        first.Dispose(); // the window gives the old one back once the next level is open
+        Assert.False(File.Exists(LockOf("levels/Level01.template.json")));
+
+        using var other = Process.Start(new ProcessStartInfo("sleep", "60"))!;
+        try
+        {
+            File.WriteAllText(LockOf("levels/Level03.template.json"), $"{other.Id} {LevelLock.StartOf(other.Id)}\n");
+            Assert.Throws<EditorCommandException>(() => LevelLock.TakeNext(next, Assets, "levels/Level03.template.json"));
+            Assert.Equal(Environment.ProcessId, LevelLock.Holder(LockOf("levels/Level02.template.json"))?.Pid);
+        }
+        finally { other.Kill(); }
+    }
+
     [Theory]
     [InlineData("4242 (sleep) S 1 4242 4242 0 -1 4194560 107 0 0 0 0 0 0 0 20 0 1 0 8812345 8192 1 18446744073709551615", 8812345L)]
     [InlineData("4242 (a ) b (c) S 1 4242 4242 0 -1 4194560 107 0 0 0 0 0 0 0 20 0 1 0 77 8192 1 0", 77L)] // a name with spaces and brackets

@@ -9,6 +9,8 @@ public sealed record EditorWindowOptions(string Assets, string Level)
     public int? Frames { get; init; }
     public string? ScreenshotPath { get; init; }
     public string? DataDirectory { get; init; }
+    /// <summary>The lock of the level opened; it follows the window to another level (or a copy saved as), and the window gives it back when it ends.</summary>
+    public LevelLock? Lock { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 900;
 }
@@ -114,6 +116,7 @@ public static class EditorWindowHost
                 return 1;
             }
             var window = GameWindow.Of(runtime)!;
+            using var held = new HeldLock { Lock = options.Lock };
             var scene = new EditorScene(editor);
             Start(runtime, scene);
             // Told to stop from outside: there is no asking then, only keeping the changes.
@@ -135,7 +138,20 @@ public static class EditorWindowHost
                     // Another level from the menus: opened before this one goes, so a level that cannot be read leaves this one open.
                     try
                     {
-                        var opened = LevelEditor.Open(library, next);
+                        // Its lock first, so that a level open in another editor is refused; this level's goes once the next is open.
+                        var nextLock = LevelLock.TakeNext(held.Lock, options.Assets, next);
+                        LevelEditor opened;
+                        try { opened = LevelEditor.Open(library, next); }
+                        catch (EditorCommandException)
+                        {
+                            if (nextLock != held.Lock) nextLock?.Dispose();
+                            throw;
+                        }
+                        if (nextLock != held.Lock)
+                        {
+                            held.Lock?.Dispose();
+                            held.Lock = nextLock;
+                        }
                         KeepView(runtime, scene, stderr);
                         lock (kept)
                         {
@@ -174,5 +190,12 @@ public static class EditorWindowHost
             runtime.Quit();
         }
         return 0;
+    }
+
+    /// <summary>The lock of the level in the window, whichever it is by the time the window ends.</summary>
+    private sealed class HeldLock : IDisposable
+    {
+        public LevelLock? Lock { get; set; }
+        public void Dispose() => Lock?.Dispose();
     }
 }
