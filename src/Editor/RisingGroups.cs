@@ -168,13 +168,23 @@ public sealed record GroupCommand(string ZoneId, IReadOnlyList<string> Tiles) : 
     internal static JsonObject RisingTile(LevelEditor editor, string name, JsonObject zone)
     {
         var tile = editor.Document.Require(name).Node;
-        if (ReferenceEquals(tile, zone)) throw new EditorCommandException($"'{name}' is the zone itself");
-        var zoneId = LevelDocument.IdOf(zone)!;
-        if (PickModel.IsWithin(editor.Document, zoneId, LevelDocument.IdOf(tile)!))
-            throw new EditorCommandException($"'{name}' holds the zone {zoneId}: it cannot wait below the ground for the zone it carries");
-        if (TemplateOf(tile) is not { } t || editor.LoadTemplate(t).GetComponent<TileScript>() is null)
-            throw new EditorCommandException($"'{name}' is not a tile or a fence (only those rise with a zone)");
+        if (WhyNotRising(editor, tile, name, zone) is { } why) throw new EditorCommandException(why);
         return tile;
+    }
+
+    /// <summary>
+    /// Why the object cannot rise with the zone at all, whatever its groups hold (the zone itself, the
+    /// tile the zone stands on, anything but a tile or a fence), or none. <paramref name="name"/> is
+    /// the object as the message names it.
+    /// </summary>
+    internal static string? WhyNotRising(LevelEditor editor, JsonObject tile, string name, JsonObject zone)
+    {
+        if (ReferenceEquals(tile, zone)) return $"'{name}' is the zone itself";
+        if (LevelDocument.IdOf(zone) is { } zoneId && LevelDocument.FindIn(tile, zoneId) is not null)
+            return $"'{name}' holds the zone {zoneId}: it cannot wait below the ground for the zone it carries";
+        if (TemplateOf(tile) is not { } t || editor.LoadTemplate(t).GetComponent<TileScript>() is null)
+            return $"'{name}' is not a tile or a fence (only those rise with a zone)";
+        return null;
     }
 
     internal static string? TemplateOf(JsonObject node) => node["template"] is JsonValue v && v.TryGetValue(out string? t) ? t : null;

@@ -82,13 +82,15 @@ public sealed partial class EditorController
     {
         if (_selected.Count == 0) return;
         int zone = _selected[0];
-        if (TemplateOf(hit) is not { } t || _scene.Editor.LoadTemplate(t).GetComponent<TileScript>() == null)
+        var doc = _scene.Editor.Document;
+        string? why;
+        try { why = GroupCommand.WhyNotRising(_scene.Editor, doc[hit], LevelDocument.IdOf(doc[hit]) ?? DataPaths.BaseName(TemplateOf(hit) ?? "object"), NodeAt(zone)); }
+        catch (EditorCommandException e) { why = e.Message; }
+        if (why != null)
         {
-            _scene.Panels.Status = "only tiles rise with a zone";
+            _scene.Panels.Status = why;
             return;
         }
-        if (hit == zone) return;
-        var doc = _scene.Editor.Document;
         var groups = RisingGroups.Of(NodeAt(zone));
         if (_pickingGroup >= groups.Count) return;
         var commands = Targets([zone, hit], (_, _) => new NoCommand());
