@@ -8,7 +8,8 @@ using Quorvel.Engine.UI;
 /// top band: when the camera would show it there, it slides down in the view until it sits just
 /// below the band, and when that would take it far from where it belongs (the zone is still far
 /// away, near the top of the screen) it fades out instead. It fades out too while it reaches behind
-/// the camera, and outside play. Its screen rectangle is kept for the marker to avoid.
+/// the camera and outside play, and it comes in with the HUD as that fades in. Its screen rectangle
+/// is kept for the marker to avoid.
 /// </summary>
 public class HudClearLabel : Component
 {
@@ -34,7 +35,8 @@ public class HudClearLabel : Component
     protected override void OnEnable() => HudLayout.Of(Runtime.Current).Add(this);
     protected override void OnDisable() => HudLayout.Existing(Runtime.Current)?.Remove(this);
 
-    internal void KeepBelow(Camera camera, float limit, bool inPlay = true)
+    /// <summary>Places the label for this frame; <paramref name="visibility"/> (0..1) is how much of the HUD shows.</summary>
+    internal void KeepBelow(Camera camera, float limit, float visibility = 1f)
     {
         if (!_homeKnown)
         {
@@ -45,7 +47,7 @@ public class HudClearLabel : Component
         Transform.LocalPosition = _home;
         Shown = false;
         if (area == null) return;
-        if (!inPlay)
+        if (visibility <= 0f)
         {
             if (fade != null) fade.alpha = 0;
             return;
@@ -100,6 +102,7 @@ public class HudClearLabel : Component
             float slack = maxSlide * rect.Height;
             if (over > slack) alpha = Math.Clamp(1f - (over - slack) / MathF.Max(1, rect.Height), 0f, 1f);
         }
+        alpha *= MathF.Min(visibility, 1f);
         if (fade != null) fade.alpha = alpha;
         // The marker keeps clear of where the label really shows once moved.
         if (Measure(camera, out var shown, out _)) rect = shown;

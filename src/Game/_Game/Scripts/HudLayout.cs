@@ -53,15 +53,30 @@ public sealed class HudLayout
         return limit;
     }
 
+    /// <summary>
+    /// How much of the HUD shows: the most opaque band that is shown (0 while its screen is still
+    /// fading in), or fully in a scene without a band.
+    /// </summary>
+    public float Opacity()
+    {
+        if (_bands.Count == 0) return 1f;
+        float most = 0f;
+        for (int i = 0; i < _bands.Count; i++)
+            if (_bands[i].SceneObject.ActiveInHierarchy) most = MathF.Max(most, _bands[i].Opacity);
+        return most;
+    }
+
     private void Step(float dt)
     {
         if (_labels.Count == 0 && _markers.Count == 0) return;
         var camera = Camera.Main;
         if (camera == null) return;
         float limit = Limit();
-        // The world's counters belong to play: not over the main menu, nor while a level is loading behind it.
-        bool inPlay = InPlay();
-        for (int i = 0; i < _labels.Count; i++) _labels[i].KeepBelow(camera, limit, inPlay);
+        // The world's counters belong to play: not over the main menu, nor while a level is loading
+        // behind it. They come in with the HUD, which fades in only once the screen before it has
+        // faded away, so they never show over that screen's last frames (the main menu's level badge).
+        float visibility = InPlay() ? Opacity() : 0f;
+        for (int i = 0; i < _labels.Count; i++) _labels[i].KeepBelow(camera, limit, visibility);
         for (int i = 0; i < _markers.Count; i++) _markers[i].KeepClear(limit, _labels);
     }
 }
