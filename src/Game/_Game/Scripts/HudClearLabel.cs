@@ -8,8 +8,9 @@ using Quorvel.Engine.UI;
 /// top band: when the camera would show it there, it slides down in the view until it sits just
 /// below the band, and when that would take it far from where it belongs (the zone is still far
 /// away, near the top of the screen) it fades out instead. It fades out too while it reaches behind
-/// the camera and outside play, and it comes in with the HUD as that fades in. Its screen rectangle
-/// is kept for the marker to avoid.
+/// the camera and outside play, and it comes in with the HUD as that fades in. A label that gives
+/// way (a cue) also keeps below the other labels it would cover. Its screen rectangle is kept for the
+/// marker to avoid.
 /// </summary>
 public class HudClearLabel : Component
 {
@@ -23,6 +24,12 @@ public class HudClearLabel : Component
     public float maxScreenHeight = 0.085f;
     /// <summary>Pixels kept free at the screen's left and right edges.</summary>
     public float edgeMargin = 8f;
+    /// <summary>
+    /// A label that gives way to the others (a cue beside a zone's counter): where it would cover one
+    /// on screen it keeps below it, <see cref="gap"/> pixels apart, as it keeps below the HUD's band.
+    /// </summary>
+    public bool giveWay;
+    public float gap = 6f;
 
     private Vector3 _home;
     private Vector3 _areaScale;
