@@ -9,8 +9,8 @@ namespace Quorvel.Bench;
 /// The level editor on a level of 3,000 objects (the first level with 2,800 more props): a move
 /// command a frame (with its undo step), 50 objects turned at once, saving, a deletion and its
 /// undo, a rename there and back, a value set, reading the level's text (its ids indexed), a
-/// check; then the editor's view of the level headless: whole frames while idle, while dragging
-/// an object, and the frame that drops it.
+/// check; then the editor's view of the level headless: its first frame, whole frames while idle
+/// (once started), while dragging an object, and the frame that drops it.
 /// </summary>
 public static class EditorBench
 {
@@ -73,6 +73,10 @@ public static class EditorBench
             scene.Camera.Target = Vector3.Zero;
             scene.Camera.Distance = 40;
             scene.Camera.Apply();
+            // The view's first frame starts the components of every object it shows (thousands on this
+            // level): reported on its own, then a few frames more before the steady idle frames are timed.
+            var (_, firstFrameBytes) = Measure.PerCall(1, () => runtime.Frame(1 / 60f));
+            for (int i = 0; i < 10; i++) runtime.Frame(1 / 60f);
             var (idleMs, idleBytes) = Measure.PerCall(120, () => runtime.Frame(1 / 60f));
             var grab = scene.Camera.Camera.WorldToScreenPoint(new Vector3(-3, 0.1f, -3));
             input.PressPointer(new Vector2(grab.X, grab.Y));
@@ -120,6 +124,7 @@ public static class EditorBench
                 open_ms = Measure.Round(openMs),
                 check_ms = Measure.Round(checkMs),
                 findings = findings.Count,
+                view_first_frame_bytes = Math.Round(firstFrameBytes),
                 view_idle_ms_per_frame = Measure.Round(idleMs),
                 view_idle_bytes_per_frame = Math.Round(idleBytes),
                 view_drag_ms_per_frame = Measure.Round(viewDragMs),

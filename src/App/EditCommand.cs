@@ -16,13 +16,13 @@ internal static class EditCommand
             stderr.WriteLine($"quorvel: the scene data folder '{assets}' does not exist");
             return 1;
         }
-        string[]? lines = null;
+        List<string>? lines = null;
         if (script != null)
         {
-            try { lines = File.ReadAllLines(script); }
+            try { lines = EditorScript.ReadLines(script); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                stderr.WriteLine($"quorvel: cannot read the script '{script}': {e.Message}");
+                stderr.WriteLine($"quorvel: cannot read the script: {e.Message}");
                 return 1;
             }
         }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Quorvel.Engine.Storage;
 
 namespace Quorvel.Editor;
 
@@ -11,6 +12,23 @@ namespace Quorvel.Editor;
 /// </summary>
 public static class EditorScript
 {
+    /// <summary>The largest script file read: far beyond any typed or generated list of commands.</summary>
+    public const long MaxFileBytes = 16L << 20;
+
+    /// <summary>
+    /// The lines of the script file at <paramref name="path"/>, split as text files are (at "\n",
+    /// "\r\n" or "\r"). Only a regular file of at most <see cref="MaxFileBytes"/> is read: a named
+    /// pipe would wait for a writer for ever and a device may never end. An <see cref="IOException"/>
+    /// (or <see cref="UnauthorizedAccessException"/>) says why not, naming the path.
+    /// </summary>
+    public static List<string> ReadLines(string path)
+    {
+        var lines = new List<string>();
+        using var text = new StringReader(RegularFile.ReadAllText(path, MaxFileBytes));
+        while (text.ReadLine() is { } line) lines.Add(line);
+        return lines;
+    }
+
     /// <summary>Runs every line of <paramref name="lines"/>; 0 when all ran, 1 at the first that failed.</summary>
     public static int Run(LevelEditor editor, string file, IReadOnlyList<string> lines, TextWriter output, TextWriter errors)
     {

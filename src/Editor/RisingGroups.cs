@@ -37,16 +37,28 @@ public static class RisingGroups
         return GroupCommand.Kinds(nodes);
     }
 
-    /// <summary>The id of a zone other than <paramref name="zone"/> among whose rising tiles the tile is, or none.</summary>
-    public static string? OtherZoneOf(LevelDocument doc, string tileId, JsonObject zone)
+    /// <summary>A zone other than <paramref name="zone"/> among whose rising tiles the tile is (its id and the group, from 0), or none.</summary>
+    public static (string zone, int group)? OtherZoneOf(LevelDocument doc, string tileId, JsonObject zone)
     {
         foreach (var top in doc.ChildrenMentioning(new HashSet<string>(StringComparer.Ordinal) { tileId }))
             foreach (var id in doc.IdsIn(top))
             {
                 var node = doc.Require(id).Node;
-                if (!ReferenceEquals(node, zone) && GroupOf(Of(node), tileId) >= 0) return id;
+                if (!ReferenceEquals(node, zone) && GroupOf(Of(node), tileId) is var g and >= 0) return (id, g);
             }
         return null;
+    }
+
+    /// <summary>
+    /// Why the tile may not join group <paramref name="group"/> (from 0; the group count for a new
+    /// one) of the zone whose groups are <paramref name="groups"/>: a tile rises once, with one zone,
+    /// in one group, so one that rises already in another group of the zone or with another zone is
+    /// refused. None when it may join. <paramref name="name"/> is the tile as the message names it.
+    /// </summary>
+    public static RisingConflict? ConflictOf(LevelDocument doc, string zoneId, JsonObject zone, JsonArray groups, string tileId, string name, int group)
+    {
+        if (GroupOf(groups, tileId) is var own and >= 0 && own != group) return new RisingConflict(name, zoneId, own, OwnZone: true);
+        return OtherZoneOf(doc, tileId, zone) is var (other, g) ? new RisingConflict(name, other, g, OwnZone: false) : null;
     }
 
     /// <summary>The group (from 0) whose list names the tile, or -1.</summary>
@@ -85,6 +97,14 @@ public static class RisingGroups
     public static bool IsInactive(JsonObject node) => node["active"] is JsonValue a && a.TryGetValue(out bool on) && !on;
 }
 
+/// <summary>A tile that rises already: with which zone, in which of its groups (from 0).</summary>
+public readonly record struct RisingConflict(string Tile, string Zone, int Group, bool OwnZone)
+{
+    public string Message => OwnZone
+        ? $"'{Tile}' already rises with {Zone} (group {Group + 1})"
+        : $"'{Tile}' already rises with {Zone} (group {Group + 1}): take it out there first";
+}
+
 /// <summary>
 /// Makes the tiles one more rising group of the zone, after its others (as G does in the window):
 /// they are made inactive and wait below the ground.
@@ -103,8 +123,8 @@ public sealed record GroupCommand(string ZoneId, IReadOnlyList<string> Tiles) : 
             var tile = RisingTile(editor, name, zone);
             var id = LevelDocument.IdOf(tile)!;
             if (ids.Contains(id)) throw new EditorCommandException($"'{name}' is named twice");
-            if (RisingGroups.GroupOf(groups, id) is var g and >= 0) throw new EditorCommandException($"'{name}' already rises with {ZoneId} (group {g + 1})");
-            if (RisingGroups.OtherZoneOf(doc, id, zone) is { } other) throw new EditorCommandException($"'{name}' already rises with {other}: take it out there first (ungroup {other} {name})");
+            if (RisingGroups.ConflictOf(doc, ZoneId, zone, groups, id, name, groups.Count) is { } conflict)
+                throw new EditorCommandException(conflict.OwnZone ? conflict.Message : $"{conflict.Message} (ungroup {conflict.Zone} {name})");
             ids.Add(id);
         }
         groups.Add(RisingGroups.NewGroup(groups, ids));

@@ -277,8 +277,10 @@ public sealed class EditorPanelsTests : EditorFixture
     public void The_games_view_looks_from_the_follow_camera_at_the_start_and_at_each_zone_and_gives_the_editors_camera_back()
     {
         var before = _scene.Camera.Camera.Transform.Position;
+        Assert.Equal("snap 0.5 (N)", _scene.Panels.StatusRight);
         Keys(Key.V);
         Assert.Equal(0, _scene.Controller.GameView);
+        Assert.Equal("the game's view (V the next, Escape leaves)   snap 0.5 (N)", _scene.Panels.StatusRight);
         Assert.Equal(new Vector3(0, 10.5f, -3), _scene.Camera.Camera.Transform.Position); // the main scene's follow camera, over the start
         Keys(Key.V);
         Assert.Equal(1, _scene.Controller.GameView);
@@ -286,9 +288,12 @@ public sealed class EditorPanelsTests : EditorFixture
         Assert.Equal(zone + new Vector3(0, 10.5f, -3), _scene.Camera.Camera.Transform.Position);
         Click(new Vector3(0, 0, 0)); // the view is only looked at
         Assert.Empty(_scene.Controller.Selection);
+        Keys(Key.N);
+        Assert.Equal("the game's view (V the next, Escape leaves)   snap off (N)", _scene.Panels.StatusRight);
         Keys(Key.Escape);
         Assert.Equal(-1, _scene.Controller.GameView);
         Assert.Equal(before, _scene.Camera.Camera.Transform.Position);
+        Assert.Equal("snap off (N)", _scene.Panels.StatusRight);
     }
 
     private void Click(Vector3 world) => ClickAt(ScreenOf(world));

@@ -343,6 +343,27 @@ public sealed class EditorViewTests : EditorFixture
         Assert.Equal(original, doc.Print());
     }
 
+    [Theory]
+    [InlineData(-5, 39, "'a2r0c0' already rises with zone2 (group 1): take it out there first")]
+    [InlineData(-5, 21, "'a1r0c0' already rises with zone1 (group 1)")]
+    public void Picking_tiles_for_a_group_refuses_a_tile_that_already_rises_and_says_with_which_zone(float x, float z, string message)
+    {
+        var doc = _editor.Document;
+        _scene.Camera.Target = new Vector3(0, 0, 30);
+        _scene.Camera.Apply();
+        _scene.Controller.Select([doc.IndexOf(doc.FindTop("zone1")!)]);
+        _scene.Panels.Zone.Press("+ group");
+        var steps = _editor.History.Count;
+        var before = doc.Print();
+
+        Click(new Vector3(x, 0, z));
+
+        Assert.Equal(message, _scene.Panels.Status);
+        Assert.Equal(before, doc.Print()); // no group changed, the tile still waits where it did
+        Assert.Equal(steps, _editor.History.Count);
+        Assert.Equal(3, _scene.Controller.PickingGroup); // still picking: the designer may click another tile
+    }
+
     [Fact]
     public void Ctrl_q_with_unsaved_changes_asks_and_cancel_keeps_editing_and_save_writes_then_closes()
     {

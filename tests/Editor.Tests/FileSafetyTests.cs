@@ -110,10 +110,40 @@ public sealed class FileSafetyTests : EditorFixture
         other.WaitForExit();
         using (var taken = LevelLock.Take(Assets, "levels/Level01.template.json"))
         {
-            Assert.Equal($"{Environment.ProcessId}", File.ReadAllText(Level + LevelLock.Suffix).Trim());
+            Assert.Equal($"{Environment.ProcessId} {LevelLock.StartOf(Environment.ProcessId)}", File.ReadAllText(Level + LevelLock.Suffix).Trim());
         }
         Assert.False(File.Exists(Level + LevelLock.Suffix));
     }
+
+    [Theory]
+    [InlineData("{pid} {start}\n", true)]
+    [InlineData("{pid}\n", true)] // written before locks said when their editor started
+    [InlineData("{pid} {later}\n", false)] // the editor died and its number went to a process started since
+    [InlineData("{pid} 0x10\n", false)] // not a lock
+    public void A_lock_is_the_live_editors_only_while_its_number_belongs_to_the_process_that_started_when_it_says(string lockText, bool refused)
+    {
+        using var other = Process.Start(new ProcessStartInfo("sleep", "60"))!;
+        try
+        {
+            var start = LevelLock.StartOf(other.Id);
+            Assert.NotNull(start);
+            File.WriteAllText(Level + LevelLock.Suffix, lockText.Replace("{pid}", $"{other.Id}").Replace("{start}", $"{start}").Replace("{later}", $"{start + 1}"));
+
+            if (refused) Assert.Throws<EditorCommandException>(() => LevelLock.Take(Assets, "levels/Level01.template.json"));
+            else
+                using (LevelLock.Take(Assets, "levels/Level01.template.json"))
+                    Assert.Equal(Environment.ProcessId, LevelLock.Holder(Level + LevelLock.Suffix)?.Pid);
+        }
+        finally { other.Kill(); }
+    }
+
+    [Theory]
+    [InlineData("4242 (sleep) S 1 4242 4242 0 -1 4194560 107 0 0 0 0 0 0 0 20 0 1 0 8812345 8192 1 18446744073709551615", 8812345L)]
+    [InlineData("4242 (a ) b (c) S 1 4242 4242 0 -1 4194560 107 0 0 0 0 0 0 0 20 0 1 0 77 8192 1 0", 77L)] // a name with spaces and brackets
+    [InlineData("4242 (sleep) S 1 4242", null)]
+    [InlineData("", null)]
+    public void A_processs_start_is_the_twenty_second_field_of_its_stat_line(string stat, long? start)
+        => Assert.Equal(start, LevelLock.StartInStat(stat));
 
     [Fact]
     public void The_script_editor_holds_the_lock_while_it_runs_and_gives_it_back()

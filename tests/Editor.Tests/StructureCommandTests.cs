@@ -169,7 +169,7 @@ public sealed class StructureCommandTests : EditorFixture
     [InlineData("group zone1 portal", "'portal' is not a tile or a fence (only those rise with a zone)")]
     [InlineData("group zone1 a1r0c0", "'a1r0c0' already rises with zone1 (group 1)")]
     [InlineData("group zone1 a0r2c0 a0r2c0", "'a0r2c0' is named twice")]
-    [InlineData("group zone1 a2r0c0", "'a2r0c0' already rises with zone2: take it out there first (ungroup zone2 a2r0c0)")]
+    [InlineData("group zone1 a2r0c0", "'a2r0c0' already rises with zone2 (group 1): take it out there first (ungroup zone2 a2r0c0)")]
     [InlineData("group zone1", "group takes 2 or more values: group ZONE TILE...")]
     [InlineData("group zone1 zone1", "'zone1' is the zone itself")]
     [InlineData("group zone2 a1r2c1", "'a1r2c1' holds the zone zone2: it cannot wait below the ground for the zone it carries")]

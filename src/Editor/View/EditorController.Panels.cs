@@ -168,15 +168,21 @@ public sealed partial class EditorController
         _scene.Panels.Status = _snapping ? "snapping on (Ctrl held places freely)" : "snapping off";
     }
 
+    /// <summary>The right end of the status line: snapping, and the game's view while it shows; its text is made again only when one of them changes.</summary>
     private string StatusRight()
     {
-        var snap = _snapping ? _snapStepText ??= $"snap {_snapStep:0.##} (N)" : "snap off (N)";
-        if (_snapStepShown != _snapStep) { _snapStepShown = _snapStep; _snapStepText = null; }
-        return _gameView >= 0 ? "the game's view (V the next, Escape leaves)   " + snap : snap;
+        var shown = (_snapping, _snapStep, _gameView >= 0);
+        if (_statusRight == null || shown != _statusRightOf)
+        {
+            _statusRightOf = shown;
+            var snap = _snapping ? $"snap {_snapStep:0.##} (N)" : "snap off (N)";
+            _statusRight = _gameView >= 0 ? "the game's view (V the next, Escape leaves)   " + snap : snap;
+        }
+        return _statusRight;
     }
 
-    private string? _snapStepText;
-    private float _snapStepShown = Snapping.Step;
+    private string? _statusRight;
+    private (bool snapping, float step, bool gameView) _statusRightOf;
 }
 
 /// <summary>The levels opened lately, newest first, kept in the data folder.</summary>

@@ -65,7 +65,7 @@ public sealed partial class EditorController
                 needs.Add((row.resource.ToString(), row.required));
 
         var groups = new List<(int, int, double)>();
-        foreach (var g in Groups(node))
+        foreach (var g in RisingGroups.Of(node))
         {
             var (tiles, fences) = RisingGroups.Kinds(_scene.Editor.Document, g);
             groups.Add((tiles, fences, g?["AppearTimer"] is JsonValue t && t.TryGetValue(out double d) ? d : 0));
@@ -76,10 +76,6 @@ public sealed partial class EditorController
 
     private static T? FieldOf<T>(Ground template, string key) where T : class
         => SerializedFields.Find(typeof(Ground), key[(key.IndexOf('.') + 1)..])?.GetValue(template) as T;
-
-    /// <summary>The zone's rising groups as the override's JSON (a copy); the template's groups name no tiles of the level, so none then.</summary>
-    private static JsonArray Groups(JsonObject zoneNode)
-        => zoneNode["overrides"]?[ZonePanel.GroupsKey]?.DeepClone() as JsonArray ?? new JsonArray();
 
     /// <summary>A tile clicked while a group is picked: it joins the group (and waits below the ground, inactive) or leaves it (and stands again).</summary>
     private void ToggleInGroup(int hit)
@@ -93,7 +89,7 @@ public sealed partial class EditorController
         }
         if (hit == zone) return;
         var doc = _scene.Editor.Document;
-        var groups = Groups(NodeAt(zone));
+        var groups = RisingGroups.Of(NodeAt(zone));
         if (_pickingGroup >= groups.Count) return;
         var commands = Targets([zone, hit], (_, _) => new NoCommand());
         var names = commands.OfType<NameCommand>().ToDictionary(c => c.Index, c => c.Id);
@@ -102,9 +98,12 @@ public sealed partial class EditorController
         var (zoneId, tileId) = (IdAt(zone), IdAt(hit));
         var group = groups[_pickingGroup] as JsonObject ?? new JsonObject();
         if (group["tileList"] is not JsonArray list) group["tileList"] = list = new JsonArray();
-        int at = -1;
-        for (int i = 0; i < list.Count; i++)
-            if (list[i]?.ToString() == "#" + tileId) at = i;
+        int at = RisingGroups.IndexIn(list, tileId);
+        if (at < 0 && RisingGroups.ConflictOf(doc, zoneId, NodeAt(zone), groups, tileId, tileId, _pickingGroup) is { } conflict)
+        {
+            _scene.Panels.Status = conflict.Message;
+            return;
+        }
         if (at >= 0) list.RemoveAt(at);
         else list.Add("#" + tileId);
         commands.Add(new SetCommand(zoneId, ZonePanel.GroupsKey, groups));
@@ -117,7 +116,7 @@ public sealed partial class EditorController
     {
         if (_selected.Count == 0) return;
         int zone = _selected[0];
-        var groups = Groups(NodeAt(zone));
+        var groups = RisingGroups.Of(NodeAt(zone));
         groups.Add(new JsonObject { ["tileList"] = new JsonArray(), ["AppearTimer"] = Math.Round(0.15 * groups.Count, 4) });
         var commands = Targets([zone], (id, _) => new SetCommand(id, ZonePanel.GroupsKey, groups));
         if (!Run(commands, "a new rising group: click its tiles")) return;
@@ -131,7 +130,7 @@ public sealed partial class EditorController
         if (_selected.Count == 0) return;
         int zone = _selected[0];
         var doc = _scene.Editor.Document;
-        var groups = Groups(NodeAt(zone));
+        var groups = RisingGroups.Of(NodeAt(zone));
         if (group >= groups.Count || LevelDocument.IdOf(NodeAt(zone)) is not { } zoneId) return;
         var commands = new List<EditorCommand>();
         // The group's tiles stand again: nothing else would ever raise them.

@@ -33,6 +33,8 @@ public sealed partial class EditorController : Component
     private bool _pressing, _dragging, _boxing;
     private Vector3 _pressGround;
     private readonly List<Vector3> _dragFrom = new();
+    /// <summary>The template of the first pressed object, read once a press (reading it from the file's text makes a new string each time).</summary>
+    private string? _dragTemplate;
     /// <summary>Which object a click picks: the deepest under the pointer, its parent on a second click on the same spot.</summary>
     private readonly PickModel _pick = new();
     /// <summary>The deepest object under a press on the selection: released without a drag, the click picks from it.</summary>
@@ -197,6 +199,7 @@ public sealed partial class EditorController : Component
             _pressGround = _scene.Camera.OnGround(pointer) ?? Vector3.Zero;
             _dragFrom.Clear();
             foreach (var i in _selected) _dragFrom.Add(_scene.View.Entries[i].View.Transform.LocalPosition);
+            _dragTemplate = _selected.Count > 0 ? TemplateOf(_selected[0]) : null;
             return;
         }
         if (!_pressing) return;
@@ -234,11 +237,15 @@ public sealed partial class EditorController : Component
         else if (_selected.Count > 0 && _scene.Camera.OnGround(pointer) is { } end)
         {
             var offset = DragOffset(end, free);
-            if (offset != Vector3.Zero)
-                Run(Targets(_selected, (id, i) => new MoveCommand(id, _dragFrom[i] + offset)), StepOf("move"));
+            if (offset != Vector3.Zero) MoveSelection(offset);
             else _scene.View.Sync();
         }
     }
+
+    // A method of its own: a lambda capturing the offset inside the frame's pointer handling would
+    // have its closure made on every call of that method, pressed or not.
+    private void MoveSelection(Vector3 offset)
+        => Run(Targets(_selected, (id, i) => new MoveCommand(id, _dragFrom[i] + offset)), StepOf("move"));
 
     /// <summary>Objects a click passes by: hidden or locked in the outliner.</summary>
     private bool PassedBy(string? id) => id != null && (_scene.Panels.Outliner.Locked.Contains(id) || _scene.Panels.Outliner.Hidden.Contains(id));
@@ -260,7 +267,7 @@ public sealed partial class EditorController : Component
     {
         var d = groundNow - _pressGround;
         d.Y = 0;
-        return free || !_snapping ? d : Snapping.Offset(d, TemplateOf(_selected[0]), _snapStep);
+        return free || !_snapping ? d : Snapping.Offset(d, _dragTemplate, _snapStep);
     }
 
     private void BoxSelect(Vector2 a, Vector2 b, bool add)
