@@ -21,8 +21,13 @@ public class FirstLevelTutorialTests : ShippedGameTest
         Assert.True(tutorial.IsTeaching && tutorial.CueShown);
         Assert.True(Vector3.Distance(pad.Position, tutorial.padCue!.Transform.Position) < 1e-3f);
         Assert.False(hand.IsShowingDrag);
+        // The cue's label bobs and its ring pulses.
+        var bob = tutorial.pointer!.LocalPosition;
+        var pulse = tutorial.ring!.LocalScale;
 
         Frames(session, 50); // past the delay: the hand presses where the drag starts
+        Assert.NotEqual(bob, tutorial.pointer.LocalPosition);
+        Assert.NotEqual(pulse, tutorial.ring.LocalScale);
         Assert.True(hand.IsShowingDrag);
         Assert.True(hand.pivot!.SceneObject.ActiveSelf);
         float startY = hand.self!.Transform.Position.Y;

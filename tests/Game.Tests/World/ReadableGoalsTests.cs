@@ -47,6 +47,33 @@ public class ReadableGoalsTests : ShippedGameTest
     }
 
     [Fact]
+    public void The_world_labels_come_in_with_the_hud_once_the_main_menus_level_badge_has_faded_away()
+    {
+        // The bot presses PLAY as a player would, then steers towards the first zone.
+        using var session = StartGame(autoplay: true);
+        session.Frame(Dt);
+        var menu = EngineObject.FindObjectOfType<MainMenu>()!;
+        var hud = EngineObject.FindObjectOfType<InGame>(includeInactive: true)!;
+        int badgeFrames = 0, labelFrames = 0;
+        for (int frame = 1; frame <= 300; frame++)
+        {
+            session.Frame(Dt);
+            bool badge = menu.SceneObject.ActiveInHierarchy && menu.Body!.OpacityGroup!.alpha > 0f;
+            if (badge && StateManager.Instance.CurrentState == GameState.GAME) badgeFrames++;
+            float hudAlpha = hud.SceneObject.ActiveInHierarchy ? hud.Body!.OpacityGroup!.alpha : 0f;
+            foreach (var label in EngineObject.FindObjectsOfType<HudClearLabel>())
+            {
+                string name = label.Transform.Parent!.SceneObject.Name;
+                Assert.False(badge && label.fade!.alpha > 0f, $"frame {frame}: the label of {name} shows over the fading level badge");
+                // Never ahead of the HUD it belongs to.
+                Assert.True(label.fade!.alpha <= hudAlpha + 1e-4f, $"frame {frame}: the label of {name} at {label.fade.alpha}, the HUD at {hudAlpha}");
+                if (label.Shown) labelFrames++;
+            }
+        }
+        Assert.True(badgeFrames > 5 && labelFrames > 30, $"the badge faded over {badgeFrames} frames of play, labels shown {labelFrames} times");
+    }
+
+    [Fact]
     public void The_hud_band_covers_neither_the_main_menus_level_badge_nor_the_success_panel()
     {
         using var session = StartGame(autoplay: false);

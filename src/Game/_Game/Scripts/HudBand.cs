@@ -3,7 +3,8 @@ using Quorvel.Engine.UI;
 /// <summary>
 /// Marks an on-screen element (the count of props on the ball) as the top band of the HUD: world
 /// labels and the target marker keep below its lower edge, across the whole width of the screen,
-/// while the element is shown.
+/// while the element is shown. The world's labels also show only as much as the band does, so they
+/// come and go with the screen that holds it.
 /// </summary>
 public class HudBand : Component
 {
@@ -31,5 +32,20 @@ public class HudBand : Component
         float bottom = MathF.Min(MathF.Min(corners[0].Y, corners[1].Y), MathF.Min(corners[2].Y, corners[3].Y));
         limit = bottom - gap;
         return true;
+    }
+
+    /// <summary>How opaque the band shows: the opacity groups on it and above it, multiplied (its screen fading in or out).</summary>
+    public float Opacity
+    {
+        get
+        {
+            float alpha = 1f;
+            for (var t = Transform; t != null; t = t.Parent)
+            {
+                var group = t.SceneObject.GetComponent<OpacityGroup>();
+                if (group != null && group.IsActiveAndEnabled) alpha *= group.alpha;
+            }
+            return alpha;
+        }
     }
 }

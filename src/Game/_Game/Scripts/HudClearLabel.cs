@@ -8,7 +8,9 @@ using Quorvel.Engine.UI;
 /// top band: when the camera would show it there, it slides down in the view until it sits just
 /// below the band, and when that would take it far from where it belongs (the zone is still far
 /// away, near the top of the screen) it fades out instead. It fades out too while it reaches behind
-/// the camera, and outside play. Its screen rectangle is kept for the marker to avoid.
+/// the camera and outside play, and it comes in with the HUD as that fades in. A label that gives
+/// way (a cue) also keeps below the other labels it would cover. Its screen rectangle is kept for the
+/// marker to avoid.
 /// </summary>
 public class HudClearLabel : Component
 {
@@ -22,6 +24,12 @@ public class HudClearLabel : Component
     public float maxScreenHeight = 0.085f;
     /// <summary>Pixels kept free at the screen's left and right edges.</summary>
     public float edgeMargin = 8f;
+    /// <summary>
+    /// A label that gives way to the others (a cue beside a zone's counter): where it would cover one
+    /// on screen it keeps below it, <see cref="gap"/> pixels apart, as it keeps below the HUD's band.
+    /// </summary>
+    public bool giveWay;
+    public float gap = 6f;
 
     private Vector3 _home;
     private Vector3 _areaScale;
@@ -34,7 +42,8 @@ public class HudClearLabel : Component
     protected override void OnEnable() => HudLayout.Of(Runtime.Current).Add(this);
     protected override void OnDisable() => HudLayout.Existing(Runtime.Current)?.Remove(this);
 
-    internal void KeepBelow(Camera camera, float limit, bool inPlay = true)
+    /// <summary>Places the label for this frame; <paramref name="visibility"/> (0..1) is how much of the HUD shows.</summary>
+    internal void KeepBelow(Camera camera, float limit, float visibility = 1f)
     {
         if (!_homeKnown)
         {
@@ -45,7 +54,7 @@ public class HudClearLabel : Component
         Transform.LocalPosition = _home;
         Shown = false;
         if (area == null) return;
-        if (!inPlay)
+        if (visibility <= 0f)
         {
             if (fade != null) fade.alpha = 0;
             return;
@@ -100,6 +109,7 @@ public class HudClearLabel : Component
             float slack = maxSlide * rect.Height;
             if (over > slack) alpha = Math.Clamp(1f - (over - slack) / MathF.Max(1, rect.Height), 0f, 1f);
         }
+        alpha *= MathF.Min(visibility, 1f);
         if (fade != null) fade.alpha = alpha;
         // The marker keeps clear of where the label really shows once moved.
         if (Measure(camera, out var shown, out _)) rect = shown;

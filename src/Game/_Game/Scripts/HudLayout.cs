@@ -53,15 +53,60 @@ public sealed class HudLayout
         return limit;
     }
 
+    /// <summary>
+    /// How much of the HUD shows: the most opaque band that is shown (0 while its screen is still
+    /// fading in), or fully in a scene without a band.
+    /// </summary>
+    public float Opacity()
+    {
+        if (_bands.Count == 0) return 1f;
+        float most = 0f;
+        for (int i = 0; i < _bands.Count; i++)
+            if (_bands[i].SceneObject.ActiveInHierarchy) most = MathF.Max(most, _bands[i].Opacity);
+        return most;
+    }
+
+    /// <summary>
+    /// Places a label that gives way: under the band, then lower still, below each other label it
+    /// would cover, until it covers none (it fades as it does under the band when that takes it too
+    /// far from its place).
+    /// </summary>
+    private void GiveWay(HudClearLabel label, Camera camera, float limit, float visibility)
+    {
+        label.KeepBelow(camera, limit, visibility);
+        // Each pass moves it below one more label; it never moves up, so this ends.
+        for (int pass = 0; pass < _labels.Count && label.Shown; pass++)
+        {
+            float lower = limit;
+            var rect = label.ScreenRect;
+            for (int i = 0; i < _labels.Count; i++)
+            {
+                var other = _labels[i];
+                if (other.giveWay || !other.Shown || !Overlaps(rect, other.ScreenRect)) continue;
+                lower = MathF.Min(lower, other.ScreenRect.Y - label.gap);
+            }
+            if (lower >= limit) return;
+            limit = lower;
+            label.KeepBelow(camera, limit, visibility);
+        }
+    }
+
+    private static bool Overlaps(Rect a, Rect b) => a.X < b.XMax && a.XMax > b.X && a.Y < b.YMax && a.YMax > b.Y;
+
     private void Step(float dt)
     {
         if (_labels.Count == 0 && _markers.Count == 0) return;
         var camera = Camera.Main;
         if (camera == null) return;
         float limit = Limit();
-        // The world's counters belong to play: not over the main menu, nor while a level is loading behind it.
-        bool inPlay = InPlay();
-        for (int i = 0; i < _labels.Count; i++) _labels[i].KeepBelow(camera, limit, inPlay);
+        // The world's counters belong to play: not over the main menu, nor while a level is loading
+        // behind it. They come in with the HUD, which fades in only once the screen before it has
+        // faded away, so they never show over that screen's last frames (the main menu's level badge).
+        float visibility = InPlay() ? Opacity() : 0f;
+        for (int i = 0; i < _labels.Count; i++)
+            if (!_labels[i].giveWay) _labels[i].KeepBelow(camera, limit, visibility);
+        for (int i = 0; i < _labels.Count; i++)
+            if (_labels[i].giveWay) GiveWay(_labels[i], camera, limit, visibility);
         for (int i = 0; i < _markers.Count; i++) _markers[i].KeepClear(limit, _labels);
     }
 }

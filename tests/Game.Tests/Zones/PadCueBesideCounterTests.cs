@@ -1,0 +1,72 @@
+using Quorvel.Engine.SceneData;
+using Quorvel.Engine.UI;
+using Quorvel.Game.Tests.Support;
+
+namespace Quorvel.Game.Tests.Zones;
+
+/// <summary>
+/// The first level's pad cue and the first zone's counter as the HUD layout places them, on a small
+/// fixture: the shipped counter where a zone holds it over its pad, the shipped cue at the pad, the
+/// HUD's band where the in-game screen has it, a camera behind and above a ball on the way to the
+/// pad, the screen 540 x 960.
+/// </summary>
+public class PadCueBesideCounterTests : GameRuntimeTest
+{
+    private readonly SceneObject _camera;
+    private readonly HudClearLabel _counter;
+    private readonly HudClearLabel _cue;
+
+    public PadCueBesideCounterTests()
+    {
+        AssetLibrary.Install(Path.Combine(AppContext.BaseDirectory, "assets"));
+        Screen.SetSize(540, 960);
+        _camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        _camera.AddComponent<Camera>().fieldOfView = 55;
+
+        var hud = new SceneObject("Hud");
+        hud.AddComponent<Canvas>().renderMode = CanvasRenderMode.ScreenSpaceOverlay;
+        var band = new SceneObject("Band");
+        band.Transform.SetParent(hud.Transform, false);
+        var rect = band.AddComponent<UiRect>();
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 1);
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.AnchoredPosition = new Vector2(0, -52);
+        rect.SizeDelta = new Vector2(500, 76);
+        band.AddComponent<HudBand>();
+
+        // The pad at the origin, facing +z; a zone holds its counter 3.4 up and 2 beyond the pad.
+        var library = AssetLibrary.Current!;
+        _counter = EngineObject.Instantiate(library.LoadTemplate("templates/ZoneLabel.template.json"), new Vector3(0, 3.4f, 2), Quaternion.Identity).GetComponent<HudClearLabel>()!;
+        _cue = EngineObject.Instantiate(library.LoadTemplate("templates/PadCue.template.json"), Vector3.Zero, Quaternion.Identity).GetComponentInChildren<HudClearLabel>()!;
+    }
+
+    private static bool Overlap(Rect a, Rect b) => a.X < b.XMax && a.XMax > b.X && a.Y < b.YMax && a.YMax > b.Y;
+
+    [Theory]
+    // ball before the pad, camera height (higher as the ball grows), how far ahead of the ball it looks;
+    // then whether the counter and the cue show.
+    [InlineData(2f, 10.5f, 6f, true, true)]     // close: both where they belong, apart
+    [InlineData(4f, 10.5f, 3f, true, true)]     // the counter held under the band, the cue well below it
+    [InlineData(14f, 14f, 6f, true, true)]
+    [InlineData(16f, 18f, 6f, true, true)]      // both pushed down: the cue keeps below the counter
+    [InlineData(20f, 24f, 6f, true, true)]      //   (the counter fading as it is pushed far)
+    [InlineData(22f, 24f, 6f, true, true)]
+    [InlineData(8f, 10.5f, 0f, false, true)]    // far: only the cue, just under the band
+    [InlineData(28f, 24f, 6f, false, true)]
+    [InlineData(20f, 10.5f, 0f, false, false)]  // too far for either
+    public void The_cue_never_covers_the_counter_and_both_stay_under_the_band(float ballToPad, float up, float lookAhead, bool counterShown, bool cueShown)
+    {
+        var ball = new Vector3(0, 0, -ballToPad);
+        _camera.Transform.Position = ball + new Vector3(0, up, -3 * up / 10.5f);
+        _camera.Transform.LookAt(ball + new Vector3(0, 0, lookAhead));
+        // The band's place is laid out in the first frame.
+        Frames(2);
+
+        Assert.Equal((counterShown, cueShown), (_counter.Shown, _cue.Shown));
+        float limit = HudLayout.Existing(Rt)!.Limit();
+        foreach (var label in new[] { _counter, _cue })
+            if (label.Shown) Assert.True(label.ScreenRect.YMax <= limit + 0.5f, $"{label.ScreenRect} reaches into the band under {limit}");
+        if (counterShown && cueShown)
+            Assert.False(Overlap(_counter.ScreenRect, _cue.ScreenRect), $"the cue at {_cue.ScreenRect} covers the counter at {_counter.ScreenRect}");
+    }
+}
