@@ -72,7 +72,8 @@ public sealed partial class EditorController
         menus.GoToStep = GoToStep;
         menus.Frame = FrameSelection;
         menus.Top = _scene.Camera.TopView;
-        menus.GameViews = () => (GameViews(), _gameView);
+        menus.GameViews = GameViews;
+        menus.GameViewShown = () => _gameView;
         menus.ShowGameView = ShowGameView;
         menus.Snapping = () => _snapping;
         menus.ToggleSnapping = ToggleSnapping;

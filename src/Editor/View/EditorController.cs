@@ -603,6 +603,7 @@ public sealed partial class EditorController : Component
 
     private void OnChanged(DocumentEdit edit)
     {
+        _scene.Panels.Menus.Reread();
         int count = _scene.Editor.Document.Count;
         // Indices stay true while children are only replaced or added at the end (an undone
         // deletion puts children back in the middle: the selection is dropped then).

@@ -49,6 +49,12 @@ public sealed class EditorMenus
 
     private readonly Action<string> _openPath, _saveAsPath;
 
+    // What an open menu lists, read as it opens and kept while it stays open: read every frame, the
+    // levels folder and the recent file would be read from disk, and the history would make a text
+    // a step, each frame the menu shows.
+    private IReadOnlyList<string>? _levels, _recent, _views;
+    private (string[] labels, int done)? _history;
+
     internal EditorMenus(EditorPanels panels)
     {
         _panels = panels;
@@ -71,8 +77,10 @@ public sealed class EditorMenus
     public Action<int>? GoToStep { get; set; }
     public Action? Frame { get; set; }
     public Action? Top { get; set; }
-    /// <summary>The game's views ("start", then one a zone) and the one shown (-1: the editor's camera).</summary>
-    public Func<(IReadOnlyList<string> views, int shown)>? GameViews { get; set; }
+    /// <summary>The game's views ("start", then one a zone).</summary>
+    public Func<IReadOnlyList<string>>? GameViews { get; set; }
+    /// <summary>The game's view shown (-1: the editor's camera).</summary>
+    public Func<int>? GameViewShown { get; set; }
     public Action<int>? ShowGameView { get; set; }
     public Func<bool>? Snapping { get; set; }
     public Action? ToggleSnapping { get; set; }
@@ -98,58 +106,66 @@ public sealed class EditorMenus
             if (ImGui.MenuItem("New...")) { _askNew = _openNew = true; _path = "levels/Level.template.json"; }
             if (ImGui.BeginMenu("Open"))
             {
-                foreach (var level in Levels?.Invoke() ?? [])
-                    if (ImGui.MenuItem(level)) Open?.Invoke(level);
+                var levels = _levels ??= Levels?.Invoke() ?? [];
+                for (int i = 0; i < levels.Count; i++)
+                    if (ImGui.MenuItem(levels[i])) Open?.Invoke(levels[i]);
                 ImGui.EndMenu();
             }
+            else _levels = null;
             if (ImGui.BeginMenu("Recent"))
             {
-                var recent = Recent?.Invoke() ?? [];
+                var recent = _recent ??= Recent?.Invoke() ?? [];
                 if (recent.Count == 0) ImGui.TextDisabled("none yet");
-                foreach (var level in recent)
-                    if (ImGui.MenuItem(level)) Open?.Invoke(level);
+                for (int i = 0; i < recent.Count; i++)
+                    if (ImGui.MenuItem(recent[i])) Open?.Invoke(recent[i]);
                 ImGui.EndMenu();
             }
+            else _recent = null;
             ImGui.Separator();
             if (ImGui.MenuItem("Save", "Ctrl+S")) Save?.Invoke();
             if (ImGui.MenuItem("Save as...")) { _askSaveAs = _openSaveAs = true; _path = ""; }
             if (ImGui.MenuItem("Close", "Ctrl+Q")) Close?.Invoke();
             ImGui.EndMenu();
         }
+        else _levels = _recent = null;
         if (ImGui.BeginMenu("Edit"))
         {
             if (ImGui.MenuItem("Undo", "Ctrl+Z")) Undo?.Invoke();
             if (ImGui.MenuItem("Redo", "Ctrl+Y")) Redo?.Invoke();
             if (ImGui.BeginMenu("History"))
             {
-                var (done, undone) = History?.Invoke() ?? ([], []);
-                if (done.Count == 0 && undone.Count == 0) ImGui.TextDisabled("nothing done yet");
-                if (ImGui.MenuItem("(as opened)", "", done.Count == 0)) GoToStep?.Invoke(0);
-                for (int i = 0; i < done.Count; i++)
-                    if (ImGui.MenuItem($"{i + 1}. {done[i]}", "", i == done.Count - 1)) GoToStep?.Invoke(i + 1);
-                for (int i = 0; i < undone.Count; i++)
+                var (labels, done) = _history ??= HistoryLabels();
+                if (labels.Length == 0) ImGui.TextDisabled("nothing done yet");
+                if (ImGui.MenuItem("(as opened)", "", done == 0)) GoToStep?.Invoke(0);
+                for (int i = 0; i < done; i++)
+                    if (ImGui.MenuItem(labels[i], "", i == done - 1)) GoToStep?.Invoke(i + 1);
+                for (int i = done; i < labels.Length; i++)
                 {
                     ImGui.PushStyleColor(ImGuiCol.Text, ImGui.GetStyle().Colors[(int)ImGuiCol.TextDisabled]);
-                    bool chosen = ImGui.MenuItem($"{done.Count + i + 1}. {undone[i]} (undone)");
+                    bool chosen = ImGui.MenuItem(labels[i]);
                     ImGui.PopStyleColor();
-                    if (chosen) GoToStep?.Invoke(done.Count + i + 1);
+                    if (chosen) GoToStep?.Invoke(i + 1);
                 }
                 ImGui.EndMenu();
             }
+            else _history = null;
             ImGui.EndMenu();
         }
+        else _history = null;
         if (ImGui.BeginMenu("View"))
         {
             if (ImGui.MenuItem("Frame the selection", "F")) Frame?.Invoke();
             if (ImGui.MenuItem("Top", "T")) Top?.Invoke();
             if (ImGui.BeginMenu("Game camera"))
             {
-                var (views, shown) = GameViews?.Invoke() ?? ([], -1);
+                var views = _views ??= GameViews?.Invoke() ?? [];
+                int shown = GameViewShown?.Invoke() ?? -1;
                 if (ImGui.MenuItem("off (the editor's camera)", "", shown < 0)) ShowGameView?.Invoke(-1);
                 for (int i = 0; i < views.Count; i++)
                     if (ImGui.MenuItem(views[i], "", shown == i)) ShowGameView?.Invoke(i);
                 ImGui.EndMenu();
             }
+            else _views = null;
             ImGui.Separator();
             if (ImGui.MenuItem("Snapping", "N", Snapping?.Invoke() ?? true)) ToggleSnapping?.Invoke();
             float step = SnapStep?.Invoke() ?? 0.5f;
@@ -157,6 +173,7 @@ public sealed class EditorMenus
             if (ImGui.InputFloat("snap step", ref step, 0.25f, 1f, "%.2f") && step > 0) SetSnapStep?.Invoke(step);
             ImGui.EndMenu();
         }
+        else _views = null;
         if (ImGui.BeginMenu("Help"))
         {
             if (ImGui.MenuItem("Keys", "F1")) _help = true;
@@ -164,6 +181,23 @@ public sealed class EditorMenus
         }
         ImGui.EndMainMenuBar();
         return height;
+    }
+
+    /// <summary>Reads the open menus' lists again on the next frame (the level changed while one was open).</summary>
+    public void Reread()
+    {
+        _levels = _recent = _views = null;
+        _history = null;
+    }
+
+    /// <summary>The history's rows, numbered from the oldest step: the done ones, then the undone ones marked so; and how many are done.</summary>
+    private (string[] labels, int done) HistoryLabels()
+    {
+        var (done, undone) = History?.Invoke() ?? ([], []);
+        var labels = new string[done.Count + undone.Count];
+        for (int i = 0; i < done.Count; i++) labels[i] = $"{i + 1}. {done[i]}";
+        for (int i = 0; i < undone.Count; i++) labels[done.Count + i] = $"{done.Count + i + 1}. {undone[i]} (undone)";
+        return (labels, done.Count);
     }
 
     public void DrawModals()
