@@ -205,6 +205,8 @@ public sealed class GameSession : IDisposable
     /// <summary>Hands the input to the autoplay bot from the next frame on, instead of the window's devices.</summary>
     public Autoplayer StartAutoplay(int seed)
     {
+        // As in a run started with the bot: nobody is there to come back to a window that lost its focus.
+        Runtime.RunInBackground = true;
         Bot ??= Autoplayer.Install(Runtime, seed);
         return Bot;
     }

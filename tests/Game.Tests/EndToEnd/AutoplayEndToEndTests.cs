@@ -67,6 +67,21 @@ public class AutoplayEndToEndTests : IDisposable
     }
 
     [Fact]
+    public void A_bot_started_on_a_running_session_plays_on_when_the_window_loses_its_focus()
+    {
+        var errors = new StringWriter();
+        using var session = GameSession.Start(new HostOptions { Headless = true, Seed = 1, DataDirectory = _data }, errors, logToStderr: false);
+        Assert.True(session != null, errors.ToString());
+        session.Runtime.RunInBackground = false; // as a person's run in the window
+        var bot = session.StartAutoplay(1);
+        for (int f = 0; f < FrameLimit && bot.Activity is not (AutoplayActivity.Collecting or AutoplayActivity.GoingToZone); f++) session.Frame(Dt);
+        session.Runtime.SetFocus(false);
+        for (int f = 0; f < 10; f++) session.Frame(Dt);
+        Assert.False(EngineObject.FindObjectOfType<GamePause>()!.IsPaused);
+        Assert.Equal(1f, session.Runtime.Clock.TimeScale);
+    }
+
+    [Fact]
     public void Autoplay_wins_every_level_of_the_sequence_in_order_paying_every_zone()
     {
         var errors = new StringWriter();
