@@ -179,6 +179,63 @@ public sealed class EditorPanelsTests : EditorFixture
     }
 
     [Fact]
+    public void A_nested_object_shows_the_handles_at_its_own_place_and_they_act_in_its_parents_frame()
+    {
+        // A prop on a tile turned a quarter round and scaled twice: its handles must work in that frame.
+        Assert.Equal(0, Script(_editor, "place p1 templates/props/WoodSmall.template.json 4 0 10 30", "parent p1 a0r2c1",
+            "rotate a0r2c1 90", "set a0r2c1 scale 2").code);
+        var before = Placement.Of(_editor.Document.Find("p1")!.Value.Node);
+        int steps = _editor.History.Count;
+        Look(pitch: EditorCamera.MaxPitch, target: new Vector3(3, 0, 9), distance: 25);
+        SelectId("p1");
+        Frames(1);
+        Assert.Equal("p1", _scene.Controller.SelectedNested);
+        var part = _scene.View.Entries[_scene.Controller.Selection[0]].Parts.Single(p => p.Id == "p1");
+        var pivot = part.View.Position with { Y = part.BoundsMin.Y };
+        float Radius() => MathF.Max(1.5f, MathF.Max(part.BoundsMax.X - part.BoundsMin.X, part.BoundsMax.Z - part.BoundsMin.Z) / 2 + 0.6f);
+        float radius = Radius();
+
+        // The ring about the prop's own centre: a quarter round, the tile left as it was.
+        DragScreen(ScreenOf(pivot + new Vector3(0, 0, radius)), ScreenOf(pivot + new Vector3(radius, 0, -0.05f)));
+        Assert.Equal("turn 1 object by 90 degrees", _scene.Panels.Status);
+        var turned = Placement.Of(_editor.Document.Find("p1")!.Value.Node);
+        Assert.Equal((before.Yaw + 90) % 360, turned.Yaw, 2);
+        Assert.Equal(before.Position, turned.Position);
+        Assert.Equal("[0,90,0]", _editor.Document.FindTop("a0r2c1")!["rotation"]!.ToJsonString());
+
+        // The square doubles the prop's own scale (its template's 0.5), not the tile's.
+        part = _scene.View.Entries[_scene.Controller.Selection[0]].Parts.Single(p => p.Id == "p1");
+        radius = Radius();
+        DragScreen(ScreenOf(pivot + new Vector3(radius, 0, 0)), ScreenOf(pivot + new Vector3(2 * radius, 0, 0)));
+        Assert.Equal("scale 1 object by 2", _scene.Panels.Status);
+        Assert.Equal("1", _editor.Document.Find("p1")!.Value.Node["scale"]!.ToJsonString());
+        Assert.Equal("2", _editor.Document.FindTop("a0r2c1")!["scale"]!.ToJsonString());
+
+        // The arrow lifts it one unit in the world: half a unit in the doubled tile's frame.
+        Look(pitch: 30, target: pivot, distance: 25);
+        part = _scene.View.Entries[_scene.Controller.Selection[0]].Parts.Single(p => p.Id == "p1");
+        float lift = MathF.Max(2f, part.BoundsMax.Y - part.BoundsMin.Y + 1f);
+        pivot = part.View.Position with { Y = part.BoundsMin.Y };
+        float heightBefore = part.View.Position.Y;
+        var knob = ScreenOf(pivot + new Vector3(0, lift, 0));
+        DragScreen(knob, knob + (ScreenOf(pivot + new Vector3(0, lift + 1.1f, 0)) - knob));
+        Assert.Equal("lift 1 object by 1", _scene.Panels.Status);
+        var lifted = _scene.View.Entries[_scene.Controller.Selection[0]].Parts.Single(p => p.Id == "p1");
+        Assert.True(Vector3.Distance(before.Position with { Y = before.Position.Y + 0.5f }, Placement.Of(_editor.Document.Find("p1")!.Value.Node).Position) < 1e-3f);
+        Assert.Equal(1f, lifted.View.Position.Y - heightBefore, 3);
+
+
+        // Dragged by a unit on the ground, it goes a unit in the world (half a unit in the tile's frame).
+        var at = lifted.View.Position;
+        DragScreen(ScreenOf(at), ScreenOf(at + new Vector3(1, 0, 0)));
+        var moved = _scene.View.Entries[_scene.Controller.Selection[0]].Parts.Single(p => p.Id == "p1");
+        Assert.True(Vector3.Distance(at + new Vector3(1, 0, 0), moved.View.Position) < 1e-3f, $"{at} moved to {moved.View.Position}");
+
+        Assert.Equal(steps + 4, _editor.History.Count);
+        Assert.Equal("p1", _scene.Controller.SelectedNested);
+    }
+
+    [Fact]
     public void Several_selected_objects_show_their_shared_values_mixed_where_they_differ_and_a_change_sets_all_as_one_step()
     {
         Assert.Equal(0, Script(_editor, "place w1 templates/props/WoodSmall.template.json 2 0 2 30", "place w2 templates/props/WoodSmall.template.json 4 0 2").code);

@@ -30,14 +30,34 @@ public sealed partial class EditorController
 
     private static uint Colour(float r, float g, float b, float a) => ImGui.ColorConvertFloat4ToU32(new Vector4(r, g, b, a));
 
-    /// <summary>Where the handles stand: the first selected object's place, the ring's radius and the arrow's length (world units); none without a selection of the level's children.</summary>
+    /// <summary>Where the handles stand: the first selected object's place (a nested one's own), the ring's radius and the arrow's length (world units); none without a selection.</summary>
     private (Vector3 pivot, float radius, float lift)? HandleFrame()
     {
-        if (_selected.Count == 0 || _nested != null || _picking != null || _pickingGroup >= 0 || _armed != null) return null;
-        var e = _scene.View.Entries[_selected[0]];
-        var size = e.BoundsMax - e.BoundsMin;
-        var pivot = e.View.Transform.Position;
-        return (pivot with { Y = e.BoundsMin.Y }, MathF.Max(1.5f, MathF.Max(size.X, size.Z) / 2 + 0.6f), MathF.Max(2f, size.Y + 1f));
+        if (_selected.Count == 0 || _picking != null || _pickingGroup >= 0 || _armed != null) return null;
+        var (min, max) = BoundsOf(0);
+        var size = max - min;
+        var pivot = HandleTransform(0).Position;
+        return (pivot with { Y = min.Y }, MathF.Max(1.5f, MathF.Max(size.X, size.Z) / 2 + 0.6f), MathF.Max(2f, size.Y + 1f));
+    }
+
+    /// <summary>The drawn object the handles act on for the k-th selected: the nested object picked in the first, else the level's child.</summary>
+    private Transform HandleTransform(int k)
+    {
+        var e = _scene.View.Entries[_selected[k]];
+        if (k == 0 && _nested != null)
+            foreach (var part in e.Parts)
+                if (part.Id == _nested) return part.View;
+        return e.View.Transform;
+    }
+
+    /// <summary>The bounds in the level of the k-th selected (the nested object's own, for the first).</summary>
+    private (Vector3 min, Vector3 max) BoundsOf(int k)
+    {
+        var e = _scene.View.Entries[_selected[k]];
+        if (k == 0 && _nested != null)
+            foreach (var part in e.Parts)
+                if (part.Id == _nested) return (part.BoundsMin, part.BoundsMax);
+        return (e.BoundsMin, e.BoundsMax);
     }
 
     private Vector2 Screen2(Vector3 world)
@@ -61,10 +81,10 @@ public sealed partial class EditorController
         _handleFromGround = _scene.Camera.OnGround(pointer, pivot.Y) ?? pivot;
         _handleAmount = 0;
         _handleFrom.Clear();
-        foreach (var i in _selected)
+        for (int k = 0; k < _selected.Count; k++)
         {
-            var t = _scene.View.Entries[i].View.Transform;
-            var node = _scene.Editor.Document[i];
+            var t = HandleTransform(k);
+            var node = NodeAt(_selected[k]);
             _handleFrom.Add((t.LocalPosition, t.LocalRotation, t.LocalScale, Placement.Of(node).Position, Placement.Of(node).Yaw));
         }
         return true;
@@ -114,9 +134,9 @@ public sealed partial class EditorController
         }
         for (int i = 0; i < _selected.Count && i < _handleFrom.Count; i++)
         {
-            var t = _scene.View.Entries[_selected[i]].View.Transform;
+            var t = HandleTransform(i);
             var from = _handleFrom[i];
-            t.LocalPosition = _handle == Handle.Lift ? from.position + new Vector3(0, _handleAmount, 0) : from.position;
+            t.LocalPosition = _handle == Handle.Lift ? from.position + LiftIn(t, _handleAmount) : from.position;
             t.LocalRotation = _handle == Handle.Turn ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, _handleAmount * MathF.PI / 180f) * from.rotation : from.rotation;
             t.LocalScale = _handle == Handle.Scale ? from.scale * _handleAmount : from.scale;
         }
@@ -130,16 +150,18 @@ public sealed partial class EditorController
             _scene.View.Sync();
             for (int i = 0; i < _selected.Count && i < _handleFrom.Count; i++)
             {
-                var t = _scene.View.Entries[_selected[i]].View.Transform;
+                var t = HandleTransform(i);
                 (t.LocalPosition, t.LocalRotation, t.LocalScale) = (_handleFrom[i].position, _handleFrom[i].rotation, _handleFrom[i].scale);
             }
             return;
         }
         int n = _selected.Count;
         var froms = new List<(Vector3 position, Quaternion rotation, Vector3 scale, Vector3 file, float yaw)>(_handleFrom);
+        var lifts = new List<Vector3>(n);
+        for (int i = 0; i < n; i++) lifts.Add(LiftIn(HandleTransform(i), amount));
         var commands = handle switch
         {
-            Handle.Lift => Targets(_selected, (id, i) => new MoveCommand(id, froms[i].file + new Vector3(0, amount, 0))),
+            Handle.Lift => Targets(_selected, (id, i) => new MoveCommand(id, froms[i].file + lifts[i])),
             Handle.Turn => Targets(_selected, (id, i) => new RotateCommand(id, froms[i].yaw + amount)),
             _ => Targets(_selected, (id, i) => new SetCommand(id, "scale", ScaleJson(froms[i].scale * amount))),
         };
@@ -152,6 +174,10 @@ public sealed partial class EditorController
         };
         if (!Run(commands, text)) _scene.View.Sync();
     }
+
+    /// <summary>A lift along the world's up, in the frame the object's position is given in (its parent's: turned, tilted or scaled with it).</summary>
+    private static Vector3 LiftIn(Transform t, float amount)
+        => t.Parent is { } parent ? parent.InverseTransformVector(new Vector3(0, amount, 0)) : new Vector3(0, amount, 0);
 
     private static JsonNode ScaleJson(Vector3 s)
     {

@@ -227,12 +227,12 @@ public sealed partial class EditorController : Component
         if (_boxing) BoxSelect(_pressAt, pointer, shift);
         else if (_nested != null && _scene.Camera.OnGround(pointer) is { } stop)
         {
-            // A nested object moves in its parent's frame: the ground offset turned into that frame.
+            // A nested object moves in its parent's frame: the ground offset turned (and scaled) into that frame.
             var offset = DragOffset(stop, free);
             var local = Placement.Of(NodeAt(_selected[0]));
-            var parentTurn = _scene.Editor.PlacementOf(_nested).Rotation * Quaternion.Inverse(local.Rotation);
+            var parent = HandleTransform(0).Parent;
             if (offset != Vector3.Zero)
-                Run([new MoveCommand(_nested, local.Position + Vector3.Transform(offset, Quaternion.Inverse(parentTurn)))], $"move {_nested}");
+                Run([new MoveCommand(_nested, local.Position + (parent?.InverseTransformVector(offset) ?? offset))], $"move {_nested}");
         }
         else if (_selected.Count > 0 && _scene.Camera.OnGround(pointer) is { } end)
         {

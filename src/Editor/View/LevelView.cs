@@ -36,9 +36,8 @@ public sealed class LevelView : IDisposable
         internal readonly List<Part> _parts = new();
     }
 
-    /// <summary>An object nested in a level's child that can be picked on its own.</summary>
-    /// <summary>An object nested in a level's child that can be picked on its own: its bounds, and the boxes of each of its looks and colliders (what a click must meet).</summary>
-    public readonly record struct Part(string Id, Vector3 BoundsMin, Vector3 BoundsMax, int Depth, IReadOnlyList<(Vector3 min, Vector3 max)> Boxes);
+    /// <summary>An object nested in a level's child that can be picked on its own: its bounds, the boxes of each of its looks and colliders (what a click must meet), and the object drawn for it.</summary>
+    public readonly record struct Part(string Id, Vector3 BoundsMin, Vector3 BoundsMax, int Depth, IReadOnlyList<(Vector3 min, Vector3 max)> Boxes, Transform View);
 
     public LevelView(LevelEditor editor)
     {
@@ -239,7 +238,7 @@ public sealed class LevelView : IDisposable
                     var own = new List<(Vector3, Vector3)>();
                     Fill(sub, child, childLater, ref cmin, ref cmax, entry, depth + 1, own);
                     if (cmin.X > cmax.X) continue;
-                    entry._parts.Add(new Part(id, cmin, cmax, depth + 1, own));
+                    entry._parts.Add(new Part(id, cmin, cmax, depth + 1, own, sub.Transform));
                     boxes?.AddRange(own);
                     (min, max) = (Vector3.Min(min, cmin), Vector3.Max(max, cmax));
                 }
