@@ -12,6 +12,7 @@ internal static class LevelLinks
 {
     private const string ScriptType = nameof(LevelScript);
     private const string TriggerList = nameof(LevelScript.LevelGroundTrigger);
+    private const string PortalField = nameof(LevelScript.Portal);
 
     /// <summary>After a placement: a zone's trigger joins the end of the level script's list.</summary>
     public static void Placed(LevelEditor editor, DocumentEdit edit, string id, SceneObject template)
@@ -48,6 +49,25 @@ internal static class LevelLinks
             foreach (var entry in list)
                 if (entry != null && Reference(entry) is { } r) ids.Add(r.id);
         return ids;
+    }
+
+    /// <summary>
+    /// The ball's way points as the level script names them, in the order the ball heads for them:
+    /// each zone's trigger in play order, then the portal ("#zone1/Trigger", ..., "#portal").
+    /// </summary>
+    public static List<string> WayPoints(LevelDocument doc)
+    {
+        var points = new List<string>();
+        foreach (var c in doc.RootComponents)
+        {
+            if (c is not JsonObject comp || comp["type"]?.GetValue<string>() != ScriptType || comp["fields"] is not JsonObject fields) continue;
+            if (fields[TriggerList] is JsonArray list)
+                foreach (var entry in list)
+                    if (entry is JsonValue v && v.TryGetValue(out string? s) && s.StartsWith('#')) points.Add(s);
+            if (fields[PortalField] is JsonValue p && p.TryGetValue(out string? portal) && portal.StartsWith('#')) points.Add(portal);
+            break;
+        }
+        return points;
     }
 
     /// <summary>Where the zone's trigger stands in the list, or -1.</summary>

@@ -335,14 +335,24 @@ public sealed class EditorPanelsTests : EditorFixture
     {
         var before = _scene.Camera.Camera.Transform.Position;
         Assert.Equal("snap 0.5 (N)", _scene.Panels.StatusRight);
+        // The first zone off to the side: the view at the start faces its pad, the view at it faces the next zone's.
+        Assert.Equal(0, Script(_editor, "move zone1 6 0 18").code);
         Keys(Key.V);
         Assert.Equal(0, _scene.Controller.GameView);
         Assert.Equal("the game's view (V the next, Escape leaves)   snap 0.5 (N)", _scene.Panels.StatusRight);
-        Assert.Equal(new Vector3(0, 10.5f, -3), _scene.Camera.Camera.Transform.Position); // the main scene's follow camera, over the start
+        // The zone's pay-in pad is 2 before its centre.
+        float towardsFirst = MathF.Atan2(6, 16) * 180 / MathF.PI;
+        AssertFollows(Vector3.Zero, towardsFirst);
+        Assert.Equal(0f, TiltOf(Vector3.Zero, towardsFirst), 2); // the first area reaches past the look ahead
+
         Keys(Key.V);
         Assert.Equal(1, _scene.Controller.GameView);
         var zone = _editor.PlacementOf("zone1").Position;
-        Assert.Equal(zone + new Vector3(0, 10.5f, -3), _scene.Camera.Camera.Transform.Position);
+        var nextPad = _scene.View.ViewOf("zone2")!.Position + new Vector3(0, 0, -2);
+        float towardsSecond = 360 + MathF.Atan2(nextPad.X - zone.X, nextPad.Z - zone.Z) * 180 / MathF.PI;
+        AssertFollows(zone, towardsSecond);
+        // The first area ends at the zone, but the area the zone raises stands by the time the ball is there.
+        Assert.Equal(0f, TiltOf(zone, towardsSecond), 2);
         Click(new Vector3(0, 0, 0)); // the view is only looked at
         Assert.Empty(_scene.Controller.Selection);
         Keys(Key.N);
@@ -351,9 +361,36 @@ public sealed class EditorPanelsTests : EditorFixture
         Assert.Equal(-1, _scene.Controller.GameView);
         Assert.Equal(before, _scene.Camera.Camera.Transform.Position);
         Assert.Equal("snap off (N)", _scene.Panels.StatusRight);
+
+        // With the first area cut short the ground ends a few units ahead of the start: the view tips down, within the camera's most.
+        Assert.Equal(0, Script(_editor, "delete a0r2c0", "delete a0r2c1", "delete a0r3c0", "delete a0r3c1").code);
+        Keys(Key.V);
+        AssertFollows(Vector3.Zero, towardsFirst);
+        Assert.InRange(TiltOf(Vector3.Zero, towardsFirst), 5f, 12.01f);
     }
 
     private void Click(Vector3 world) => ClickAt(ScreenOf(world));
+
+    /// <summary>The editor's camera stands where the game's follow camera would over the ball, its offset turned to the heading.</summary>
+    private void AssertFollows(Vector3 ball, float heading)
+    {
+        Frames(1);
+        var follow = _scene.Controller.GameViewCamera!;
+        Assert.Equal(heading, follow.heading, 2);
+        var eye = ball + Vector3.Transform(new Vector3(0, 10.5f, -3), Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading * MathF.PI / 180));
+        var at = _scene.Camera.Camera.Transform.Position;
+        Assert.True(Vector3.Distance(eye, at) < 1e-3f, $"the view stands at {at}, not {eye}");
+    }
+
+    /// <summary>Degrees the editor's camera looks further down than straight at the ball's look-at point.</summary>
+    private float TiltOf(Vector3 ball, float heading)
+    {
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading * MathF.PI / 180);
+        var eye = ball + Vector3.Transform(new Vector3(0, 10.5f, -3), turn);
+        var aim = Vector3.Normalize(ball + Vector3.Transform(new Vector3(0, 0, 2.5f), turn) - eye);
+        var forward = _scene.Camera.Camera.Transform.Forward;
+        return (MathF.Asin(-forward.Y) - MathF.Asin(-aim.Y)) * 180 / MathF.PI;
+    }
 
     [Fact]
     public void A_kept_unsaved_copy_newer_than_the_level_is_offered_back_and_restored_as_one_undoable_step()

@@ -328,7 +328,12 @@ public sealed partial class EditorController : Component
         else if (Input.GetKeyDown(Key.Delete) && _selected.Count > 0) Delete();
         else if (Input.GetKeyDown(Key.F)) FrameSelection();
         else if (Input.GetKeyDown(Key.T)) _scene.Camera.TopView();
-        else if (Input.GetKeyDown(Key.P) || Input.GetKeyDown(Key.F5)) PlayRequested = true;
+        else if (Input.GetKeyDown(Key.P) || Input.GetKeyDown(Key.F5))
+        {
+            // The game brings its own cameras and ground: the game's view here gives way first.
+            if (_gameView >= 0) ShowGameView(-1);
+            PlayRequested = true;
+        }
         else if (Input.GetKeyDown(Key.G)) RisingGroup();
         else if (Input.GetKeyDown(Key.Escape))
         {
@@ -816,5 +821,10 @@ public sealed partial class EditorController : Component
         GameWindow.SetTitle($"Quorvel editor: {editor.Document.Path}{(editor.IsDirty ? " *" : "")}");
     }
 
-    protected override void OnDestroy() => _scene.Editor.Changed -= OnChanged;
+    protected override void OnDestroy()
+    {
+        _scene.Editor.Changed -= OnChanged;
+        if (_gameView >= 0) Runtime.Current.SetService(_groundBefore!);
+        if (_gameRig is { } rig) EngineObject.DestroyImmediate(rig.rig);
+    }
 }

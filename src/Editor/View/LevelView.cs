@@ -125,6 +125,18 @@ public sealed class LevelView : IDisposable
         return bestPart >= 0 ? (bestPart, nested) : (best, null);
     }
 
+    /// <summary>The object drawn for the object of the level with this id (a child, or one nested in a child), or none.</summary>
+    public Transform? ViewOf(string id)
+    {
+        foreach (var e in _entries)
+        {
+            if (e.Id == id) return e.View.Transform;
+            foreach (var part in e.Parts)
+                if (part.Id == id) return part.View;
+        }
+        return null;
+    }
+
     /// <summary>Shows or hides the drawn objects by id (the outliner's switches): a child, or an object nested in one.</summary>
     public void ApplyHidden(ISet<string> hidden)
     {
@@ -247,7 +259,8 @@ public sealed class LevelView : IDisposable
         }
     }
 
-    private static bool ActiveBelow(Transform t, Transform root)
+    /// <summary>Whether every object from <paramref name="t"/> up to (not with) the template's root is active: a template's root is kept inactive in the library.</summary>
+    internal static bool ActiveBelow(Transform t, Transform root)
     {
         for (; t != root; t = t.Parent!)
             if (!t.SceneObject.ActiveSelf) return false;
