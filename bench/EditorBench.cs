@@ -58,7 +58,7 @@ public static class EditorBench
                 editor.Execute(new RenameCommand("p301", "renamed"));
                 editor.Execute(new RenameCommand("renamed", "p301"));
             });
-            // A value set (read back to be sure the level still reads).
+            // A value set (the changed child read again, with the children it refers to, to be sure it still reads).
             var (setMs, _) = Measure.PerCall(5, () => editor.Execute(new SetCommand("p302", "PhysicsBody.mass", System.Text.Json.Nodes.JsonValue.Create(frame++ % 2 + 1))));
             var text = editor.Document.Print();
             var (openMs, _) = Measure.PerCall(10, () => _ = new LevelDocument(editor.Document.Path, text));

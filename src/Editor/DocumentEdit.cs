@@ -33,6 +33,23 @@ public sealed class DocumentEdit(string description)
     /// <summary>The children this edit changed, in the order of its steps (for the view to update).</summary>
     public IEnumerable<int> Slots => _steps.Select(s => s.Slot);
 
+    /// <summary>
+    /// For an edit that only replaced children: each child's slot with the node as it was before the
+    /// edit and as the edit left it. None when a step puts a child in, takes one out or changes the
+    /// root's components.
+    /// </summary>
+    public IReadOnlyDictionary<int, (JsonObject before, JsonObject after)>? Replacements()
+    {
+        var changed = new Dictionary<int, (JsonObject before, JsonObject after)>();
+        foreach (var s in _steps)
+        {
+            if (s.Slot == RootComponentsSlot || s.Before is not JsonObject before || s.After is not JsonObject after) return null;
+            // Replaced twice (an id given, then a value set): from the first before to the last after.
+            changed[s.Slot] = changed.TryGetValue(s.Slot, out var had) ? (had.before, after) : (before, after);
+        }
+        return changed;
+    }
+
     /// <summary>Records and applies a step, so later steps of the same edit see it.</summary>
     public void Insert(LevelDocument doc, int index, JsonObject node)
     {

@@ -144,7 +144,8 @@ public sealed class LevelEditor
     /// <summary>Runs a command as one undoable edit; throws <see cref="EditorCommandException"/> and changes nothing when it cannot run.</summary>
     public DocumentEdit Execute(EditorCommand command)
     {
-        var before = command.NeedsReadCheck ? ReadErrors() : null;
+        // A read of the whole level known already is kept for the case the edit's own children cannot tell.
+        var known = command.NeedsReadCheck && _readErrors is { } k && k.version == Document.Version ? k.errors : null;
         var edit = new DocumentEdit(command.Describe());
         try { command.Apply(this, edit); }
         catch
@@ -152,14 +153,10 @@ public sealed class LevelEditor
             edit.Undo(Document);
             throw;
         }
-        if (before != null)
+        if (command.NeedsReadCheck && FreshReadErrors(edit, known) is { } fresh)
         {
-            var fresh = ReadErrors().Except(before).ToList();
-            if (fresh.Count > 0)
-            {
-                edit.Undo(Document);
-                throw new EditorCommandException($"{fresh[0].Path}: {fresh[0].Message}");
-            }
+            edit.Undo(Document);
+            throw new EditorCommandException($"{fresh.Path}: {fresh.Message}");
         }
         if (edit.IsEmpty) return edit;
         _done.Add(edit);
@@ -263,6 +260,79 @@ public sealed class LevelEditor
     }
 
     private (int version, IReadOnlyList<SceneDataError> errors)? _readErrors;
+
+    /// <summary>
+    /// The first error the reader finds in the level after <paramref name="edit"/> that it did not find
+    /// before, or none. An edit that only replaced children is read as those children alone, with the
+    /// children they refer to (what a value of theirs can depend on), before and after: the cost is that
+    /// of the change, not of the level. Any other edit reads the whole level.
+    /// </summary>
+    private SceneDataError? FreshReadErrors(DocumentEdit edit, IReadOnlyList<SceneDataError>? known)
+    {
+        if (edit.Replacements() is { } changed)
+        {
+            if (changed.Count == 0) return null;
+            var slots = new SortedSet<int>(changed.Keys);
+            foreach (var (before, after) in changed.Values)
+            {
+                AddReferenced(before, slots);
+                AddReferenced(after, slots);
+            }
+            var order = slots.ToList();
+            var was = ReadChildren(order, i => changed.TryGetValue(i, out var c) ? c.before : Document[i]);
+            var now = ReadChildren(order, i => changed.TryGetValue(i, out var c) ? c.after : Document[i]);
+            var first = now.Except(was).FirstOrDefault();
+            return first is null ? null : first with { Path = InLevel(first.Path, order) };
+        }
+        if (known is null)
+        {
+            edit.Undo(Document);
+            known = ReadErrors();
+            edit.Redo(Document);
+        }
+        return ReadErrors().Except(known).FirstOrDefault();
+    }
+
+    /// <summary>Adds the slots of the level's children that the node's references ("#zone1/Trigger") lead into.</summary>
+    private void AddReferenced(JsonNode? node, SortedSet<int> slots)
+    {
+        switch (node)
+        {
+            case JsonObject o:
+                foreach (var (_, v) in o) AddReferenced(v, slots);
+                break;
+            case JsonArray a:
+                foreach (var v in a) AddReferenced(v, slots);
+                break;
+            case JsonValue v when v.TryGetValue(out string? s) && s.Length > 1 && s[0] == '#':
+                int slash = s.IndexOf('/');
+                if (Document.FindTop(slash < 0 ? s[1..] : s[1..slash]) is { } top && Document.IndexOf(top) is var i and >= 0) slots.Add(i);
+                break;
+        }
+    }
+
+    /// <summary>The reader's errors for a level of these children alone (in the level's order), the level's own values kept and its components left out.</summary>
+    private IReadOnlyList<SceneDataError> ReadChildren(List<int> slots, Func<int, JsonObject> nodeAt)
+    {
+        var root = new JsonObject();
+        foreach (var (key, value) in Document.Root)
+            if (key is not "children" and not "components") root[key] = value?.DeepClone();
+        var children = new JsonArray();
+        foreach (var slot in slots) children.Add(nodeAt(slot).DeepClone());
+        root["children"] = children;
+        var text = SceneDataText.PrintTemplate("", root, omitKey: LevelDocument.ImpliedIdKey);
+        return DataChecker.CheckTemplate(_checkLibrary ??= new AssetLibrary(Library.Root, runCreation: false), Document.Path, text);
+    }
+
+    /// <summary>An error's path in the level read alone ("children[1].overrides...") as its path in the whole level.</summary>
+    private static string InLevel(string path, List<int> slots)
+    {
+        const string Head = "children[";
+        if (!path.StartsWith(Head, StringComparison.Ordinal)) return path;
+        int close = path.IndexOf(']', Head.Length);
+        if (close < 0 || !int.TryParse(path.AsSpan(Head.Length, close - Head.Length), out int k) || k >= slots.Count) return path;
+        return $"{Head}{slots[k]}{path[close..]}";
+    }
 
     /// <summary>The level's objects read from the text as it is now: a dormant template the caller destroys.</summary>
     public SceneObject ReadObjects() => Library.ReadTemplate(Document.Path, Document.PrintWithEveryId());

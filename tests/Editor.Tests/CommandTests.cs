@@ -134,6 +134,41 @@ public sealed class CommandTests : EditorFixture
         Assert.False(editor.IsDirty);
     }
 
+    [Theory]
+    // References to other children (tiles that wait for another zone) are read with those children.
+    [InlineData("set zone1 Ground._TilesAnimation [{\"tileList\": [\"#a1r0c0\", \"#a1r2c1\"], \"AppearTimer\": 0}]", null)]
+    [InlineData("set zone1 Ground._TilesAnimation [{\"tileList\": [\"#nobody\"], \"AppearTimer\": 0}]", "nobody")]
+    [InlineData("set zone2 Ground._name 12", "Ground._name")]
+    [InlineData("set ironsmall-3 active 3", "active")]
+    public void A_value_set_is_read_with_the_children_it_refers_to_and_a_refusal_names_its_place_in_the_level(string line, string? refused)
+    {
+        var editor = Open();
+        var (code, _, errors) = Script(editor, line);
+        if (refused is null)
+        {
+            Assert.True(code == 0, errors);
+            Assert.Empty(new DataCheck().Run(editor)); // the whole level reads clean with it
+            return;
+        }
+        Assert.Equal(1, code);
+        Assert.Contains(refused, errors);
+        // The place is the object's child of the level as the whole level counts it.
+        var id = line.Split(' ')[1];
+        Assert.Contains($"children[{editor.Document.IndexOf(editor.Document.FindTop(id)!)}]", errors);
+    }
+
+    [Fact]
+    public void A_step_that_adds_an_object_and_sets_a_bad_value_on_it_is_refused_whole()
+    {
+        var editor = Open();
+        var before = editor.Document.Print();
+        var step = new BatchCommand([new PlaceCommand("p9", "templates/props/WoodSmall.template.json", Vector3.Zero), new SetCommand("p9", "active", JsonValue.Create(3))], "place and set");
+        var e = Assert.Throws<EditorCommandException>(() => editor.Execute(step));
+        Assert.Contains($"children[{editor.Document.Count}]", e.Message);
+        Assert.Equal(before, editor.Document.Print());
+        Assert.Empty(editor.History);
+    }
+
     [Fact]
     public void Check_prints_the_data_errors_of_the_level_as_edited_and_names_the_object_they_are_about()
     {
