@@ -47,14 +47,16 @@ public class ReadableGoalsTests : ShippedGameTest
     }
 
     [Fact]
-    public void The_world_labels_come_in_with_the_hud_once_the_main_menus_level_badge_has_faded_away()
+    public void The_world_labels_and_the_pad_cues_ring_come_in_with_the_hud_once_the_main_menus_level_badge_has_faded_away()
     {
         // The bot presses PLAY as a player would, then steers towards the first zone.
         using var session = StartGame(autoplay: true);
         session.Frame(Dt);
         var menu = EngineObject.FindObjectOfType<MainMenu>()!;
         var hud = EngineObject.FindObjectOfType<InGame>(includeInactive: true)!;
-        int badgeFrames = 0, labelFrames = 0;
+        var tutorial = EngineObject.FindObjectOfType<FirstLevelTutorial>()!;
+        var ring = tutorial.ring!.SceneObject.GetComponent<Quorvel.Engine.UI.OpacityGroup>()!;
+        int badgeFrames = 0, labelFrames = 0, ringFrames = 0;
         for (int frame = 1; frame <= 300; frame++)
         {
             session.Frame(Dt);
@@ -69,8 +71,12 @@ public class ReadableGoalsTests : ShippedGameTest
                 Assert.True(label.fade!.alpha <= hudAlpha + 1e-4f, $"frame {frame}: the label of {name} at {label.fade.alpha}, the HUD at {hudAlpha}");
                 if (label.Shown) labelFrames++;
             }
+            if (!tutorial.CueShown) continue;
+            Assert.False(badge && ring.alpha > 0f, $"frame {frame}: the cue's ring shows over the fading level badge");
+            Assert.True(ring.alpha <= hudAlpha + 1e-4f, $"frame {frame}: the cue's ring at {ring.alpha}, the HUD at {hudAlpha}");
+            if (ring.alpha > 0.99f) ringFrames++;
         }
-        Assert.True(badgeFrames > 5 && labelFrames > 30, $"the badge faded over {badgeFrames} frames of play, labels shown {labelFrames} times");
+        Assert.True(badgeFrames > 5 && labelFrames > 30 && ringFrames > 30, $"the badge faded over {badgeFrames} frames of play, labels shown {labelFrames} times, the ring {ringFrames}");
     }
 
     [Fact]

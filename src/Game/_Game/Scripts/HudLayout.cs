@@ -11,6 +11,7 @@ public sealed class HudLayout
     private readonly List<HudBand> _bands = new();
     private readonly List<HudClearLabel> _labels = new();
     private readonly List<UITargetMarker> _markers = new();
+    private readonly List<FadesWithHud> _fades = new();
 
     private HudLayout() { }
 
@@ -35,6 +36,8 @@ public sealed class HudLayout
     internal void Remove(HudClearLabel label) => _labels.Remove(label);
     internal void Add(UITargetMarker marker) { if (!_markers.Contains(marker)) _markers.Add(marker); }
     internal void Remove(UITargetMarker marker) => _markers.Remove(marker);
+    internal void Add(FadesWithHud fade) { if (!_fades.Contains(fade)) _fades.Add(fade); }
+    internal void Remove(FadesWithHud fade) => _fades.Remove(fade);
 
     private StateManager? _states;
 
@@ -95,14 +98,15 @@ public sealed class HudLayout
 
     private void Step(float dt)
     {
-        if (_labels.Count == 0 && _markers.Count == 0) return;
-        var camera = Camera.Main;
-        if (camera == null) return;
-        float limit = Limit();
+        if (_labels.Count == 0 && _markers.Count == 0 && _fades.Count == 0) return;
         // The world's counters belong to play: not over the main menu, nor while a level is loading
         // behind it. They come in with the HUD, which fades in only once the screen before it has
         // faded away, so they never show over that screen's last frames (the main menu's level badge).
         float visibility = InPlay() ? Opacity() : 0f;
+        for (int i = 0; i < _fades.Count; i++) _fades[i].Show(visibility);
+        var camera = Camera.Main;
+        if (camera == null) return;
+        float limit = Limit();
         for (int i = 0; i < _labels.Count; i++)
             if (!_labels[i].giveWay) _labels[i].KeepBelow(camera, limit, visibility);
         for (int i = 0; i < _labels.Count; i++)
