@@ -94,6 +94,15 @@ public sealed class HudLayout
         }
     }
 
+    // Whether a marker points at this pad.
+    private bool IsGoal(Transform? pad)
+    {
+        if (pad == null) return false;
+        for (int i = 0; i < _markers.Count; i++)
+            if (_markers[i].target == pad) return true;
+        return false;
+    }
+
     private static bool Overlaps(Rect a, Rect b) => a.X < b.XMax && a.XMax > b.X && a.Y < b.YMax && a.YMax > b.Y;
 
     private void Step(float dt)
@@ -107,6 +116,7 @@ public sealed class HudLayout
         var camera = Camera.Main;
         if (camera == null) return;
         float limit = Limit();
+        for (int i = 0; i < _labels.Count; i++) _labels[i].towardsGoal = IsGoal(_labels[i].anchor);
         for (int i = 0; i < _labels.Count; i++)
             if (!_labels[i].giveWay) _labels[i].KeepBelow(camera, limit, visibility);
         for (int i = 0; i < _labels.Count; i++)
