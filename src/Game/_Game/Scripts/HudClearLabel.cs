@@ -50,6 +50,8 @@ public class HudClearLabel : Component
     /// <summary>Where the label showed this frame, in screen pixels, and whether it shows at all.</summary>
     public Rect ScreenRect { get; private set; }
     public bool Shown { get; private set; }
+    /// <summary>Shown only because it is the goal's: held far under the band, away from its own place.</summary>
+    internal bool HeldForGoal { get; private set; }
 
     protected override void OnEnable() => HudLayout.Of(Runtime.Current).Add(this);
     protected override void OnDisable() => HudLayout.Existing(Runtime.Current)?.Remove(this);
@@ -65,6 +67,7 @@ public class HudClearLabel : Component
         }
         Transform.LocalPosition = _home;
         Shown = false;
+        HeldForGoal = false;
         if (area == null) return;
         ShowLeader(false);
         if (visibility <= 0f)
@@ -124,6 +127,7 @@ public class HudClearLabel : Component
             {
                 if (HeldTowardsPad(camera, rect, out bool padAbove))
                 {
+                    HeldForGoal = true;
                     if (padAbove) RaiseLeader(camera, limit, up, worldPerPixel);
                 }
                 else alpha = Math.Clamp(1f - (over - slack) / MathF.Max(1, rect.Height), 0f, 1f);
@@ -137,6 +141,15 @@ public class HudClearLabel : Component
             rect = Rect.FromMinMax(Vector2.Min(rect.Min, pointer.Min), Vector2.Max(rect.Max, pointer.Max));
         ScreenRect = rect;
         Shown = alpha > 0.01f;
+    }
+
+    /// <summary>Not shown this frame after all (placed, then found in the way of another label).</summary>
+    internal void Hide()
+    {
+        if (fade != null) fade.alpha = 0;
+        ShowLeader(false);
+        Shown = false;
+        HeldForGoal = false;
     }
 
     // Whether the label, held far under the band, still reads as its goal's: the marker points at

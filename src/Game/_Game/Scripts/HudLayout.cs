@@ -94,6 +94,16 @@ public sealed class HudLayout
         }
     }
 
+    private bool CoversOneInPlace(HudClearLabel label)
+    {
+        for (int i = 0; i < _labels.Count; i++)
+        {
+            var other = _labels[i];
+            if (other != label && !other.giveWay && other.Shown && !other.HeldForGoal && Overlaps(label.ScreenRect, other.ScreenRect)) return true;
+        }
+        return false;
+    }
+
     // Whether a marker points at this pad.
     private bool IsGoal(Transform? pad)
     {
@@ -119,6 +129,10 @@ public sealed class HudLayout
         for (int i = 0; i < _labels.Count; i++) _labels[i].towardsGoal = IsGoal(_labels[i].anchor);
         for (int i = 0; i < _labels.Count; i++)
             if (!_labels[i].giveWay) _labels[i].KeepBelow(camera, limit, visibility);
+        // A goal's counter held away from its place waits while it would cover a counter shown at
+        // its own (the zone just opened popping its counter away under the band).
+        for (int i = 0; i < _labels.Count; i++)
+            if (_labels[i].HeldForGoal && CoversOneInPlace(_labels[i])) _labels[i].Hide();
         for (int i = 0; i < _labels.Count; i++)
             if (_labels[i].giveWay) GiveWay(_labels[i], camera, limit, visibility);
         for (int i = 0; i < _markers.Count; i++) _markers[i].KeepClear(limit, _labels);
