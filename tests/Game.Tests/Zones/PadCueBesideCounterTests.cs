@@ -84,6 +84,8 @@ public class PadCueBesideCounterTests : GameRuntimeTest
         }
         if (counterShown && _cue.Shown)
             Assert.False(Overlap(_counter.ScreenRect, _cue.ScreenRect), $"the cue at {_cue.ScreenRect} covers the counter at {_counter.ScreenRect}");
+        // Held under the band with the pad above it, the cue's arrow would point away from the pad.
+        if (_cue.Shown) Assert.Equal(!leaderShown, _cue.footPointer!.SceneObject.ActiveSelf);
     }
 
     private static bool Overlap(Rect a, Rect b) => a.X < b.XMax && a.XMax > b.X && a.Y < b.YMax && a.YMax > b.Y;

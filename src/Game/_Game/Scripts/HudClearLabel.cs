@@ -39,6 +39,8 @@ public class HudClearLabel : Component
     public Transform? anchor;
     /// <summary>A pointer on the label's top edge, shown while the label is held under the band with its pad above it.</summary>
     public UiRect? leader;
+    /// <summary>A pointer at the label's foot aimed down at its pad, hidden while the label is held with its pad above it.</summary>
+    public UiRect? footPointer;
 
     /// <summary>The label belongs to the goal the marker points at (worked out by the layout every frame).</summary>
     internal bool towardsGoal;
@@ -70,6 +72,7 @@ public class HudClearLabel : Component
         HeldForGoal = false;
         if (area == null) return;
         ShowLeader(false);
+        Toggle(footPointer, true);
         if (visibility <= 0f)
         {
             if (fade != null) fade.alpha = 0;
@@ -129,6 +132,7 @@ public class HudClearLabel : Component
                 {
                     HeldForGoal = true;
                     if (padAbove) RaiseLeader(camera, limit, up, worldPerPixel);
+                    Toggle(footPointer, !padAbove);
                 }
                 else alpha = Math.Clamp(1f - (over - slack) / MathF.Max(1, rect.Height), 0f, 1f);
             }
@@ -176,9 +180,11 @@ public class HudClearLabel : Component
         if (over > 0) Transform.Position -= up * (over * worldPerPixel);
     }
 
-    private void ShowLeader(bool show)
+    private void ShowLeader(bool show) => Toggle(leader, show);
+
+    private static void Toggle(UiRect? part, bool show)
     {
-        if (leader != null && leader.SceneObject.ActiveSelf != show) leader.SceneObject.SetActive(show);
+        if (part != null && part.SceneObject.ActiveSelf != show) part.SceneObject.SetActive(show);
     }
 
     /// <summary>Turned to look at the camera (its forward towards the camera's position).</summary>
