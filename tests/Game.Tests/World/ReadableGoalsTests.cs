@@ -1,6 +1,7 @@
 using Menus;
 using Quorvel.App;
 using Quorvel.Engine.SceneData;
+using Quorvel.Engine.UI;
 using Quorvel.Game.Tests.Support;
 using QuorvelTools.Audio;
 
@@ -31,6 +32,16 @@ public class ReadableGoalsTests : ShippedGameTest
                 continue;
             }
             labelsShownInPlay += labels.Count(l => l.Shown);
+            // A zone that has just come up shows what it asks for from its first frame on, and no
+            // two zones' counters cover each other (a zone opening pops its own away under the band).
+            foreach (var label in labels)
+            {
+                foreach (var other in labels)
+                    if (other != label && !label.giveWay && !other.giveWay && label.Shown && other.Shown)
+                        Assert.False(Overlaps(label.ScreenRect, other.ScreenRect), $"frame {frame}: zone counters at {label.ScreenRect} and {other.ScreenRect} cover each other");
+                var required = label.Transform.Find("Canvas/Required")?.SceneObject.GetComponent<TextLabel>();
+                if (label.Shown && required != null) Assert.True(required.Text != "/0", $"frame {frame}: the counter of {label.Transform.Parent!.Parent!.SceneObject.Name} reads {required.Text}");
+            }
             var hud = EngineObject.FindObjectOfType<InGame>()!;
             var held = Player.Instance.Resources;
             foreach (var type in Enum.GetValues<ResourceID>())
@@ -46,15 +57,19 @@ public class ReadableGoalsTests : ShippedGameTest
         Assert.True(checkedFrames > 300 && typesSeen > 300 && labelsShownInPlay > 100, $"{checkedFrames} frames, {typesSeen} counts, {labelsShownInPlay} counters shown");
     }
 
+    private static bool Overlaps(Rect a, Rect b) => a.X < b.XMax && a.XMax > b.X && a.Y < b.YMax && a.YMax > b.Y;
+
     [Fact]
-    public void The_world_labels_come_in_with_the_hud_once_the_main_menus_level_badge_has_faded_away()
+    public void The_world_labels_and_the_pad_cues_ring_come_in_with_the_hud_once_the_main_menus_level_badge_has_faded_away()
     {
         // The bot presses PLAY as a player would, then steers towards the first zone.
         using var session = StartGame(autoplay: true);
         session.Frame(Dt);
         var menu = EngineObject.FindObjectOfType<MainMenu>()!;
         var hud = EngineObject.FindObjectOfType<InGame>(includeInactive: true)!;
-        int badgeFrames = 0, labelFrames = 0;
+        var tutorial = EngineObject.FindObjectOfType<FirstLevelTutorial>()!;
+        var ring = tutorial.ring!.SceneObject.GetComponent<OpacityGroup>()!;
+        int badgeFrames = 0, labelFrames = 0, ringFrames = 0;
         for (int frame = 1; frame <= 300; frame++)
         {
             session.Frame(Dt);
@@ -69,8 +84,40 @@ public class ReadableGoalsTests : ShippedGameTest
                 Assert.True(label.fade!.alpha <= hudAlpha + 1e-4f, $"frame {frame}: the label of {name} at {label.fade.alpha}, the HUD at {hudAlpha}");
                 if (label.Shown) labelFrames++;
             }
+            if (!tutorial.CueShown) continue;
+            Assert.False(badge && ring.alpha > 0f, $"frame {frame}: the cue's ring shows over the fading level badge");
+            Assert.True(ring.alpha <= hudAlpha + 1e-4f, $"frame {frame}: the cue's ring at {ring.alpha}, the HUD at {hudAlpha}");
+            if (ring.alpha > 0.99f) ringFrames++;
         }
-        Assert.True(badgeFrames > 5 && labelFrames > 30, $"the badge faded over {badgeFrames} frames of play, labels shown {labelFrames} times");
+        Assert.True(badgeFrames > 5 && labelFrames > 30 && ringFrames > 30, $"the badge faded over {badgeFrames} frames of play, labels shown {labelFrames} times, the ring {ringFrames}");
+    }
+
+    [Fact]
+    public void The_first_zones_counter_reads_on_the_way_to_its_pad_and_never_reaches_into_the_band()
+    {
+        // The bot rolls from the start to the first pad at the first size tier: for most of the way
+        // the pad lies beyond the top of the screen, where the counter's own place is too.
+        using var session = StartGame(autoplay: true);
+        var layout = HudLayout.Existing(Runtime.Current);
+        int approach = 0, shown = 0, padBeyondTop = 0, leaderShown = 0;
+        for (int frame = 0; frame < 60 * 30 && Player.Instance.CurrentGround == null; frame++)
+        {
+            session.Frame(Dt);
+            layout ??= HudLayout.Existing(Runtime.Current);
+            if (StateManager.Instance.CurrentState != GameState.GAME || layout == null || layout.Opacity() < 0.999f) continue;
+            var pad = Player.Instance.CurrentLevel!.GetTargetMarker(0)!;
+            var counter = pad.GetComponent<NextGroundTrigger>()!.ground!.Labels[0].GetComponent<HudClearLabel>()!;
+            approach++;
+            if (Camera.Main!.WorldToScreenPoint(pad.Position).Y > Screen.Height) padBeyondTop++;
+            if (!counter.Shown) continue;
+            shown++;
+            if (counter.leader!.SceneObject.ActiveSelf) leaderShown++;
+            Assert.True(counter.fade!.alpha > 0.99f, $"frame {frame}: the counter shows at {counter.fade.alpha}");
+            Assert.True(counter.ScreenRect.YMax <= layout.Limit() + 0.5f, $"frame {frame}: the counter at {counter.ScreenRect} reaches into the band under {layout.Limit()}");
+        }
+        Assert.NotNull(Player.Instance.CurrentGround);
+        Assert.True(approach > 120 && padBeyondTop > approach / 3, $"{approach} frames of approach, the pad beyond the top in {padBeyondTop}");
+        Assert.True(shown > 0.9f * approach && leaderShown > padBeyondTop / 2, $"the counter shown in {shown} of {approach} frames, its leader in {leaderShown}");
     }
 
     [Fact]
@@ -81,7 +128,7 @@ public class ReadableGoalsTests : ShippedGameTest
         static Rect On(SceneObject so)
         {
             Span<Vector3> c = stackalloc Vector3[4];
-            so.GetComponent<Quorvel.Engine.UI.UiRect>()!.GetWorldCorners(c);
+            so.GetComponent<UiRect>()!.GetWorldCorners(c);
             return Rect.FromMinMax(new Vector2(c[0].X, c[0].Y), new Vector2(c[2].X, c[2].Y));
         }
         var band = On(EngineObject.FindObjectOfType<HudBand>(includeInactive: true)!.SceneObject);

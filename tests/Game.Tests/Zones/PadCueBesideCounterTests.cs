@@ -40,6 +40,54 @@ public class PadCueBesideCounterTests : GameRuntimeTest
         _cue = EngineObject.Instantiate(library.LoadTemplate("templates/PadCue.template.json"), Vector3.Zero, Quaternion.Identity).GetComponentInChildren<HudClearLabel>()!;
     }
 
+    /// <summary>The pad, at the origin, as the goal the marker points at; the counter and the cue belong to it.</summary>
+    private Transform MarkPadAsGoal(bool goal)
+    {
+        var pad = new SceneObject("Pad").Transform;
+        _counter.anchor = _cue.anchor = pad;
+        var marker = new SceneObject("Marker");
+        marker.Transform.SetParent(EngineObject.FindObjectOfType<Canvas>()!.Transform, false);
+        marker.AddComponent<UiRect>().SizeDelta = new Vector2(60, 80);
+        marker.AddComponent<UITargetMarker>().target = goal ? pad : null;
+        return pad;
+    }
+
+    [Theory]
+    // ball before the pad, camera height, how far ahead it looks, the pad moved aside; whether the marker
+    // points at the pad; then whether the counter shows and its leader points up at the pad.
+    [InlineData(20f, 10.5f, 0f, 0f, true, true, true)]     // the pad beyond the top: held under the band, pointing up at it
+    [InlineData(28f, 24f, 6f, 0f, true, true, true)]       // the pad hidden by the band
+    [InlineData(28f, 24f, 6f, 0f, false, false, false)]    // not the goal: held far from its place, it fades
+    [InlineData(20f, 10.5f, 0f, 0f, false, false, false)]
+    [InlineData(20f, 10.5f, 0f, 40f, true, false, false)]  // the pad off the side of the screen: it fades
+    public void The_goals_counter_held_far_under_the_band_stays_readable_while_its_pad_is_ahead(float ballToPad, float up, float lookAhead, float aside, bool goal, bool counterShown, bool leaderShown)
+    {
+        var pad = MarkPadAsGoal(goal);
+        pad.Position = new Vector3(aside, 0, 0);
+        _counter.Transform.Position += new Vector3(aside, 0, 0);
+        _cue.Transform.Parent!.Position = pad.Position;
+        var ball = new Vector3(0, 0, -ballToPad);
+        _camera.Transform.Position = ball + new Vector3(0, up, -3 * up / 10.5f);
+        _camera.Transform.LookAt(ball + new Vector3(0, 0, lookAhead));
+        Frames(2);
+
+        Assert.Equal((counterShown, leaderShown), (_counter.Shown, _counter.leader!.SceneObject.ActiveSelf));
+        Assert.Equal(counterShown ? 1f : 0f, _counter.fade!.alpha, 3);
+        float limit = HudLayout.Existing(Rt)!.Limit();
+        // A label's rectangle takes in its leader, so the leader keeps under the band too.
+        foreach (var label in new[] { _counter, _cue })
+            if (label.Shown) Assert.True(label.ScreenRect.YMax <= limit + 0.5f, $"{label.ScreenRect} reaches into the band under {limit}");
+        if (leaderShown)
+        {
+            var padOnScreen = _camera.GetComponent<Camera>()!.WorldToScreenPoint(pad.Position);
+            Assert.True(padOnScreen.Y > _counter.ScreenRect.YMax, $"the pad at {padOnScreen} is not above the counter at {_counter.ScreenRect}");
+        }
+        if (counterShown && _cue.Shown)
+            Assert.False(Overlap(_counter.ScreenRect, _cue.ScreenRect), $"the cue at {_cue.ScreenRect} covers the counter at {_counter.ScreenRect}");
+        // Held under the band with the pad above it, the cue's arrow would point away from the pad.
+        if (_cue.Shown) Assert.Equal(!leaderShown, _cue.footPointer!.SceneObject.ActiveSelf);
+    }
+
     private static bool Overlap(Rect a, Rect b) => a.X < b.XMax && a.XMax > b.X && a.Y < b.YMax && a.YMax > b.Y;
 
     [Theory]

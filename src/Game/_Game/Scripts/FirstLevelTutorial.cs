@@ -30,6 +30,7 @@ public class FirstLevelTutorial : Component
     private Transform? _pad;
     private Vector3 _pointerHome;
     private Vector3 _ringScale = Vector3.One;
+    private HudClearLabel? _cueLabel;
 
     /// <summary>Teaching in this play of the level: the drag is due or shown, or the cue stands.</summary>
     public bool IsTeaching => _teaching;
@@ -41,7 +42,11 @@ public class FirstLevelTutorial : Component
     {
         if (pointer != null) _pointerHome = pointer.LocalPosition;
         if (ring != null) _ringScale = ring.LocalScale;
-        if (padCue != null) padCue.SetActive(false);
+        if (padCue != null)
+        {
+            _cueLabel = padCue.GetComponentInChildren<HudClearLabel>(includeInactive: true);
+            padCue.SetActive(false);
+        }
         _states = StateManager.Instance;
         if (_states != null) _states.OnGameStateChanged += StateChanged;
     }
@@ -64,6 +69,9 @@ public class FirstLevelTutorial : Component
         if (padCue != null && _pad != null && _pad.SceneObject.ActiveInHierarchy)
         {
             padCue.Transform.SetPositionAndRotation(_pad.Position, _pad.Rotation);
+            // The cue belongs to the pad as the zone's counter does: held under the band beside it
+            // while the ball heads there, it stays readable with it.
+            if (_cueLabel != null) _cueLabel.anchor = _pad;
             padCue.SetActive(true);
         }
     }

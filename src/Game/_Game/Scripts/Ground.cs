@@ -64,6 +64,10 @@ public class Ground : Component
 
     protected override void OnStart() => Init();
 
+    // A zone that comes up with its tiles shows its counter in that frame already, before its first
+    // frame loads what was paid: it reads what the zone asks for, not the label's placeholder.
+    protected override void OnEnable() => ShowRequirements();
+
     /// <summary>Loads what was paid into this zone at the current player level and shows it.</summary>
     public void Init()
     {
@@ -79,6 +83,11 @@ public class Ground : Component
             _groundResources[type] = paid;
         }
         CheckCompletion();
+        ShowRequirements();
+    }
+
+    private void ShowRequirements()
+    {
         for (int i = 0; i < _nextGroundResourcesRequired.Length; i++)
         {
             var label = Label(i);

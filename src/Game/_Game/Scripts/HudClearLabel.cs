@@ -7,7 +7,12 @@ using Quorvel.Engine.UI;
 /// aside); it keeps inside the screen's left and right edges; and it never reaches into the HUD's
 /// top band: when the camera would show it there, it slides down in the view until it sits just
 /// below the band, and when that would take it far from where it belongs (the zone is still far
-/// away, near the top of the screen) it fades out instead. It fades out too while it reaches behind
+/// away, near the top of the screen) it fades out instead, since a label held far from its zone
+/// reads as belonging to whatever it then stands over. The label of the goal the marker points at
+/// (its <see cref="anchor"/>, the pad it belongs to, is the marker's target) stays readable however
+/// far it is held, while the pad is in front and across the screen: held over its pad it still
+/// stands over it, and while the pad lies above it (hidden by the band or beyond the screen's top)
+/// its <see cref="leader"/> points up at it. It fades out too while it reaches behind
 /// the camera and outside play, and it comes in with the HUD as that fades in. A label that gives
 /// way (a cue) also keeps below the other labels it would cover. Its screen rectangle is kept for the
 /// marker to avoid.
@@ -30,6 +35,15 @@ public class HudClearLabel : Component
     /// </summary>
     public bool giveWay;
     public float gap = 6f;
+    /// <summary>What the label belongs to (a zone's pay-in pad); none: it fades when held far, whatever the goal.</summary>
+    public Transform? anchor;
+    /// <summary>A pointer on the label's top edge, shown while the label is held under the band with its pad above it.</summary>
+    public UiRect? leader;
+    /// <summary>A pointer at the label's foot aimed down at its pad, hidden while the label is held with its pad above it.</summary>
+    public UiRect? footPointer;
+
+    /// <summary>The label belongs to the goal the marker points at (worked out by the layout every frame).</summary>
+    internal bool towardsGoal;
 
     private Vector3 _home;
     private Vector3 _areaScale;
@@ -38,6 +52,8 @@ public class HudClearLabel : Component
     /// <summary>Where the label showed this frame, in screen pixels, and whether it shows at all.</summary>
     public Rect ScreenRect { get; private set; }
     public bool Shown { get; private set; }
+    /// <summary>Shown only because it is the goal's: held far under the band, away from its own place.</summary>
+    internal bool HeldForGoal { get; private set; }
 
     protected override void OnEnable() => HudLayout.Of(Runtime.Current).Add(this);
     protected override void OnDisable() => HudLayout.Existing(Runtime.Current)?.Remove(this);
@@ -53,7 +69,10 @@ public class HudClearLabel : Component
         }
         Transform.LocalPosition = _home;
         Shown = false;
+        HeldForGoal = false;
         if (area == null) return;
+        ShowLeader(false);
+        Toggle(footPointer, true);
         if (visibility <= 0f)
         {
             if (fade != null) fade.alpha = 0;
@@ -61,7 +80,7 @@ public class HudClearLabel : Component
         }
         FaceCamera(Transform, camera);
         area.Transform.LocalScale = _areaScale;
-        if (!Measure(camera, out var rect, out float topDepth))
+        if (!Measure(area, camera, out var rect, out float topDepth))
         {
             // Reaching behind the camera (the ball rolls through the gate under it): up close it
             // would fill the screen, HUD and all.
@@ -76,7 +95,7 @@ public class HudClearLabel : Component
         {
             // Shrunk about the area's own pivot: where it then shows is measured again, not guessed.
             area.Transform.LocalScale = _areaScale * (cap * own / rect.Height);
-            if (!Measure(camera, out rect, out topDepth))
+            if (!Measure(area, camera, out rect, out topDepth))
             {
                 if (fade != null) fade.alpha = 0;
                 return;
@@ -107,25 +126,76 @@ public class HudClearLabel : Component
             Transform.Position -= up * (over * worldPerPixel);
             rect = new Rect(rect.X, rect.Y - over, rect.Width, rect.Height);
             float slack = maxSlide * rect.Height;
-            if (over > slack) alpha = Math.Clamp(1f - (over - slack) / MathF.Max(1, rect.Height), 0f, 1f);
+            if (over > slack)
+            {
+                if (HeldTowardsPad(camera, rect, out bool padAbove))
+                {
+                    HeldForGoal = true;
+                    if (padAbove) RaiseLeader(camera, limit, up, worldPerPixel);
+                    Toggle(footPointer, !padAbove);
+                }
+                else alpha = Math.Clamp(1f - (over - slack) / MathF.Max(1, rect.Height), 0f, 1f);
+            }
         }
         alpha *= MathF.Min(visibility, 1f);
         if (fade != null) fade.alpha = alpha;
-        // The marker keeps clear of where the label really shows once moved.
-        if (Measure(camera, out var shown, out _)) rect = shown;
+        // The marker keeps clear of where the label really shows once moved, its leader and all.
+        if (Measure(area, camera, out var shown, out _)) rect = shown;
+        if (leader != null && leader.SceneObject.ActiveSelf && Measure(leader, camera, out var pointer, out _))
+            rect = Rect.FromMinMax(Vector2.Min(rect.Min, pointer.Min), Vector2.Max(rect.Max, pointer.Max));
         ScreenRect = rect;
         Shown = alpha > 0.01f;
+    }
+
+    /// <summary>Not shown this frame after all (placed, then found in the way of another label).</summary>
+    internal void Hide()
+    {
+        if (fade != null) fade.alpha = 0;
+        ShowLeader(false);
+        Shown = false;
+        HeldForGoal = false;
+    }
+
+    // Whether the label, held far under the band, still reads as its goal's: the marker points at
+    // its pad, which is in front of the camera and across the screen. The pad then lies below the
+    // label (it stands over it) or above it, hidden by the band or beyond the screen's top.
+    private bool HeldTowardsPad(Camera camera, Rect rect, out bool padAbove)
+    {
+        padAbove = false;
+        if (!towardsGoal || anchor == null) return false;
+        var pad = camera.WorldToScreenPoint(anchor.Position);
+        if (pad.Z <= camera.nearClip || pad.X < 0 || pad.X > Screen.Width) return false;
+        padAbove = pad.Y > rect.YMax;
+        return true;
+    }
+
+    // Shows the leader on the label's top edge and moves the label down as far again as the leader
+    // would reach into the band.
+    private void RaiseLeader(Camera camera, float limit, Vector3 up, float worldPerPixel)
+    {
+        if (leader == null) return;
+        ShowLeader(true);
+        if (!Measure(leader, camera, out var pointer, out _)) return;
+        float over = pointer.YMax - limit;
+        if (over > 0) Transform.Position -= up * (over * worldPerPixel);
+    }
+
+    private void ShowLeader(bool show) => Toggle(leader, show);
+
+    private static void Toggle(UiRect? part, bool show)
+    {
+        if (part != null && part.SceneObject.ActiveSelf != show) part.SceneObject.SetActive(show);
     }
 
     /// <summary>Turned to look at the camera (its forward towards the camera's position).</summary>
     public static void FaceCamera(Transform label, Camera camera) => label.LookAt(camera.Transform.Position);
 
-    // The axis-aligned screen rectangle of the label and the depth of its top edge; false when any
-    // corner is behind the camera.
-    private bool Measure(Camera camera, out Rect rect, out float topDepth)
+    // The axis-aligned screen rectangle of a part of the label and the depth of its top edge; false
+    // when any corner is behind the camera.
+    private static bool Measure(UiRect part, Camera camera, out Rect rect, out float topDepth)
     {
         Span<Vector3> corners = stackalloc Vector3[4];
-        area!.GetWorldCorners(corners);
+        part.GetWorldCorners(corners);
         var min = new Vector2(float.PositiveInfinity);
         var max = new Vector2(float.NegativeInfinity);
         topDepth = 0;

@@ -11,6 +11,7 @@ public sealed class HudLayout
     private readonly List<HudBand> _bands = new();
     private readonly List<HudClearLabel> _labels = new();
     private readonly List<UITargetMarker> _markers = new();
+    private readonly List<FadesWithHud> _fades = new();
 
     private HudLayout() { }
 
@@ -35,6 +36,8 @@ public sealed class HudLayout
     internal void Remove(HudClearLabel label) => _labels.Remove(label);
     internal void Add(UITargetMarker marker) { if (!_markers.Contains(marker)) _markers.Add(marker); }
     internal void Remove(UITargetMarker marker) => _markers.Remove(marker);
+    internal void Add(FadesWithHud fade) { if (!_fades.Contains(fade)) _fades.Add(fade); }
+    internal void Remove(FadesWithHud fade) => _fades.Remove(fade);
 
     private StateManager? _states;
 
@@ -91,20 +94,45 @@ public sealed class HudLayout
         }
     }
 
+    private bool CoversOneInPlace(HudClearLabel label)
+    {
+        for (int i = 0; i < _labels.Count; i++)
+        {
+            var other = _labels[i];
+            if (other != label && !other.giveWay && other.Shown && !other.HeldForGoal && Overlaps(label.ScreenRect, other.ScreenRect)) return true;
+        }
+        return false;
+    }
+
+    // Whether a marker points at this pad.
+    private bool IsGoal(Transform? pad)
+    {
+        if (pad == null) return false;
+        for (int i = 0; i < _markers.Count; i++)
+            if (_markers[i].target == pad) return true;
+        return false;
+    }
+
     private static bool Overlaps(Rect a, Rect b) => a.X < b.XMax && a.XMax > b.X && a.Y < b.YMax && a.YMax > b.Y;
 
     private void Step(float dt)
     {
-        if (_labels.Count == 0 && _markers.Count == 0) return;
-        var camera = Camera.Main;
-        if (camera == null) return;
-        float limit = Limit();
+        if (_labels.Count == 0 && _markers.Count == 0 && _fades.Count == 0) return;
         // The world's counters belong to play: not over the main menu, nor while a level is loading
         // behind it. They come in with the HUD, which fades in only once the screen before it has
         // faded away, so they never show over that screen's last frames (the main menu's level badge).
         float visibility = InPlay() ? Opacity() : 0f;
+        for (int i = 0; i < _fades.Count; i++) _fades[i].Show(visibility);
+        var camera = Camera.Main;
+        if (camera == null) return;
+        float limit = Limit();
+        for (int i = 0; i < _labels.Count; i++) _labels[i].towardsGoal = IsGoal(_labels[i].anchor);
         for (int i = 0; i < _labels.Count; i++)
             if (!_labels[i].giveWay) _labels[i].KeepBelow(camera, limit, visibility);
+        // A goal's counter held away from its place waits while it would cover a counter shown at
+        // its own (the zone just opened popping its counter away under the band).
+        for (int i = 0; i < _labels.Count; i++)
+            if (_labels[i].HeldForGoal && CoversOneInPlace(_labels[i])) _labels[i].Hide();
         for (int i = 0; i < _labels.Count; i++)
             if (_labels[i].giveWay) GiveWay(_labels[i], camera, limit, visibility);
         for (int i = 0; i < _markers.Count; i++) _markers[i].KeepClear(limit, _labels);
