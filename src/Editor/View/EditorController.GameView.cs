@@ -231,8 +231,8 @@ public sealed partial class EditorController
     /// <summary>The fields of the first component of that type on the object with the id (any object, without one), or none.</summary>
     private static JsonObject? ComponentFields(JsonNode scene, string? id, string type)
     {
-        if (id != null) return Fields(Find(scene, id), type);
-        return FindComponent(scene, type);
+        if (id != null) return Fields(Search(scene, o => o["id"] is JsonValue v && v.TryGetValue(out string? s) && s == id ? o : null), type);
+        return Search(scene, o => Fields(o, type));
 
         static JsonObject? Fields(JsonNode? o, string type)
         {
@@ -240,33 +240,20 @@ public sealed partial class EditorController
                 if (c is JsonObject comp && comp["type"] is JsonValue t && t.TryGetValue(out string? name) && name == type) return comp["fields"] as JsonObject ?? new JsonObject();
             return null;
         }
-
-        static JsonObject? FindComponent(JsonNode? node, string type)
-        {
-            if (node is JsonObject o)
-            {
-                if (Fields(o, type) is { } found) return found;
-                foreach (var (_, child) in o)
-                    if (FindComponent(child, type) is { } deeper) return deeper;
-            }
-            else if (node is JsonArray a)
-                foreach (var child in a)
-                    if (FindComponent(child, type) is { } deeper) return deeper;
-            return null;
-        }
     }
 
-    private static JsonNode? Find(JsonNode? node, string id)
+    /// <summary>What <paramref name="match"/> gives for the first object of the tree that gives anything, depth first.</summary>
+    private static T? Search<T>(JsonNode? node, Func<JsonObject, T?> match) where T : class
     {
         if (node is JsonObject o)
         {
-            if (o["id"] is JsonValue v && v.TryGetValue(out string? s) && s == id) return o;
+            if (match(o) is { } found) return found;
             foreach (var (_, child) in o)
-                if (Find(child, id) is { } found) return found;
+                if (Search(child, match) is { } deeper) return deeper;
         }
         else if (node is JsonArray a)
             foreach (var child in a)
-                if (Find(child, id) is { } found) return found;
+                if (Search(child, match) is { } deeper) return deeper;
         return null;
     }
 
