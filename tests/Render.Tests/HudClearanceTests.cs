@@ -32,7 +32,6 @@ public class HudClearanceTests
         return Bounds(corners);
     }
 
-    private static bool Overlap(Rect a, Rect b) => a.X < b.XMax && a.XMax > b.X && a.Y < b.YMax && a.YMax > b.Y;
 
     [SkippableFact]
     public void Counters_and_the_marker_stay_below_the_hud_and_the_marker_never_covers_a_counter()
@@ -76,7 +75,7 @@ public class HudClearanceTests
             markersSeen++;
             Assert.True(m.YMax <= hud.Y, $"frame {frame}: the marker at {m} reaches into the HUD at {hud}");
             foreach (var l in labels)
-                Assert.False(Overlap(m, l), $"frame {frame}: the marker at {m} covers a counter at {l}");
+                Assert.False(m.Overlaps(l), $"frame {frame}: the marker at {m} covers a counter at {l}");
         }
         // The walk saw the case that matters: counters close under the band, with the marker about.
         Assert.True(labelsSeen > 50 && markersSeen > 50 && nearBand > 5, $"labels {labelsSeen}, markers {markersSeen}, near the band {nearBand}");

@@ -38,7 +38,7 @@ public class ReadableGoalsTests : ShippedGameTest
             {
                 foreach (var other in labels)
                     if (other != label && !label.giveWay && !other.giveWay && label.Shown && other.Shown)
-                        Assert.False(Overlaps(label.ScreenRect, other.ScreenRect), $"frame {frame}: zone counters at {label.ScreenRect} and {other.ScreenRect} cover each other");
+                        Assert.False(label.ScreenRect.Overlaps(other.ScreenRect), $"frame {frame}: zone counters at {label.ScreenRect} and {other.ScreenRect} cover each other");
                 var required = label.Transform.Find("Canvas/Required")?.SceneObject.GetComponent<TextLabel>();
                 if (label.Shown && required != null) Assert.True(required.Text != "/0", $"frame {frame}: the counter of {label.Transform.Parent!.Parent!.SceneObject.Name} reads {required.Text}");
             }
@@ -57,7 +57,6 @@ public class ReadableGoalsTests : ShippedGameTest
         Assert.True(checkedFrames > 300 && typesSeen > 300 && labelsShownInPlay > 100, $"{checkedFrames} frames, {typesSeen} counts, {labelsShownInPlay} counters shown");
     }
 
-    private static bool Overlaps(Rect a, Rect b) => a.X < b.XMax && a.XMax > b.X && a.Y < b.YMax && a.YMax > b.Y;
 
     [Fact]
     public void The_world_labels_and_the_pad_cues_ring_come_in_with_the_hud_once_the_main_menus_level_badge_has_faded_away()

@@ -83,12 +83,11 @@ public class PadCueBesideCounterTests : GameRuntimeTest
             Assert.True(padOnScreen.Y > _counter.ScreenRect.YMax, $"the pad at {padOnScreen} is not above the counter at {_counter.ScreenRect}");
         }
         if (counterShown && _cue.Shown)
-            Assert.False(Overlap(_counter.ScreenRect, _cue.ScreenRect), $"the cue at {_cue.ScreenRect} covers the counter at {_counter.ScreenRect}");
+            Assert.False(_counter.ScreenRect.Overlaps(_cue.ScreenRect), $"the cue at {_cue.ScreenRect} covers the counter at {_counter.ScreenRect}");
         // Held under the band with the pad above it, the cue's arrow would point away from the pad.
         if (_cue.Shown) Assert.Equal(!leaderShown, _cue.footPointer!.SceneObject.ActiveSelf);
     }
 
-    private static bool Overlap(Rect a, Rect b) => a.X < b.XMax && a.XMax > b.X && a.Y < b.YMax && a.YMax > b.Y;
 
     [Theory]
     // ball before the pad, camera height (higher as the ball grows), how far ahead of the ball it looks;
@@ -115,6 +114,6 @@ public class PadCueBesideCounterTests : GameRuntimeTest
         foreach (var label in new[] { _counter, _cue })
             if (label.Shown) Assert.True(label.ScreenRect.YMax <= limit + 0.5f, $"{label.ScreenRect} reaches into the band under {limit}");
         if (counterShown && cueShown)
-            Assert.False(Overlap(_counter.ScreenRect, _cue.ScreenRect), $"the cue at {_cue.ScreenRect} covers the counter at {_counter.ScreenRect}");
+            Assert.False(_counter.ScreenRect.Overlaps(_cue.ScreenRect), $"the cue at {_cue.ScreenRect} covers the counter at {_counter.ScreenRect}");
     }
 }

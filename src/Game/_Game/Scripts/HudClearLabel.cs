@@ -54,12 +54,25 @@ public class HudClearLabel : Component
     public bool Shown { get; private set; }
     /// <summary>Shown only because it is the goal's: held far under the band, away from its own place.</summary>
     internal bool HeldForGoal { get; private set; }
+    // What this frame's placing wants of the leader and the foot pointer.
+    private bool _leaderWanted, _footWanted = true;
 
     protected override void OnEnable() => HudLayout.Of(Runtime.Current).Add(this);
     protected override void OnDisable() => HudLayout.Existing(Runtime.Current)?.Remove(this);
 
     /// <summary>Places the label for this frame; <paramref name="visibility"/> (0..1) is how much of the HUD shows.</summary>
     internal void KeepBelow(Camera camera, float limit, float visibility = 1f)
+    {
+        _leaderWanted = false;
+        _footWanted = true;
+        Place(camera, limit, visibility);
+        // Switched once, to what this frame wants: switched off and on again within the frame they
+        // would leave and join the interface every frame they show.
+        Toggle(leader, _leaderWanted);
+        Toggle(footPointer, _footWanted);
+    }
+
+    private void Place(Camera camera, float limit, float visibility)
     {
         if (!_homeKnown)
         {
@@ -71,8 +84,6 @@ public class HudClearLabel : Component
         Shown = false;
         HeldForGoal = false;
         if (area == null) return;
-        ShowLeader(false);
-        Toggle(footPointer, true);
         if (visibility <= 0f)
         {
             if (fade != null) fade.alpha = 0;
@@ -132,7 +143,7 @@ public class HudClearLabel : Component
                 {
                     HeldForGoal = true;
                     if (padAbove) RaiseLeader(camera, limit, up, worldPerPixel);
-                    Toggle(footPointer, !padAbove);
+                    _footWanted = !padAbove;
                 }
                 else alpha = Math.Clamp(1f - (over - slack) / MathF.Max(1, rect.Height), 0f, 1f);
             }
@@ -141,7 +152,7 @@ public class HudClearLabel : Component
         if (fade != null) fade.alpha = alpha;
         // The marker keeps clear of where the label really shows once moved, its leader and all.
         if (Measure(area, camera, out var shown, out _)) rect = shown;
-        if (leader != null && leader.SceneObject.ActiveSelf && Measure(leader, camera, out var pointer, out _))
+        if (leader != null && _leaderWanted && Measure(leader, camera, out var pointer, out _))
             rect = Rect.FromMinMax(Vector2.Min(rect.Min, pointer.Min), Vector2.Max(rect.Max, pointer.Max));
         ScreenRect = rect;
         Shown = alpha > 0.01f;
@@ -151,7 +162,7 @@ public class HudClearLabel : Component
     internal void Hide()
     {
         if (fade != null) fade.alpha = 0;
-        ShowLeader(false);
+        Toggle(leader, false);
         Shown = false;
         HeldForGoal = false;
     }
@@ -174,13 +185,11 @@ public class HudClearLabel : Component
     private void RaiseLeader(Camera camera, float limit, Vector3 up, float worldPerPixel)
     {
         if (leader == null) return;
-        ShowLeader(true);
+        _leaderWanted = true;
         if (!Measure(leader, camera, out var pointer, out _)) return;
         float over = pointer.YMax - limit;
         if (over > 0) Transform.Position -= up * (over * worldPerPixel);
     }
-
-    private void ShowLeader(bool show) => Toggle(leader, show);
 
     private static void Toggle(UiRect? part, bool show)
     {

@@ -85,7 +85,7 @@ public sealed class HudLayout
             for (int i = 0; i < _labels.Count; i++)
             {
                 var other = _labels[i];
-                if (other.giveWay || !other.Shown || !Overlaps(rect, other.ScreenRect)) continue;
+                if (other.giveWay || !other.Shown || !rect.Overlaps(other.ScreenRect)) continue;
                 lower = MathF.Min(lower, other.ScreenRect.Y - label.gap);
             }
             if (lower >= limit) return;
@@ -99,7 +99,7 @@ public sealed class HudLayout
         for (int i = 0; i < _labels.Count; i++)
         {
             var other = _labels[i];
-            if (other != label && !other.giveWay && other.Shown && !other.HeldForGoal && Overlaps(label.ScreenRect, other.ScreenRect)) return true;
+            if (other != label && !other.giveWay && other.Shown && !other.HeldForGoal && label.ScreenRect.Overlaps(other.ScreenRect)) return true;
         }
         return false;
     }
@@ -112,8 +112,6 @@ public sealed class HudLayout
             if (_markers[i].target == pad) return true;
         return false;
     }
-
-    private static bool Overlaps(Rect a, Rect b) => a.X < b.XMax && a.XMax > b.X && a.Y < b.YMax && a.YMax > b.Y;
 
     private void Step(float dt)
     {

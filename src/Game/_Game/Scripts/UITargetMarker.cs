@@ -127,13 +127,9 @@ public class UITargetMarker : Component
     private static bool Fits(Rect rect, float top, float limit, IReadOnlyList<HudClearLabel> labels)
     {
         if (top > limit + 0.01f) return false;
-        float bottom = top - rect.Height;
+        var moved = rect with { Y = top - rect.Height };
         for (int i = 0; i < labels.Count; i++)
-        {
-            if (!labels[i].Shown) continue;
-            var l = labels[i].ScreenRect;
-            if (rect.X < l.XMax && rect.XMax > l.X && bottom < l.YMax && top > l.Y) return false;
-        }
+            if (labels[i].Shown && moved.Overlaps(labels[i].ScreenRect)) return false;
         return true;
     }
 
